@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Pinwheelo.Platform;
+
+/// <summary>
+/// The backend of tests: no window, a fixed frame step, input set by the test, sounds recorded, and the
+/// screen composed in software from the canvases (pictures, not texts) and the cameras' clear colours.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public HeadlessBackend(int width = 1280, int height = 720, float frameSeconds = 1f / 60)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FrameSeconds = frameSeconds;
+    }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public float FrameSeconds { get; set; }
+    public bool CloseRequested { get; set; }
+
+    public Vector2 Pointer { get; set; }
+    public bool PrimaryHeld { get; set; }
+    public float Wheel { get; set; }
+    public HashSet<KeyCode> KeysHeld { get; } = new();
+
+    public DrawList? LastFrame { get; private set; }
+    public HeadlessAudio HeadlessAudioDevice { get; } = new();
+    public IAudioDevice Audio => HeadlessAudioDevice;
+    public int FullscreenToggles { get; private set; }
+
+    public float NextFrameSeconds() => FrameSeconds;
+
+    public RawInput PollInput()
+    {
+        var raw = new RawInput { Pointer = Pointer, PrimaryHeld = PrimaryHeld, Wheel = Wheel, KeysHeld = new HashSet<KeyCode>(KeysHeld) };
+        Wheel = 0;
+        return raw;
+    }
+
+    public void Draw(DrawList frame) => LastFrame = frame;
+
+    public byte[] ReadScreen(out int width, out int height)
+    {
+        width = ScreenWidth;
+        height = ScreenHeight;
+        return SoftwareCompositor.Compose(LastFrame ?? new DrawList(), width, height);
+    }
+
+    public void ToggleFullscreen() => FullscreenToggles++;
+
+    public void Dispose() { }
+}
+
+/// <summary>Records what would have been heard: one line per one-shot, play and stop.</summary>
+public sealed class HeadlessAudio : IAudioDevice
+{
+    private readonly HashSet<AudioSource> _playing = new();
+    public List<string> Played { get; } = new();
+
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add($"oneshot {clip.name}");
+
+    public void Play(AudioSource source)
+    {
+        _playing.Add(source);
+        Played.Add($"play {source.clip?.name}");
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (_playing.Remove(source)) Played.Add($"stop {source.clip?.name}");
+    }
+
+    public bool IsPlaying(AudioSource source) => _playing.Contains(source);
+    public void Update() { }
+}
+
+/// <summary>Composes UI quads into an RGBA frame (bottom row first), nearest sampling, alpha blending.</summary>
+public static class SoftwareCompositor
+{
+    public static byte[] Compose(DrawList frame, int width, int height)
+    {
+        var px = new byte[width * height * 4];
+        Fill(px, frame.ClearColor);
+        foreach (var layer in frame.Layers)
+        {
+            if (layer is WorldLayer w && w.Camera.ClearFlags == CameraClearFlags.SolidColor) Fill(px, w.Camera.Background);
+            if (layer is not UiLayer ui) continue;
+            foreach (var item in ui.Items)
+                if (item is UiQuad q) DrawQuad(px, width, height, q);
+        }
+        return px;
+    }
+
+    private static void Fill(byte[] px, Color c)
+    {
+        byte r = Texture2D.ToByte(c.r), g = Texture2D.ToByte(c.g), b = Texture2D.ToByte(c.b);
+        for (var i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
+    }
+
+    private static void DrawQuad(byte[] px, int width, int height, UiQuad q)
+    {
+        var o = q.Corners[0];
+        var ex = q.Corners[3] - o; // along u
+        var ey = q.Corners[1] - o; // along v
+        var det = ex.X * ey.Y - ex.Y * ey.X;
+        if (MathF.Abs(det) < 1e-6f) return;
+        var min = Vector2.Min(Vector2.Min(q.Corners[0], q.Corners[1]), Vector2.Min(q.Corners[2], q.Corners[3]));
+        var max = Vector2.Max(Vector2.Max(q.Corners[0], q.Corners[1]), Vector2.Max(q.Corners[2], q.Corners[3]));
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(max.X));
+        int y0 = Math.Max(0, (int)MathF.Floor(min.Y)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(max.Y));
+        var tex = q.Texture;
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var d = new Vector2(x + 0.5f, y + 0.5f) - o;
+                var u = (d.X * ey.Y - d.Y * ey.X) / det;
+                var v = (ex.X * d.Y - ex.Y * d.X) / det;
+                if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
+                var c = q.Tint;
+                if (tex is not null)
+                {
+                    var tu = q.Uv.x + u * q.Uv.width;
+                    var tv = q.Uv.y + v * q.Uv.height;
+                    c *= tex.GetPixel(Math.Clamp((int)(tu * tex.Width), 0, tex.Width - 1), Math.Clamp((int)(tv * tex.Height), 0, tex.Height - 1));
+                }
+                if (c.a <= 0) continue;
+                var i = (y * width + x) * 4;
+                px[i] = Blend(px[i], c.r, c.a);
+                px[i + 1] = Blend(px[i + 1], c.g, c.a);
+                px[i + 2] = Blend(px[i + 2], c.b, c.a);
+            }
+    }
+
+    private static byte Blend(byte under, float over, float alpha) =>
+        Texture2D.ToByte(over * alpha + under / 255f * (1 - alpha));
+}

@@ -1,0 +1,100 @@
+using SkiaSharp;
+
+namespace Pinwheelo.Platform;
+
+/// <summary>
+/// PNG encoding and decoding through Skia. Pixels stay unpremultiplied both ways, so what is written
+/// reads back exactly. Rows are flipped here: files run top-down, textures bottom-up.
+/// </summary>
+public static class Png
+{
+    private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>Encodes RGBA with alpha; the fast zlib level keeps the release of a stroke quick.</summary>
+    public static byte[] Encode(Texture2D texture) => Encode(texture.Pixels, texture.Width, texture.Height, withAlpha: true);
+
+    /// <summary>Encodes bottom-up RGBA pixels; without alpha the file is 8-bit RGB.</summary>
+    public static byte[] Encode(byte[] rgbaBottomUp, int width, int height, bool withAlpha)
+    {
+        var rowBytes = width * 4;
+        var topDown = new byte[rgbaBottomUp.Length];
+        for (var y = 0; y < height; y++)
+            Buffer.BlockCopy(rgbaBottomUp, (height - 1 - y) * rowBytes, topDown, y * rowBytes, rowBytes);
+        if (!withAlpha)
+            for (var i = 3; i < topDown.Length; i += 4) topDown[i] = 255;
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, withAlpha ? SKAlphaType.Unpremul : SKAlphaType.Opaque);
+        unsafe
+        {
+            fixed (byte* p = topDown)
+            {
+                using var pixmap = new SKPixmap(info, (IntPtr)p, rowBytes);
+                var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.Up, 1);
+                using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed.");
+                return data.ToArray();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Decodes a whole PNG into bottom-up RGBA. Refuses, with a reason, what is not a PNG by its signature,
+    /// declares a side over <see cref="Texture2D.MaxSide"/> (before any pixel buffer exists), or is cut
+    /// short or corrupt: a half-decoded picture is never returned.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> bytes, out int width, out int height, out byte[] rgbaBottomUp, out string? error)
+    {
+        width = height = 0;
+        rgbaBottomUp = [];
+        if (bytes.Length < 33 || !bytes[..8].SequenceEqual(Signature))
+        {
+            error = "not a PNG";
+            return false;
+        }
+        // The IHDR chunk comes first; its size fields are read before anything is allocated.
+        var w = (bytes[16] << 24) | (bytes[17] << 16) | (bytes[18] << 8) | bytes[19];
+        var h = (bytes[20] << 24) | (bytes[21] << 16) | (bytes[22] << 8) | bytes[23];
+        if (w <= 0 || h <= 0 || w > Texture2D.MaxSide || h > Texture2D.MaxSide)
+        {
+            error = $"declared size {w} x {h} is outside 1..{Texture2D.MaxSide}";
+            return false;
+        }
+
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
+        {
+            error = "corrupt PNG";
+            return false;
+        }
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var topDown = new byte[info.BytesSize];
+        SKCodecResult result;
+        unsafe
+        {
+            fixed (byte* p = topDown) result = codec.GetPixels(info, (IntPtr)p);
+        }
+        if (result != SKCodecResult.Success)
+        {
+            error = $"PNG does not decode ({result})";
+            return false;
+        }
+
+        width = info.Width;
+        height = info.Height;
+        var rowBytes = width * 4;
+        rgbaBottomUp = new byte[topDown.Length];
+        for (var y = 0; y < height; y++)
+            Buffer.BlockCopy(topDown, (height - 1 - y) * rowBytes, rgbaBottomUp, y * rowBytes, rowBytes);
+        error = null;
+        return true;
+    }
+
+    /// <summary>Decodes into a new texture, or null (with the reason logged) when the file is unusable.</summary>
+    public static Texture2D? Decode(ReadOnlySpan<byte> bytes, string what)
+    {
+        if (TryDecode(bytes, out var w, out var h, out var pixels, out var error))
+            return new Texture2D(w, h, pixels) { Name = what };
+        Log.Error($"{what}: {error}");
+        return null;
+    }
+}

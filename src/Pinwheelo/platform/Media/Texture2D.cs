@@ -1,0 +1,109 @@
+namespace Pinwheelo.Platform;
+
+/// <summary>
+/// An RGBA32 image kept on the CPU. Pixel (0, 0) is the lower left corner and rows run upwards, as
+/// behaviours count them; only the PNG codec and the window backend know that files and screens run
+/// the other way. <see cref="Apply"/> marks the pixels for one upload by the backend.
+/// </summary>
+public sealed class Texture2D
+{
+    /// <summary>Largest side accepted anywhere; bigger images are refused before any allocation.</summary>
+    public const int MaxSide = 8192;
+
+    private byte[] _pixels;
+
+    public Texture2D(int width, int height)
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        _pixels = new byte[width * height * 4];
+    }
+
+    internal Texture2D(int width, int height, byte[] rgbaBottomUp)
+    {
+        CheckSize(width, height);
+        if (rgbaBottomUp.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
+        Width = width;
+        Height = height;
+        _pixels = rgbaBottomUp;
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public string Name { get; set; } = "";
+
+    /// <summary>Raw RGBA bytes, bottom row first. Writers call <see cref="Apply"/> when done.</summary>
+    public byte[] Pixels => _pixels;
+
+    /// <summary>Grows by one on every <see cref="Apply"/> and every resize; the backend re-uploads on change.</summary>
+    public int Version { get; private set; }
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        var i = (y * Width + x) * 4;
+        _pixels[i] = ToByte(c.r);
+        _pixels[i + 1] = ToByte(c.g);
+        _pixels[i + 2] = ToByte(c.b);
+        _pixels[i + 3] = ToByte(c.a);
+    }
+
+    /// <summary>Alpha of one pixel as a byte; the hot paths test masks with it.</summary>
+    public byte AlphaAt(int x, int y) => _pixels[(y * Width + x) * 4 + 3];
+
+    public void Fill(Color c)
+    {
+        byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
+        for (var i = 0; i < _pixels.Length; i += 4)
+        {
+            _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+        }
+    }
+
+    public void Apply() => Version++;
+
+    /// <summary>Takes over another image's size and pixels (what decoding into an existing texture does).</summary>
+    public void Replace(int width, int height, byte[] rgbaBottomUp)
+    {
+        CheckSize(width, height);
+        if (rgbaBottomUp.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
+        Width = width;
+        Height = height;
+        _pixels = rgbaBottomUp;
+        Version++;
+    }
+
+    /// <summary>
+    /// Decodes a PNG into this texture, which takes the file's size and pixels. A file that does not
+    /// decode leaves the texture as it was and returns false.
+    /// </summary>
+    public bool LoadImage(ReadOnlySpan<byte> png)
+    {
+        if (!Png.TryDecode(png, out var w, out var h, out var pixels, out _)) return false;
+        Replace(w, h, pixels);
+        return true;
+    }
+
+    public byte[] EncodeToPNG() => Png.Encode(this);
+
+    /// <summary>True for the picture shown in place of a missing or broken built-in image.</summary>
+    public bool IsStandIn { get; internal set; }
+
+    public Texture2D Copy() => new(Width, Height, (byte[])_pixels.Clone()) { Name = Name, IsStandIn = IsStandIn };
+
+    public static byte ToByte(float v) => v <= 0 ? (byte)0 : v >= 1 ? (byte)255 : (byte)(v * 255f + 0.5f);
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+            throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width} x {height} is outside 1..{MaxSide}.");
+    }
+}

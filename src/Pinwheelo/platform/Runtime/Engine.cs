@@ -1,0 +1,122 @@
+namespace Pinwheelo.Platform;
+
+/// <summary>
+/// The running engine: one scene at a time, its behaviours, timers and routines, input and the
+/// backend that draws. <see cref="Frame"/> holds the one frame order of the whole app.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<Action> _afterDraw = new();
+    private string? _requestedScene;
+    private bool _quit;
+
+    public Engine(IBackend backend, AppPaths paths, Preferences? preferences = null, int? randomSeed = null)
+    {
+        Backend = backend;
+        Paths = paths;
+        Preferences = preferences ?? new Preferences();
+        Random = randomSeed is { } seed ? new System.Random(seed) : new System.Random();
+        Timers = new Timers(() => Clock.Time);
+        Routines = new Routines(() => Clock.Time);
+        Current = this;
+    }
+
+    /// <summary>The engine of this process (one at a time; tests make a new one per test).</summary>
+    public static Engine? Current { get; private set; }
+
+    public static Engine Require() => Current ?? throw new InvalidOperationException("No engine is running.");
+
+    public IBackend Backend { get; }
+    public AppPaths Paths { get; }
+    public Preferences Preferences { get; }
+    public System.Random Random { get; }
+    public Scene Scene { get; private set; } = new();
+    public SceneRegistry Scenes { get; } = new();
+    public ServiceSet Services { get; } = new();
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public EventSystem Events { get; } = new();
+    public Timers Timers { get; }
+    public Routines Routines { get; }
+    public bool QuitRequested => _quit;
+
+    /// <summary>Asks for a scene to be loaded at the start of the next frame.</summary>
+    public void RequestScene(string name)
+    {
+        if (!Scenes.Contains(name))
+        {
+            Log.Error($"There is no scene {name}; staying in {Scene.name}");
+            return;
+        }
+        _requestedScene = name;
+    }
+
+    /// <summary>Loads a scene now (start-up and tests); its behaviours wake in the next frame.</summary>
+    public void LoadSceneNow(string name)
+    {
+        var build = Scenes.Get(name) ?? throw new ArgumentException($"There is no scene {name}.");
+        Scene.Unload(Timers);
+        var kept = Scene.Objects.Where(o => !o.IsDestroyed).ToList();
+        var behaviours = Scene.Behaviours.ToList();
+        Scene = new Scene { name = name };
+        foreach (var o in kept) Scene.Register(o);
+        foreach (var b in behaviours) Scene.Adopt(b);
+        build();
+    }
+
+    /// <summary>Runs a callback after the current frame has been drawn (screen captures).</summary>
+    public void RunAfterDraw(Action action) => _afterDraw.Add(action);
+
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>
+    /// One frame, always in this order:
+    /// 1. input from the backend, and the frame time;
+    /// 2. the scene asked for during the last frame is loaded;
+    /// 3. new behaviours wake (all of them), then start;
+    /// 4. delayed and repeating calls that are due;
+    /// 5. pointer and UI events;
+    /// 6. per-frame updates, then routines waiting for a frame or seconds, then animation sampling;
+    /// 7. objects destroyed during the frame go;
+    /// 8. the frame is drawn;
+    /// 9. routines waiting for the end of the frame, after-draw callbacks, and changed preferences are saved.
+    /// </summary>
+    public void Frame()
+    {
+        Input.Next(Backend.PollInput());
+        Clock.Advance(Backend.NextFrameSeconds());
+        if (Input.KeyDown(KeyCode.F11)) Backend.ToggleFullscreen();
+
+        if (_requestedScene is { } next)
+        {
+            _requestedScene = null;
+            LoadSceneNow(next);
+        }
+
+        Scene.WakeAndStart();
+        Timers.RunDue();
+        Events.Process(Scene, Input);
+
+        Scene.UpdateAll();
+        Routines.ResumeFrame();
+        foreach (var a in Scene.FindAll<Animation>().ToArray())
+            if (a.isActiveAndEnabled) a.Advance(Clock.DeltaTime);
+
+        Scene.FlushDestroyed(Timers);
+
+        Backend.Draw(DrawListBuilder.Build(Scene));
+        Backend.Audio.Update();
+
+        Routines.ResumeEndOfFrame();
+        var callbacks = _afterDraw.ToArray();
+        _afterDraw.Clear();
+        foreach (var c in callbacks) c();
+        Preferences.Save();
+    }
+
+    public void Dispose()
+    {
+        Preferences.Save();
+        if (Current == this) Current = null;
+    }
+}

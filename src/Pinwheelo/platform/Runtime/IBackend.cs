@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Pinwheelo.Platform;
+
+/// <summary>
+/// The seam between the engine and a window: the Raylib backend draws into a real window, the
+/// headless backend serves tests. Positions given to the engine count from the lower left corner.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    bool CloseRequested { get; }
+
+    /// <summary>Seconds since the previous frame (the headless backend returns a fixed step).</summary>
+    float NextFrameSeconds();
+
+    RawInput PollInput();
+
+    /// <summary>Draws one frame and presents it.</summary>
+    void Draw(DrawList frame);
+
+    /// <summary>The last drawn frame as RGBA rows, bottom row first.</summary>
+    byte[] ReadScreen(out int width, out int height);
+
+    IAudioDevice Audio { get; }
+
+    void ToggleFullscreen();
+}
+
+/// <summary>The raw state of pointer, touches and keys for one frame.</summary>
+public sealed class RawInput
+{
+    public Vector2 Pointer { get; init; }
+    public bool PrimaryHeld { get; init; }
+    public float Wheel { get; init; }
+    public IReadOnlyList<(int Id, Vector2 Position)> Touches { get; init; } = [];
+    public IReadOnlySet<KeyCode> KeysHeld { get; init; } = new HashSet<KeyCode>();
+}
+
+public enum KeyCode
+{
+    None, Escape, Menu, F11, Space, Return, Left, Right, Up, Down, Plus, Minus, Backspace,
+}
+
+/// <summary>Plays sounds; a machine without an audio device plays nothing and never fails.</summary>
+public interface IAudioDevice
+{
+    void PlayOneShot(AudioClip clip, float volume);
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+    bool IsPlaying(AudioSource source);
+    /// <summary>Feeds streamed sounds; called once a frame.</summary>
+    void Update();
+}

@@ -1,0 +1,59 @@
+namespace Pinwheelo.Platform;
+
+/// <summary>The app's diagnostic log: info and error lines, never shown to the child.</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static TextWriter? _file;
+    private static readonly List<string> Recent = new();
+
+    /// <summary>Lines written since the last <see cref="TakeRecent"/>; tests and the scene review read them.</summary>
+    public static IReadOnlyList<string> TakeRecent()
+    {
+        lock (Gate)
+        {
+            var copy = Recent.ToArray();
+            Recent.Clear();
+            return copy;
+        }
+    }
+
+    public static void Info(string line) => Write("info", line);
+    public static void Warning(string line) => Write("warn", line);
+    public static void Error(string line) => Write("error", line);
+
+    /// <summary>Also writes to a file (the config folder's log); null closes it.</summary>
+    public static void OpenFile(string? path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path is null) return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: cannot open the log {path}: {e.Message}");
+            }
+        }
+    }
+
+    private static void Write(string level, string line)
+    {
+        var text = $"{level}: {line}";
+        lock (Gate)
+        {
+            Recent.Add(text);
+            if (Recent.Count > 2000) Recent.RemoveRange(0, 1000);
+            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
+        }
+        if (level != "info" || EchoInfo) Console.Error.WriteLine(text);
+    }
+
+    /// <summary>Whether info lines also go to standard error (the desktop app does; tests keep quiet).</summary>
+    public static bool EchoInfo { get; set; }
+}

@@ -1,0 +1,99 @@
+using System.Collections.Concurrent;
+
+namespace Pinwheelo.Platform;
+
+/// <summary>An object template: building it puts a new copy into the running scene.</summary>
+public sealed class Template
+{
+    private readonly Func<GameObject> _build;
+    public Template(string path, Func<GameObject> build)
+    {
+        Path = path;
+        _build = build;
+    }
+    public string Path { get; }
+    public GameObject Build() => _build();
+}
+
+/// <summary>
+/// Built-in resources by path ("Textures/Ant/Ant_Head", "Sounds/Click", "Star/Star_0"). Images and sounds
+/// are files under the app's Resources folder; templates are registered in code. Loaded images are
+/// shared: callers that change one take a copy. A missing image comes back as a visible stand-in and is
+/// logged once.
+/// </summary>
+public static class Resources
+{
+    private static readonly ConcurrentDictionary<string, Texture2D> Textures = new();
+    private static readonly ConcurrentDictionary<string, AudioClip?> Clips = new();
+    private static readonly ConcurrentDictionary<string, Template> Templates = new();
+    private static readonly ConcurrentDictionary<string, byte> Reported = new();
+
+    public static string Root { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static string FileOf(string path, string extension) =>
+        System.IO.Path.Combine(Root, path.Replace('/', System.IO.Path.DirectorySeparatorChar) + extension);
+
+    public static bool Exists(string path, string extension = ".png") => File.Exists(FileOf(path, extension));
+
+    /// <summary>The shared built-in image; never paint on it, take <see cref="Texture2D.Copy"/>.</summary>
+    public static Texture2D LoadTexture(string path) => Textures.GetOrAdd(path, ReadTexture);
+
+    /// <summary>A fresh copy of a built-in image, the form in which pages use them.</summary>
+    public static Texture2D CopyTexture(string path) => LoadTexture(path).Copy();
+
+    public static AudioClip? LoadClip(string path) => Clips.GetOrAdd(path, p =>
+    {
+        foreach (var ext in new[] { ".wav", ".ogg", ".mp3" })
+            if (File.Exists(FileOf(p, ext))) return new AudioClip(System.IO.Path.GetFileName(p), FileOf(p, ext));
+        Report(p, "sound");
+        return null;
+    });
+
+    public static string? LoadText(string path, string extension = ".json")
+    {
+        var file = FileOf(path, extension);
+        if (File.Exists(file)) return File.ReadAllText(file);
+        Report(path, "text");
+        return null;
+    }
+
+    public static void RegisterTemplate(string path, Func<GameObject> build) => Templates[path] = new Template(path, build);
+
+    public static Template? LoadTemplate(string path)
+    {
+        if (Templates.TryGetValue(path, out var t)) return t;
+        Report(path, "template");
+        return null;
+    }
+
+    private static Texture2D ReadTexture(string path)
+    {
+        var file = FileOf(path, ".png");
+        try
+        {
+            if (File.Exists(file) && Png.Decode(File.ReadAllBytes(file), path) is { } tex) return tex;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read {file}: {e.Message}");
+        }
+        Report(path, "image");
+        return StandIn(path);
+    }
+
+    private static void Report(string path, string kind)
+    {
+        if (Reported.TryAdd(kind + ":" + path, 0)) Log.Error($"Missing built-in {kind}: {path}");
+    }
+
+    /// <summary>A magenta and white checkerboard, so that a missing picture is seen, not hidden.</summary>
+    private static Texture2D StandIn(string path)
+    {
+        var t = new Texture2D(64, 64) { Name = path, IsStandIn = true };
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+                t.SetPixel(x, y, ((x / 8) + (y / 8)) % 2 == 0 ? new Color(1, 0, 1, 1) : Color.White);
+        t.Apply();
+        return t;
+    }
+}

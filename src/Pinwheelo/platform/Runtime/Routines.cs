@@ -1,0 +1,81 @@
+using System.Collections;
+
+namespace Pinwheelo.Platform;
+
+/// <summary>A running routine; stop it or test whether it still runs.</summary>
+public sealed class Routine
+{
+    internal Routine(Behaviour owner) => Owner = owner;
+    internal Behaviour Owner { get; }
+    internal Stack<IEnumerator> Frames { get; } = new();
+    internal object? Waiting { get; set; }
+    internal double ResumeAt { get; set; }
+    public bool IsRunning { get; internal set; } = true;
+    public void Stop() => IsRunning = false;
+}
+
+/// <summary>Routines (enumerators) that wait for the next frame, for seconds, or for the end of the frame.</summary>
+public sealed class Routines
+{
+    private readonly List<Routine> _running = new();
+    private readonly Func<double> _now;
+
+    public Routines(Func<double> now) => _now = now;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner);
+        r.Frames.Push(body);
+        Step(r);
+        if (r.IsRunning) _running.Add(r);
+        return r;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    /// <summary>Resumes routines that wait for a new frame or whose seconds are up.</summary>
+    public void ResumeFrame() => Resume(endOfFrame: false);
+
+    /// <summary>Resumes routines that wait for the end of the frame (after drawing).</summary>
+    public void ResumeEndOfFrame() => Resume(endOfFrame: true);
+
+    private void Resume(bool endOfFrame)
+    {
+        foreach (var r in _running.ToArray())
+        {
+            if (!r.IsRunning || r.Owner.IsDestroyed) { r.IsRunning = false; continue; }
+            var ready = endOfFrame
+                ? r.Waiting is WaitForEndOfFrame
+                : r.Waiting is null || (r.Waiting is WaitForSeconds && _now() >= r.ResumeAt);
+            if (ready) Step(r);
+        }
+        _running.RemoveAll(r => !r.IsRunning);
+    }
+
+    private void Step(Routine r)
+    {
+        while (r.IsRunning && r.Frames.Count > 0)
+        {
+            var top = r.Frames.Peek();
+            if (!top.MoveNext()) { r.Frames.Pop(); continue; }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    r.Frames.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    r.Waiting = w;
+                    r.ResumeAt = _now() + w.Seconds;
+                    return;
+                default:
+                    r.Waiting = top.Current;
+                    return;
+            }
+        }
+        r.IsRunning = false;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Pinwheelo.Platform;
+
+/// <summary>The platform services the running app uses; the host fills them in.</summary>
+public sealed class ServiceSet
+{
+    public IPlatform Platform { get; set; } = new QuietPlatform();
+    public IGallery? Gallery { get; set; }
+    public ILocalisation? Localisation { get; set; }
+
+    /// <summary>Other services by type (ads, device camera) registered by the host.</summary>
+    private readonly Dictionary<Type, object> _extra = new();
+
+    public void Add<T>(T service) where T : class => _extra[typeof(T)] = service;
+    public T? Get<T>() where T : class => _extra.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The platform of a test run: records addresses, reports English.</summary>
+    public sealed class QuietPlatform : IPlatform
+    {
+        public List<string> Opened { get; } = new();
+        public void OpenUrl(string url) => Opened.Add(url);
+        public string SystemLanguage { get; set; } = "English";
+        public int SleepTimeout { get; set; }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Tests.Platform;
+
+public sealed class FrameOrderTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public string Tag = "";
+        protected internal override void Awake() => Calls.Add($"{Tag}.Awake");
+        protected internal override void Start()
+        {
+            Calls.Add($"{Tag}.Start");
+            if (Tag == "a") Invoke(nameof(Later), 0.5f);
+        }
+        protected internal override void Update() => Calls.Add($"{Tag}.Update");
+        protected internal override void OnDestroy() => Calls.Add($"{Tag}.OnDestroy");
+        private void Later() => Calls.Add($"{Tag}.Later");
+        public void Hello(int n) => Calls.Add($"{Tag}.Hello{n}");
+    }
+
+    private sealed class Other : Behaviour
+    {
+        public void Hello(float f) => Recorder.Calls.Add($"other.Hello{f}");
+    }
+
+    [Fact]
+    public void Every_behaviour_wakes_before_any_starts_and_timers_run_on_frame_time()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Calls.Clear();
+        host.Engine.Scenes.Add("T", () =>
+        {
+            new GameObject("A").AddComponent(new Recorder { Tag = "a" });
+            new GameObject("B").AddComponent(new Recorder { Tag = "b" });
+        });
+        host.Load("T");
+        Assert.Equal(["a.Awake", "b.Awake", "a.Start", "b.Start", "a.Update", "b.Update"], Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        host.StepSeconds(0.45f);
+        Assert.DoesNotContain("a.Later", Recorder.Calls);
+        host.StepSeconds(0.1f);
+        Assert.Single(Recorder.Calls, "a.Later");
+    }
+
+    [Fact]
+    public void A_message_reaches_every_behaviour_of_the_target_and_silence_is_logged()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Calls.Clear();
+        var target = new GameObject("T");
+        target.AddComponent(new Recorder { Tag = "r" });
+        target.AddComponent<Other>();
+        target.SendMessage("Hello", 3);
+        Assert.Equal(["r.Hello3", "other.Hello3"], Recorder.Calls);
+
+        Log.TakeRecent();
+        target.SendMessage("Nobody");
+        Assert.Contains(Log.TakeRecent(), l => l.Contains("Nobody"));
+    }
+
+    [Fact]
+    public void Pending_calls_die_with_their_object()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Calls.Clear();
+        host.Engine.Scenes.Add("T", () => new GameObject("A").AddComponent(new Recorder { Tag = "a" }));
+        host.Load("T");
+        GameObject.Destroy(host.Find("A"));
+        host.StepSeconds(1);
+        Assert.Contains("a.OnDestroy", Recorder.Calls);
+        Assert.DoesNotContain("a.Later", Recorder.Calls);
+    }
+
+    [Fact]
+    public void A_button_clicks_only_when_released_over_it()
+    {
+        using var host = new HeadlessHost();
+        var clicks = 0;
+        host.Engine.Scenes.Add("T", () =>
+        {
+            var canvas = new GameObject("Canvas", ui: true);
+            canvas.AddComponent<Canvas>();
+            var b = new GameObject("B", ui: true);
+            b.transform.SetParent(canvas.transform, false);
+            b.rectTransform!.sizeDelta = new Vector2(200, 100);
+            b.AddComponent<Image>();
+            b.AddComponent<Button>().AddListener(() => clicks++);
+        });
+        host.Load("T");
+        var centre = host.CentreOf("B");
+        Assert.Equal(new Vector2(640, 360), centre);
+        host.Tap(centre);
+        Assert.Equal(1, clicks);
+        host.Press(centre);
+        host.DragTo(new Vector2(900, 600));
+        host.Release();
+        Assert.Equal(1, clicks);
+    }
+}
