@@ -97,6 +97,15 @@ public sealed class Texture2D
     /// <summary>True for the picture shown in place of a missing or broken built-in image.</summary>
     public bool IsStandIn { get; internal set; }
 
+    /// <summary>Copies pixels of the same size into this texture (for the caller's own buffers).</summary>
+    public Texture2D WithPixels(byte[] rgbaBottomUp)
+    {
+        if (rgbaBottomUp.Length != _pixels.Length) throw new ArgumentException("Pixel buffer does not match the size.");
+        Buffer.BlockCopy(rgbaBottomUp, 0, _pixels, 0, _pixels.Length);
+        Version++;
+        return this;
+    }
+
     public Texture2D Copy() => new(Width, Height, (byte[])_pixels.Clone()) { Name = Name, IsStandIn = IsStandIn };
 
     public static byte ToByte(float v) => v <= 0 ? (byte)0 : v >= 1 ? (byte)255 : (byte)(v * 255f + 0.5f);

@@ -1,0 +1,124 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Core;
+
+/// <summary>One part of a creature as drawn: where it sits in the creature's frame and what it shows.</summary>
+public sealed record LayoutPart
+{
+    public required string Name { get; init; }
+    /// <summary>"page", "companion", "face", "eye" or "extra".</summary>
+    public required string Role { get; init; }
+    /// <summary>The page (list index) the part shows; pages and companions only.</summary>
+    public int? Page { get; init; }
+    /// <summary>The list the part belongs to: "I_Back" for pages, the companion field for companions.</summary>
+    public string? List { get; init; }
+    /// <summary>The built-in image it is drawn from, in the creature's folder.</summary>
+    public required string Image { get; init; }
+    /// <summary>Lower left corner and size in frame units, y up.</summary>
+    public required float[] Rect { get; init; }
+    /// <summary>Degrees, clockwise as drawn.</summary>
+    public float Rotation { get; init; }
+    public bool FlipX { get; init; }
+    public int Order { get; init; }
+    /// <summary>Bee and ButterFly entry 3: the page part this one mirrors.</summary>
+    public string? MirrorOf { get; init; }
+
+    public Rect Box => new(Rect[0], Rect[1], Rect[2], Rect[3]);
+}
+
+/// <summary>
+/// A creature's parts as the art tool laid them out: the same data places the canvas's page images, the
+/// board's preview, the models and every world copy. Part names are checked when a layout loads.
+/// </summary>
+public sealed class CreatureLayout
+{
+    private static readonly Regex SafeName = new("^[A-Za-z0-9_]+$", RegexOptions.Compiled);
+    private static readonly HashSet<string> Reserved = ["S0", "S1", "Garden", "Sea", "Forest"];
+    private static readonly Dictionary<string, CreatureLayout> Loaded = new();
+
+    private CreatureLayout(Creature creature, float[] frame, LayoutPart[] parts)
+    {
+        Creature = creature;
+        Frame = new System.Numerics.Vector2(frame[0], frame[1]);
+        Parts = parts;
+        Pages = Enumerable.Range(0, creature.ListEntries)
+            .Select(i => parts.Single(p => p.Role == "page" && p.Page == i))
+            .ToArray();
+    }
+
+    public Creature Creature { get; }
+    public System.Numerics.Vector2 Frame { get; }
+    public IReadOnlyList<LayoutPart> Parts { get; }
+
+    /// <summary>The page parts in list order (list index = page index).</summary>
+    public IReadOnlyList<LayoutPart> Pages { get; }
+
+    public IEnumerable<LayoutPart> CompanionsIn(string list) => Parts.Where(p => p.Role == "companion" && p.List == list);
+    public LayoutPart? Face => Parts.FirstOrDefault(p => p.Role == "face");
+    public IEnumerable<LayoutPart> Eyes => Parts.Where(p => p.Role == "eye");
+
+    /// <summary>Parts in draw order, lowest first.</summary>
+    public IEnumerable<LayoutPart> InDrawOrder => Parts.OrderBy(p => p.Order);
+
+    public static CreatureLayout For(Creature creature)
+    {
+        lock (Loaded)
+        {
+            if (Loaded.TryGetValue(creature.Name, out var known)) return known;
+            var layout = Read(creature);
+            Loaded[creature.Name] = layout;
+            return layout;
+        }
+    }
+
+    /// <summary>Reads and checks a layout; a bad or missing one is a clear error naming the creature.</summary>
+    public static CreatureLayout Read(Creature creature)
+    {
+        var path = "Layouts/" + creature.Name;
+        var json = File.Exists(Resources.FileOf(path, ".json"))
+            ? File.ReadAllText(Resources.FileOf(path, ".json"))
+            : throw new InvalidDataException($"The layout of {creature.Name} is missing ({Resources.FileOf(path, ".json")}).");
+        var doc = JsonSerializer.Deserialize(json, LayoutJson.Default.LayoutDocument)
+            ?? throw new InvalidDataException($"The layout of {creature.Name} is empty.");
+        var parts = doc.Parts ?? [];
+        foreach (var p in parts) Check(creature, p);
+        var dupes = parts.GroupBy(p => p.Name).Where(g => g.Count() > 1).Select(g => g.Key).ToArray();
+        if (dupes.Length > 0) throw new InvalidDataException($"{creature.Name}: part names used twice: {string.Join(", ", dupes)}.");
+        for (var i = 0; i < creature.ListEntries; i++)
+            if (parts.Count(p => p.Role == "page" && p.Page == i) != 1)
+                throw new InvalidDataException($"{creature.Name}: list entry {i} needs exactly one page part.");
+        if (parts.Any(p => p.Role == "page" && (p.Page < 0 || p.Page >= creature.ListEntries)))
+            throw new InvalidDataException($"{creature.Name}: a page index is outside 0..{creature.ListEntries - 1}.");
+        return new CreatureLayout(creature, doc.Frame ?? [1000, 750], parts);
+    }
+
+    /// <summary>
+    /// Part names become file names in the data folder, so only letters, digits and underscores pass,
+    /// and never the names of the undo files or the world thumbnails.
+    /// </summary>
+    public static bool IsSafePartName(string name) => SafeName.IsMatch(name) && !Reserved.Contains(name);
+
+    private static void Check(Creature creature, LayoutPart p)
+    {
+        if (!IsSafePartName(p.Name))
+            throw new InvalidDataException($"{creature.Name}: the part name \"{p.Name}\" is not allowed (letters, digits and underscores only; not S0, S1, Garden, Sea or Forest).");
+        if (!SafeName.IsMatch(p.Image))
+            throw new InvalidDataException($"{creature.Name}: the image name \"{p.Image}\" is not allowed.");
+        if (p.Rect is not { Length: 4 })
+            throw new InvalidDataException($"{creature.Name}: {p.Name} needs a rect of four numbers.");
+    }
+
+    internal sealed class LayoutDocument
+    {
+        public string? Creature { get; set; }
+        public float[]? Frame { get; set; }
+        public LayoutPart[]? Parts { get; set; }
+    }
+}
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(CreatureLayout.LayoutDocument))]
+internal sealed partial class LayoutJson : JsonSerializerContext;
