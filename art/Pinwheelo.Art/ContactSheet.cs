@@ -70,7 +70,9 @@ internal static class ContactSheet
             {
                 canvas.Scale(-1, 1, rect.MidX, 0);
             }
-            using var filter = tinted && part.Page is { } page
+            // A part takes the tint of the page whose image it shows (a companion or a mirrored wing too).
+            var shown = layout.Parts.FirstOrDefault(p => p.Name == part.Image)?.Page;
+            using var filter = tinted && shown is { } page
                 ? SKColorFilter.CreateBlendMode(Tints[page % Tints.Length], SKBlendMode.SrcIn)
                 : null;
             using var fillPaint = new SKPaint { IsAntialias = true, ColorFilter = filter };
