@@ -61,7 +61,10 @@ public sealed class AnimationClip
     public float length { get; }
 }
 
-/// <summary>Plays clips by name: play, stop, rewind. Clips are sampled after every frame's updates.</summary>
+/// <summary>
+/// Plays clips by name: play, stop, rewind. Clips are sampled after every frame's updates; the default
+/// clip can start by itself when the object starts.
+/// </summary>
 public sealed class Animation : Behaviour
 {
     private sealed class State
@@ -72,6 +75,18 @@ public sealed class Animation : Behaviour
     }
 
     private Dictionary<string, State> _states = new();
+
+    /// <summary>The default clip, played when the object starts if <see cref="playAutomatically"/> is set.</summary>
+    public AnimationClip? clip { get; set; }
+
+    public bool playAutomatically { get; set; }
+
+    protected internal override void Start()
+    {
+        if (!playAutomatically || clip is null) return;
+        if (!_states.ContainsKey(clip.name)) AddClip(clip);
+        Play(clip.name);
+    }
 
     public void AddClip(AnimationClip clip) => _states[clip.name] = new State { Clip = clip };
 

@@ -1,0 +1,15 @@
+using Pinwheelo.Platform;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Scenes;
+
+public static partial class Prefabs
+{
+    /// <summary>The scene's registry naming its main target object (the one holding the controller).</summary>
+    public static MainG Registry(GameObject main)
+    {
+        var registry = new GameObject("MainG").AddComponent<MainG>();
+        registry.G_Main = main;
+        return registry;
+    }
+}

@@ -1,0 +1,87 @@
+using Pinwheelo.Platform;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Shell;
+
+/// <summary>
+/// The on-screen sound switch. It follows the button rule (a press arms it, leaving disarms it, a click
+/// counts only while armed), stores the choice in "Sound" and starts or stops the background sound.
+/// </summary>
+public sealed class SoundControl : Behaviour, IPointerDownHandler, IPointerExitHandler
+{
+    private GameObject? G_Main;
+    private Animation? Anim;
+    private bool CK_Down;
+    private bool CK_Sound;
+
+    /// <summary>Entry 0 shows sound on, entry 1 sound off.</summary>
+    public Sprite?[] SP_Sound = new Sprite?[2];
+
+    private Image? I_Sound;
+
+    private AudioSource? Background => G_Main?.GetComponent<AudioSource>();
+
+    protected internal override void Start()
+    {
+        Anim = GetComponent<Animation>();
+        Anim?.Rewind();
+        G_Main = MainG.inst?.G_Main;
+        I_Sound = GetComponent<Image>();
+        if (PlayerPrefs.GetInt(MSound.SoundKey) != 0)
+        {
+            CK_Sound = false;
+            Show(1);
+            Background?.Stop();
+        }
+        else
+        {
+            CK_Sound = true;
+            Show(0);
+            Background?.Play();
+        }
+        GetComponent<Button>()?.AddListener(Go);
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        CK_Down = true;
+        Anim?.Stop();
+        Anim?.Play("BT_Down");
+    }
+
+    public void OnPointerExit(PointerEventData e)
+    {
+        if (!CK_Down) return;
+        CK_Down = false;
+        Anim?.Stop();
+        Anim?.Play("BT_Up");
+    }
+
+    public void Go()
+    {
+        if (!CK_Down) return;
+        CK_Down = false;
+        Anim?.Stop();
+        Anim?.Play("BT_Up");
+        if (CK_Sound)
+        {
+            CK_Sound = false;
+            Show(1);
+            PlayerPrefs.SetInt(MSound.SoundKey, 1);
+            Background?.Stop();
+        }
+        else
+        {
+            CK_Sound = true;
+            Show(0);
+            PlayerPrefs.SetInt(MSound.SoundKey, 0);
+            Background?.Play();
+            MSound.On?.Click();
+        }
+    }
+
+    private void Show(int picture)
+    {
+        if (I_Sound is not null) I_Sound.sprite = SP_Sound[picture];
+    }
+}
