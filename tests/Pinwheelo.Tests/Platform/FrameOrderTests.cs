@@ -59,7 +59,7 @@ public sealed class FrameOrderTests
 
         Log.TakeRecent();
         target.SendMessage("Nobody");
-        Assert.Contains(Log.TakeRecent(), l => l.Contains("Nobody"));
+        Assert.Single(Log.TakeRecent(), l => l.Contains("Nobody"));
     }
 
     [Fact]
@@ -99,5 +99,70 @@ public sealed class FrameOrderTests
         host.DragTo(new Vector2(900, 600));
         host.Release();
         Assert.Equal(1, clicks);
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+        public int Once;
+        private void Tick() => Ticks++;
+        private void Ring() => Once++;
+    }
+
+    [Fact]
+    public void Delayed_and_repeating_calls_run_on_frame_time_until_cancelled()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("T").AddComponent<Ticker>();
+        host.Step();
+        t.InvokeRepeating("Tick", 0.1f, 0.2f);
+        t.Invoke("Ring", 0.3f);
+        Assert.True(t.IsInvoking("Tick"));
+        Assert.True(t.IsInvoking());
+
+        host.StepSeconds(0.55f);
+        Assert.Equal(3, t.Ticks);
+        Assert.Equal(1, t.Once);
+        Assert.False(t.IsInvoking("Ring"));
+
+        t.CancelInvoke("Tick");
+        Assert.False(t.IsInvoking("Tick"));
+        host.StepSeconds(1);
+        Assert.Equal(3, t.Ticks);
+
+        t.InvokeRepeating("Tick", 0, 0.1f);
+        t.Invoke("Ring", 0.5f);
+        t.CancelInvoke();
+        Assert.False(t.IsInvoking());
+        host.StepSeconds(1);
+        Assert.Equal((3, 1), (t.Ticks, t.Once));
+    }
+
+    private sealed class EndOfFrameWatcher : Behaviour
+    {
+        public HeadlessBackend Backend = null!;
+        public readonly List<string> Seen = new();
+        private DrawList? _drawnBeforeUpdate;
+
+        protected internal override void Update()
+        {
+            _drawnBeforeUpdate = Backend.LastFrame;
+            StartCoroutine(AfterDrawing());
+        }
+
+        private System.Collections.IEnumerator AfterDrawing()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Seen.Add(ReferenceEquals(Backend.LastFrame, _drawnBeforeUpdate) ? "before drawing" : "after drawing");
+        }
+    }
+
+    [Fact]
+    public void End_of_frame_routines_run_after_the_frame_is_drawn()
+    {
+        using var host = new HeadlessHost();
+        var w = new GameObject("W").AddComponent(new EndOfFrameWatcher { Backend = host.Backend });
+        host.Step(3);
+        Assert.Equal(["after drawing", "after drawing", "after drawing"], w.Seen);
     }
 }
