@@ -12,6 +12,8 @@ internal sealed class CreatureSource
     public const float FrameHeight = 750;
 
     private static readonly string[] Roles = ["page", "face", "eye", "extra"];
+    // Top-level elements that draw nothing themselves and are kept for the parts to refer to.
+    private static readonly string[] Shared = ["defs", "style", "title", "desc", "metadata"];
 
     public string Creature { get; }
     public XDocument Document { get; }
@@ -31,24 +33,34 @@ internal sealed class CreatureSource
             .Select((group, index) => ReadPart(creature, group, index))
             .ToList();
         Check(creature, parts);
+        var stray = document.Root!.Elements().Where(e => !IsPartGroup(e) && !Shared.Contains(e.Name.LocalName)).ToList();
+        if (stray.Count > 0)
+        {
+            Console.Error.WriteLine($"{creature}: warning: {stray.Count} top-level element(s) outside any part are not rendered");
+        }
         return new CreatureSource(creature, document, parts);
     }
 
-    public static IEnumerable<XElement> PartGroups(XDocument document) =>
-        document.Root!.Elements(Svg.Ns + "g").Where(g => g.Attribute("data-role") != null);
+    public static IEnumerable<XElement> PartGroups(XDocument document) => document.Root!.Elements().Where(IsPartGroup);
+
+    private static bool IsPartGroup(XElement element) => element.Name == Svg.Ns + "g" && element.Attribute("data-role") != null;
 
     /// <summary>A copy of the drawing that keeps only the given part, and of it only the given layers.</summary>
     public XDocument Isolate(string partName, params string[] layers)
     {
         var copy = new XDocument(Document);
-        foreach (var group in PartGroups(copy).ToList())
+        foreach (var element in copy.Root!.Elements().ToList())
         {
-            if ((string?)group.Attribute("id") != partName)
+            if (Shared.Contains(element.Name.LocalName))
             {
-                group.Remove();
                 continue;
             }
-            foreach (var layer in group.Elements(Svg.Ns + "g").ToList())
+            if (!IsPartGroup(element) || (string?)element.Attribute("id") != partName)
+            {
+                element.Remove();
+                continue;
+            }
+            foreach (var layer in element.Elements(Svg.Ns + "g").ToList())
             {
                 if (!layers.Contains((string?)layer.Attribute("class")))
                 {
