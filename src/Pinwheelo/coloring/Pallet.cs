@@ -1,0 +1,48 @@
+using System.Numerics;
+using Pinwheelo.Platform;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Coloring;
+
+/// <summary>
+/// One colour chip of the palette ("P_" and two digits). Choosing it tells the canvas the colour and
+/// where the chip sits, then tints the pencil. The chip's colour is its own image's colour.
+/// </summary>
+public sealed class Pallet : Behaviour, IPointerEnterHandler
+{
+    /// <summary>The canvas's object, from the scene's registry.</summary>
+    public GameObject? G_Main;
+
+    protected internal override void Start()
+    {
+        G_Main = MainG.inst?.G_Main;
+        GetComponent<Button>()?.AddListener(Go);
+    }
+
+    /// <summary>
+    /// Our desktop rule: a finger (or held mouse button) sliding over the palette chooses each chip it
+    /// enters, the last one winning; a hovering mouse chooses nothing. The frame of the press itself is
+    /// left to the click, so a tap chooses the chip once.
+    /// </summary>
+    void IPointerEnterHandler.OnPointerEnter(PointerEventData e)
+    {
+        if (Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0)) Go();
+    }
+
+    /// <summary>The chip's button was clicked.</summary>
+    public void Go() => Choose();
+
+    /// <summary>The canvas picks a page's default chip by name and sends it this.</summary>
+    public void ChangeColor() => Choose();
+
+    private void Choose()
+    {
+        var image = GetComponent<Image>();
+        if (image is null) return;
+        G_Main?.SendMessage("ChangeColor", image.color);
+        var chipX = gameObject.rectTransform?.anchoredPosition.X ?? 0;
+        var rowY = (transform.parent as RectTransform)?.anchoredPosition.Y ?? 0;
+        G_Main?.SendMessage("MoveGrid", new Vector2(chipX, rowY));
+        Pencil.init?.SetColor(image.color);
+    }
+}
