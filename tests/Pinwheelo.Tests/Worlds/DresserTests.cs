@@ -1,0 +1,189 @@
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+using Pinwheelo.Worlds;
+using static Pinwheelo.Tests.Worlds.ModelFixture;
+
+namespace Pinwheelo.Tests.Worlds;
+
+public sealed class DresserTests
+{
+    private static CreatureTexture Dresser(string code, bool auto = false, float alpha = 0)
+    {
+        var c = CreatureCatalog.ByCode(code);
+        return new GameObject("G_" + code).AddComponent(new CreatureTexture(c)
+        {
+            Parts = Parts(c, c.Model),
+            Companions = Companions(c, c.Model),
+            Eye = c.HasAlpha ? [Part(c.Name + "_EyeL", ModelKind.Solid), Part(c.Name + "_EyeR", ModelKind.Solid)] : [],
+            Alpha = alpha,
+            Auto = auto,
+        });
+    }
+
+    [Fact]
+    public void The_ant_wears_its_stored_pages_and_the_built_in_art_elsewhere_and_a_leg_page_goes_on_every_leg()
+    {
+        using var host = new HeadlessHost();
+        var ant = Dresser("BA", auto: true);
+        WritePage("Ant_Body");
+        File.WriteAllBytes(PageStore.PageFile("Ant_Head"), [1, 2, 3]); // a broken file counts as none
+        host.Step();
+
+        var builtIn = Resources.LoadTexture("Textures/Ant/Ant_Head");
+        var head = TextureOf(ant.Parts[0])!;
+        Assert.False(builtIn.IsStandIn);
+        Assert.NotSame(builtIn, head);
+        Assert.Equal((builtIn.Width, builtIn.Height), (head.Width, head.Height));
+        Assert.Equal(builtIn.Pixels, head.Pixels);
+        Assert.Equal((4, 3), (TextureOf(ant.Parts[1])!.Width, TextureOf(ant.Parts[1])!.Height));
+
+        var stored = WritePage("Ant_Leg", 5, 2);
+        ant.gameObject.SendMessage("Load", 2);
+        var leg = TextureOf(ant.Parts[2])!;
+        Assert.Equal(stored.Pixels, leg.Pixels);
+        Assert.Equal(5, ant.Companions["I_Leg"].Length);
+        Assert.All(ant.Companions["I_Leg"], l => Assert.Same(leg, TextureOf(l)));
+
+        ant.Load(2);
+        Assert.NotSame(leg, TextureOf(ant.Parts[2]));
+    }
+
+    [Theory]
+    [InlineData("BE")]
+    [InlineData("BF")]
+    public void The_second_wing_mirrors_page_2_and_never_loads_a_file_of_its_own(string code)
+    {
+        using var host = new HeadlessHost();
+        var bug = Dresser(code);
+        WriteAllPages(bug.Creature);
+        WritePage(bug.Parts[3].name, 9, 9); // must never be read
+        bug.gameObject.SendMessage("LoadAll");
+        Assert.Same(TextureOf(bug.Parts[2]), TextureOf(bug.Parts[3]));
+        Assert.Equal(4, TextureOf(bug.Parts[3])!.Width);
+
+        WritePage(bug.Parts[2].name, 6, 6);
+        bug.Load(2);
+        Assert.Same(TextureOf(bug.Parts[2]), TextureOf(bug.Parts[3]));
+        Assert.Equal(6, TextureOf(bug.Parts[3])!.Width);
+    }
+
+    [Theory]
+    [InlineData("BL", 2)]
+    [InlineData("BU", 1)]
+    public void Exactly_the_first_seven_petals_get_the_page(string code, int page)
+    {
+        using var host = new HeadlessHost();
+        var flower = Dresser(code);
+        WritePage(flower.Parts[page].name);
+        flower.Load(page);
+        var petals = flower.Companions["I_Patal"];
+        Assert.Equal(9, petals.Length);
+        Assert.All(petals.Take(7), p => Assert.Same(TextureOf(flower.Parts[page]), TextureOf(p)));
+        Assert.All(petals.Skip(7), p => Assert.Null(TextureOf(p)));
+    }
+
+    /// <summary>Every part's colour after start with Alpha 0.3, as the family differs.</summary>
+    [Theory]
+    [InlineData("FB", true, 1f)]      // dressed at start ends opaque
+    [InlineData("FB", false, 0.3f)]   // stays at Alpha until the canvas sends "SetAlpha"
+    [InlineData("SA", true, 0.3f)]    // the Clown keeps its Alpha
+    [InlineData("ST", true, 0.3f)]    // the Turtle keeps its Alpha
+    [InlineData("SJ", true, null)]    // the Jelly never fades
+    public void Solid_models_start_at_their_alpha_and_the_family_decides_the_end(string code, bool auto, float? alpha)
+    {
+        using var host = new HeadlessHost();
+        var model = Dresser(code, auto, alpha: 0.3f);
+        WriteAllPages(model.Creature);
+        host.Step();
+        var expected = alpha is { } a ? new Color(1, 1, 1, a) : Grey;
+        var parts = model.Parts.Concat(model.Companions.Values.SelectMany(p => p)).Concat(model.Eye);
+        Assert.All(parts, p => Assert.Equal(expected, p.GetComponent<MeshRenderer>()!.material.color));
+        Assert.All(model.Parts, p => Assert.Equal(auto, TextureOf(p) is not null));
+
+        model.gameObject.SendMessage("SetAlpha", 1);
+        Assert.Equal(alpha is null ? Grey : Color.White, model.Parts[0].GetComponent<MeshRenderer>()!.material.color);
+    }
+
+    [Theory]
+    [InlineData("SD", "Bubble", false)]
+    [InlineData("SC", "I_Leg", true)]
+    [InlineData("SC", "I_Hand", true)]
+    [InlineData("SS", "I_Leg", true)]
+    [InlineData("ST", "I_Leg", true)]
+    public void Companions_fade_with_the_model_except_the_dolphins_bubbles(string code, string field, bool fades)
+    {
+        using var host = new HeadlessHost();
+        var model = Dresser(code);
+        model.SetAlpha(0.4f);
+        var faded = new Color(1, 1, 1, 0.4f);
+        Assert.All(model.Parts.Concat(model.Eye), p => Assert.Equal(faded, p.GetComponent<MeshRenderer>()!.material.color));
+        Assert.All(model.Companions[field], p => Assert.Equal(fades ? faded : Grey, p.GetComponent<MeshRenderer>()!.material.color));
+    }
+
+    [Fact]
+    public void A_pond_piece_dresses_its_own_image_once()
+    {
+        using var host = new HeadlessHost();
+        var stored = WritePage("Pond_Lotus", 3, 3);
+        var piece = Part("Pond_Lotus", ModelKind.Flat);
+        piece.AddComponent(new CreatureTexture(CreatureCatalog.ByCode("FP")) { Auto = true });
+        host.Step();
+        Assert.Equal(stored.Pixels, TextureOf(piece)!.Pixels);
+    }
+
+    [Fact]
+    public void SetTexture_leaves_a_part_without_a_page_bare_and_says_so()
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("Holder");
+        holder.AddComponent<MeshRenderer>();
+        var plain = holder.AddComponent(new SetTexture { G_BF = [Part("Plain_A", ModelKind.Solid), Part("Plain_B", ModelKind.Solid)] });
+        var stored = WritePage("Plain_B");
+        host.Step();
+        Assert.Same(plain, SetTexture.inst);
+        Log.TakeRecent();
+
+        holder.SendMessage("LoadAll");
+        Assert.Null(TextureOf(plain.G_BF[0]));
+        Assert.Equal(stored.Pixels, TextureOf(plain.G_BF[1])!.Pixels);
+        Assert.Contains("info: No Files", Log.TakeRecent());
+
+        plain.ChangeTexture(stored);
+        Assert.Same(stored, TextureOf(holder));
+    }
+
+    [Fact]
+    public void Two_dressers_on_one_object_both_answer_one_load()
+    {
+        using var host = new HeadlessHost();
+        var crab = Dresser("SC");
+        var plain = crab.gameObject.AddComponent(new SetTexture { G_BF = [Part("Plain_A", ModelKind.Solid), Part("Plain_B", ModelKind.Solid)] });
+        WritePage(crab.Parts[1].name);
+        WritePage("Plain_B");
+        host.Step();
+        crab.gameObject.SendMessage("Load", 1);
+        Assert.NotNull(TextureOf(crab.Parts[1]));
+        Assert.Same(TextureOf(crab.Parts[1]), TextureOf(crab.Companions["I_Hand"][0]));
+        Assert.NotNull(TextureOf(plain.G_BF[1]));
+    }
+
+    [Fact]
+    public void Piece_loaders_show_the_stored_page_or_a_copy_of_the_built_in_image()
+    {
+        using var host = new HeadlessHost();
+        var image = Part("Ant_Head", ModelKind.Flat);
+        image.AddComponent(new _TextureLoader { Path = "Ant" });
+        var sprite = new GameObject("Ant_Body");
+        var renderer = sprite.AddComponent<SpriteRenderer>();
+        sprite.AddComponent(new _TextureLoaderG { Path = "Ant" });
+        var stored = WritePage("Ant_Body", 8, 6);
+        host.Step();
+
+        var builtIn = Resources.LoadTexture("Textures/Ant/Ant_Head");
+        Assert.NotSame(builtIn, TextureOf(image));
+        Assert.Equal(builtIn.Pixels, TextureOf(image)!.Pixels);
+        Assert.Equal(stored.Pixels, renderer.sprite!.texture.Pixels);
+        Assert.Equal((0f, 0f, 8f, 6f), (renderer.sprite.rect.x, renderer.sprite.rect.y, renderer.sprite.rect.width, renderer.sprite.rect.height));
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), renderer.sprite.pivot);
+    }
+}
