@@ -1,4 +1,5 @@
 using Pinwheelo.Platform;
+using Pinwheelo.Shell;
 
 namespace Pinwheelo.Coloring;
 
@@ -7,11 +8,10 @@ public sealed class penScale : Behaviour
 {
     protected internal override void Start()
     {
-        var aspect = (float)Screen.width / Screen.height;
-        if (aspect >= 1.6) return;
-        var factor = aspect / 1.777778f;
+        if (!ScreenAspect.IsNarrow) return;
+        var f = ScreenAspect.Factor;
         var s = transform.localScale;
-        transform.localScale = new System.Numerics.Vector3(s.X * factor, s.Y * factor, s.Z);
+        transform.localScale = new System.Numerics.Vector3(s.X * f, s.Y * f, s.Z);
         if (gameObject.rectTransform is { } rt) rt.anchoredPosition = new System.Numerics.Vector2(60, 0);
     }
 }

@@ -10,25 +10,23 @@ namespace Pinwheelo.Worlds;
 /// </summary>
 public sealed class CreatureTexture : Behaviour
 {
-    public CreatureTexture(Creature creature) => Creature = creature;
-
-    public Creature Creature { get; }
+    public Creature Creature = null!;
 
     /// <summary>
     /// The model's page parts in list order, the field the scenes call after the creature (G_BA, G_BE,
     /// G_Rabbit, G_Teal, G_SD ...): UI images for a flat model, 3D parts for a solid one.
     /// </summary>
-    public GameObject[] Parts = [];
+    public Component[] Parts = [];
 
     /// <summary>
     /// The companion parts by field name (I_Leg, I_Wing, I_Patal, I_Ear, I_Hand, I_Horn, I_LegF, I_LegR,
     /// I_Cloud, I_Mount, I_Weed, I_Star, I_Shell, I_Rock, Bubble, SA_FinA1, SA_FinB1); a single part is
     /// a list of one.
     /// </summary>
-    public Dictionary<string, GameObject[]> Companions = new();
+    public Dictionary<string, Component[]> Companions = new();
 
     /// <summary>Solid models but the Jelly: the eyes, which get no page but fade with the model.</summary>
-    public GameObject[] Eye = [];
+    public MeshRenderer[] Eye = [];
 
     /// <summary>Solid models but the Jelly: the opacity when the scene starts.</summary>
     public float Alpha;
@@ -72,6 +70,6 @@ public sealed class CreatureTexture : Behaviour
                 .SelectMany(c => PageParts.Covered(c, Companions)))
             .Concat(Eye);
         foreach (var part in faded)
-            if (part.GetComponent<MeshRenderer>() is { } renderer) renderer.material.color = white;
+            if (part is MeshRenderer renderer) renderer.material.color = white;
     }
 }

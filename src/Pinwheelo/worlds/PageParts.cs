@@ -4,8 +4,9 @@ using Pinwheelo.Platform;
 namespace Pinwheelo.Worlds;
 
 /// <summary>
-/// How a page goes onto a creature's model or its board preview: the part of that page and every
-/// companion part of it show the very same texture object.
+/// How a page goes onto a creature's model or its board preview. A part is a UI image (flat models)
+/// or a 3D part's renderer (solid models); the part of a page and every companion part of it show the
+/// very same texture object.
 /// </summary>
 public static class PageParts
 {
@@ -21,32 +22,26 @@ public static class PageParts
     /// </summary>
     public static bool IsPieces(Creature creature) => creature.Code == "FP";
 
-    /// <summary>A flat part shows the texture on its UI image, a solid part as its own material's main texture.</summary>
-    public static void Show(GameObject part, Texture2D? texture, ModelKind kind)
+    /// <summary>A flat part shows the texture as its image, a solid part as its own material's main texture.</summary>
+    public static void Show(Component part, Texture2D? texture)
     {
-        if (kind == ModelKind.Flat)
-        {
-            if (part.GetComponent<Image>() is { } image) image.texture = texture;
-        }
-        else if (part.GetComponent<MeshRenderer>() is { } renderer)
-        {
-            renderer.material.mainTexture = texture;
-        }
+        if (part is Image image) image.texture = texture;
+        else if (part is MeshRenderer renderer) renderer.material.mainTexture = texture;
     }
 
     /// <summary>Puts the texture on the part at <paramref name="num"/> and on every companion of that page.</summary>
-    public static void Dress(Creature creature, GameObject[] parts, IReadOnlyDictionary<string, GameObject[]> companions,
+    public static void Dress(Creature creature, Component[] parts, IReadOnlyDictionary<string, Component[]> companions,
         int num, Texture2D texture)
     {
-        Show(parts[num], texture, creature.Model);
+        Show(parts[num], texture);
         var wing = Walked(creature, parts.Length);
-        if (creature.SecondWing && num == wing - 1) Show(parts[wing], texture, creature.Model);
+        if (creature.SecondWing && num == wing - 1) Show(parts[wing], texture);
         foreach (var companion in creature.CompanionsOf(num, canvas: false))
             foreach (var part in Covered(companion, companions))
-                Show(part, texture, creature.Model);
+                Show(part, texture);
     }
 
     /// <summary>The entries of a companion list that show its page: all, one, or exactly the first seven.</summary>
-    public static IEnumerable<GameObject> Covered(Companion companion, IReadOnlyDictionary<string, GameObject[]> companions) =>
+    public static IEnumerable<Component> Covered(Companion companion, IReadOnlyDictionary<string, Component[]> companions) =>
         companions.TryGetValue(companion.Field, out var list) ? list.Take(companion.CountOf(list.Length)) : [];
 }

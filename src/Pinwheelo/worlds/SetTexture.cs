@@ -13,19 +13,22 @@ public sealed class SetTexture : Behaviour
     public static SetTexture? inst;
 
     /// <summary>The 3D parts, named after their pages.</summary>
-    public GameObject[] G_BF = [];
+    public MeshRenderer[] G_BF = [];
 
     protected internal override void Start() => inst = this;
 
     public void LoadAll()
     {
-        foreach (var part in G_BF) PageParts.Show(part, LoadTexture(part.name), ModelKind.Solid);
+        foreach (var part in G_BF) PageParts.Show(part, LoadTexture(part.name));
     }
 
-    public void Load(int num) => PageParts.Show(G_BF[num], LoadTexture(G_BF[num].name), ModelKind.Solid);
+    public void Load(int num) => PageParts.Show(G_BF[num], LoadTexture(G_BF[num].name));
 
     /// <summary>Puts a texture on this object's own 3D part.</summary>
-    public void ChangeTexture(Texture2D tx) => PageParts.Show(gameObject, tx, ModelKind.Solid);
+    public void ChangeTexture(Texture2D tx)
+    {
+        if (GetComponent<MeshRenderer>() is { } own) own.material.mainTexture = tx;
+    }
 
     /// <summary>The stored page; null, with "No Files" logged, when there is no usable file.</summary>
     public Texture2D? LoadTexture(string name)

@@ -10,11 +10,12 @@ public sealed class DresserTests
     private static CreatureTexture Dresser(string code, bool auto = false, float alpha = 0)
     {
         var c = CreatureCatalog.ByCode(code);
-        return new GameObject("G_" + code).AddComponent(new CreatureTexture(c)
+        return new GameObject("G_" + code).AddComponent(new CreatureTexture
         {
-            Parts = Parts(c, c.Model),
-            Companions = Companions(c, c.Model),
-            Eye = c.HasAlpha ? [Part(c.Name + "_EyeL", ModelKind.Solid), Part(c.Name + "_EyeR", ModelKind.Solid)] : [],
+            Creature = c,
+            Parts = Parts(c),
+            Companions = Companions(c),
+            Eye = c.HasAlpha ? [Solid(c.Name + "_EyeL"), Solid(c.Name + "_EyeR")] : [],
             Alpha = alpha,
             Auto = auto,
         });
@@ -74,10 +75,10 @@ public sealed class DresserTests
     {
         using var host = new HeadlessHost();
         var flower = Dresser(code);
+        var petals = flower.Companions["I_Patal"] = [.. flower.Companions["I_Patal"], Part("Extra1", ModelKind.Flat), Part("Extra2", ModelKind.Flat)];
         WritePage(flower.Parts[page].name);
         flower.Load(page);
-        var petals = flower.Companions["I_Patal"];
-        Assert.Equal(9, petals.Length);
+        Assert.True(petals.Length > 7);
         Assert.All(petals.Take(7), p => Assert.Same(TextureOf(flower.Parts[page]), TextureOf(p)));
         Assert.All(petals.Skip(7), p => Assert.Null(TextureOf(p)));
     }
@@ -97,11 +98,11 @@ public sealed class DresserTests
         host.Step();
         var expected = alpha is { } a ? new Color(1, 1, 1, a) : Grey;
         var parts = model.Parts.Concat(model.Companions.Values.SelectMany(p => p)).Concat(model.Eye);
-        Assert.All(parts, p => Assert.Equal(expected, p.GetComponent<MeshRenderer>()!.material.color));
+        Assert.All(parts, p => Assert.Equal(expected, ColourOf(p)));
         Assert.All(model.Parts, p => Assert.Equal(auto, TextureOf(p) is not null));
 
         model.gameObject.SendMessage("SetAlpha", 1);
-        Assert.Equal(alpha is null ? Grey : Color.White, model.Parts[0].GetComponent<MeshRenderer>()!.material.color);
+        Assert.Equal(alpha is null ? Grey : Color.White, ColourOf(model.Parts[0]));
     }
 
     [Theory]
@@ -116,8 +117,8 @@ public sealed class DresserTests
         var model = Dresser(code);
         model.SetAlpha(0.4f);
         var faded = new Color(1, 1, 1, 0.4f);
-        Assert.All(model.Parts.Concat(model.Eye), p => Assert.Equal(faded, p.GetComponent<MeshRenderer>()!.material.color));
-        Assert.All(model.Companions[field], p => Assert.Equal(fades ? faded : Grey, p.GetComponent<MeshRenderer>()!.material.color));
+        Assert.All(model.Parts.Concat(model.Eye), p => Assert.Equal(faded, ColourOf(p)));
+        Assert.All(model.Companions[field], p => Assert.Equal(fades ? faded : Grey, ColourOf(p)));
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public sealed class DresserTests
         using var host = new HeadlessHost();
         var stored = WritePage("Pond_Lotus", 3, 3);
         var piece = Part("Pond_Lotus", ModelKind.Flat);
-        piece.AddComponent(new CreatureTexture(CreatureCatalog.ByCode("FP")) { Auto = true });
+        piece.gameObject.AddComponent(new CreatureTexture { Creature = CreatureCatalog.ByCode("FP"), Auto = true });
         host.Step();
         Assert.Equal(stored.Pixels, TextureOf(piece)!.Pixels);
     }
@@ -137,7 +138,7 @@ public sealed class DresserTests
         using var host = new HeadlessHost();
         var holder = new GameObject("Holder");
         holder.AddComponent<MeshRenderer>();
-        var plain = holder.AddComponent(new SetTexture { G_BF = [Part("Plain_A", ModelKind.Solid), Part("Plain_B", ModelKind.Solid)] });
+        var plain = holder.AddComponent(new SetTexture { G_BF = [Solid("Plain_A"), Solid("Plain_B")] });
         var stored = WritePage("Plain_B");
         host.Step();
         Assert.Same(plain, SetTexture.inst);
@@ -149,7 +150,7 @@ public sealed class DresserTests
         Assert.Contains("info: No Files", Log.TakeRecent());
 
         plain.ChangeTexture(stored);
-        Assert.Same(stored, TextureOf(holder));
+        Assert.Same(stored, holder.GetComponent<MeshRenderer>()!.material.mainTexture);
     }
 
     [Fact]
@@ -157,7 +158,7 @@ public sealed class DresserTests
     {
         using var host = new HeadlessHost();
         var crab = Dresser("SC");
-        var plain = crab.gameObject.AddComponent(new SetTexture { G_BF = [Part("Plain_A", ModelKind.Solid), Part("Plain_B", ModelKind.Solid)] });
+        var plain = crab.gameObject.AddComponent(new SetTexture { G_BF = [Solid("Plain_A"), Solid("Plain_B")] });
         WritePage(crab.Parts[1].name);
         WritePage("Plain_B");
         host.Step();
@@ -172,7 +173,7 @@ public sealed class DresserTests
     {
         using var host = new HeadlessHost();
         var image = Part("Ant_Head", ModelKind.Flat);
-        image.AddComponent(new _TextureLoader { Path = "Ant" });
+        image.gameObject.AddComponent(new _TextureLoader { Path = "Ant" });
         var sprite = new GameObject("Ant_Body");
         var renderer = sprite.AddComponent<SpriteRenderer>();
         sprite.AddComponent(new _TextureLoaderG { Path = "Ant" });
