@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using SkiaSharp;
 
 namespace Pinwheelo.Platform;
@@ -45,19 +46,8 @@ public static class Png
     {
         width = height = 0;
         rgbaBottomUp = [];
-        if (bytes.Length < 33 || !bytes[..8].SequenceEqual(Signature))
-        {
-            error = "not a PNG";
-            return false;
-        }
-        // The IHDR chunk comes first; its size fields are read before anything is allocated.
-        var w = (bytes[16] << 24) | (bytes[17] << 16) | (bytes[18] << 8) | bytes[19];
-        var h = (bytes[20] << 24) | (bytes[21] << 16) | (bytes[22] << 8) | bytes[23];
-        if (w <= 0 || h <= 0 || w > Texture2D.MaxSide || h > Texture2D.MaxSide)
-        {
-            error = $"declared size {w} x {h} is outside 1..{Texture2D.MaxSide}";
-            return false;
-        }
+        error = CheckFile(bytes);
+        if (error is not null) return false;
 
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
@@ -88,6 +78,31 @@ public static class Png
         error = null;
         return true;
     }
+
+    /// <summary>
+    /// What is wrong with the file before any pixel is decoded: the signature, the header chunk first
+    /// with a size in range, and every chunk whole up to the end chunk. The codec checks the chunks'
+    /// checksums and the image data itself, but takes a file cut after its last row as complete.
+    /// </summary>
+    private static string? CheckFile(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 8 || !bytes[..8].SequenceEqual(Signature)) return "not a PNG";
+        if (bytes.Length < 33 || ReadInt(bytes, 8) != 13 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8)) return "no PNG header";
+        var w = ReadInt(bytes, 16);
+        var h = ReadInt(bytes, 20);
+        if (w <= 0 || h <= 0 || w > Texture2D.MaxSide || h > Texture2D.MaxSide)
+            return $"declared size {(uint)w} x {(uint)h} is outside 1..{Texture2D.MaxSide}";
+        for (var at = 8; ;)
+        {
+            if (at + 12 > bytes.Length) return "cut short before its end";
+            var length = ReadInt(bytes, at);
+            if (length < 0 || length > bytes.Length - at - 12) return "cut short inside a chunk";
+            if (bytes.Slice(at + 4, 4).SequenceEqual("IEND"u8)) return null;
+            at += 12 + length;
+        }
+    }
+
+    private static int ReadInt(ReadOnlySpan<byte> bytes, int at) => BinaryPrimitives.ReadInt32BigEndian(bytes[at..]);
 
     /// <summary>Decodes into a new texture, or null (with the reason logged) when the file is unusable.</summary>
     public static Texture2D? Decode(ReadOnlySpan<byte> bytes, string what)
