@@ -8,11 +8,12 @@ namespace Pinwheelo.Platform;
 public static class AtomicFile
 {
     private const string TempMarker = ".tmp-";
+    private const int TempTagLength = 8;
 
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, Path.GetFileName(path) + TempMarker + Guid.NewGuid().ToString("N")[..8]);
+        var temp = Path.Combine(folder, Path.GetFileName(path) + TempMarker + Guid.NewGuid().ToString("N")[..TempTagLength]);
         try
         {
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
@@ -35,7 +36,10 @@ public static class AtomicFile
         foreach (var p in paths) Write(p, bytes);
     }
 
-    /// <summary>Deletes temporaries a killed run left in a folder; returns how many went.</summary>
+    /// <summary>
+    /// Deletes temporaries a killed run left in a folder; returns how many went. Only names this class
+    /// makes (a file name, the marker and a tag of hex digits) count: other files stay whatever they are called.
+    /// </summary>
     public static int SweepTemporaries(string folder)
     {
         if (!Directory.Exists(folder)) return 0;
@@ -43,13 +47,21 @@ public static class AtomicFile
         try
         {
             foreach (var f in Directory.EnumerateFiles(folder, "*" + TempMarker + "*"))
-                if (TryDelete(f)) swept++;
+                if (IsTemporary(Path.GetFileName(f)) && TryDelete(f)) swept++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Cannot sweep {folder}: {e.Message}");
         }
         return swept;
+    }
+
+    private static bool IsTemporary(string fileName)
+    {
+        var at = fileName.Length - TempTagLength - TempMarker.Length;
+        return at > 0
+            && fileName.AsSpan(at, TempMarker.Length).SequenceEqual(TempMarker)
+            && !fileName.AsSpan(at + TempMarker.Length).ContainsAnyExcept("0123456789abcdef");
     }
 
     private static bool TryDelete(string file)

@@ -13,6 +13,7 @@ public sealed class Preferences
     private readonly Dictionary<string, string> _strings = new();
     private readonly string? _file;
     private bool _dirty;
+    private bool _saveFailing;
 
     public Preferences(string? file = null)
     {
@@ -40,7 +41,10 @@ public sealed class Preferences
 
     public void DeleteKey(string key) => _dirty |= _ints.Remove(key) | _strings.Remove(key);
 
-    /// <summary>Writes the file if anything changed; a failure is logged and the values stay in memory.</summary>
+    /// <summary>
+    /// Writes the file if anything changed. A failure is logged once (the engine saves every frame) and
+    /// the values stay in memory; the next frame tries again.
+    /// </summary>
     public void Save()
     {
         if (_file is null || !_dirty) return;
@@ -50,10 +54,12 @@ public sealed class Preferences
             var doc = new Stored { Ints = _ints, Strings = _strings };
             AtomicFile.Write(_file, JsonSerializer.SerializeToUtf8Bytes(doc, StoredJson.Default.Stored));
             _dirty = false;
+            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot save preferences to {_file}: {e.Message}");
+            if (!_saveFailing) Log.Error($"Cannot save preferences to {_file}: {e.Message}");
+            _saveFailing = true;
         }
     }
 
@@ -62,9 +68,10 @@ public sealed class Preferences
         if (!File.Exists(file)) return;
         try
         {
-            var doc = JsonSerializer.Deserialize(File.ReadAllBytes(file), StoredJson.Default.Stored);
-            foreach (var (k, v) in doc?.Ints ?? []) _ints[k] = v;
-            foreach (var (k, v) in doc?.Strings ?? []) if (v is not null) _strings[k] = v;
+            var doc = JsonSerializer.Deserialize(File.ReadAllBytes(file), StoredJson.Default.Stored)
+                ?? throw new JsonException("the file holds no preferences");
+            foreach (var (k, v) in doc.Ints ?? []) _ints[k] = v;
+            foreach (var (k, v) in doc.Strings ?? []) if (v is not null) _strings[k] = v;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -1,0 +1,61 @@
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Tests.Platform;
+
+public sealed class PreferencesTests
+{
+    [Fact]
+    public void Values_survive_a_save_and_a_new_start()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("preferences.json");
+        var prefs = new Preferences(file);
+        prefs.SetInt("Animal", 7);
+        prefs.SetString("Lang", "JP");
+        prefs.Save();
+
+        var again = new Preferences(file);
+        Assert.Equal((7, "JP", ""), (again.GetInt("Animal"), again.GetString("Lang"), again.GetString("First")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Ints\": {\"Animal\": 3")]
+    [InlineData("{\"Ints\": {\"Animal\": \"three\"}}")]
+    [InlineData("{\"Strings\": {\"Lang\": 12}}")]
+    [InlineData("\u0000\u0001binary junk")]
+    public void A_corrupt_or_hand_edited_file_gives_defaults_with_one_log_line_and_is_rewritten_sound(string content)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("preferences.json");
+        File.WriteAllText(file, content);
+        Log.TakeRecent();
+
+        var prefs = new Preferences(file);
+        Assert.Equal((0, ""), (prefs.GetInt("Animal"), prefs.GetString("Lang")));
+        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains(file));
+
+        prefs.Save();
+        var rewritten = new Preferences(file);
+        Assert.Empty(Log.TakeRecent());
+        Assert.False(rewritten.HasKey("Animal"));
+    }
+
+    [Fact]
+    public void An_unwritable_config_folder_is_logged_once_and_the_values_stay_in_memory()
+    {
+        using var folder = new TempFolder();
+        var prefs = new Preferences(Path.Combine(folder.Unwritable(), "preferences.json"));
+        Log.TakeRecent();
+
+        prefs.SetInt("Sound", 1);
+        for (var frame = 0; frame < 3; frame++) prefs.Save();
+        prefs.SetString("First", "First");
+        prefs.Save();
+
+        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("preferences"));
+        Assert.Equal((1, "First"), (prefs.GetInt("Sound"), prefs.GetString("First")));
+    }
+}
