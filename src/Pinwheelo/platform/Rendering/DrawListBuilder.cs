@@ -70,7 +70,9 @@ public static class DrawListBuilder
                         txt.fontSize * Canvas.ScaleFactor * MathF.Abs(t.localScale.Y), txt.alignment, tint));
                 }
                 if (hits is not null && g.raycastTarget && blocks)
-                    hits.Add(new HitTarget(o, corners));
+                    hits.Add(g is Image { alphaHitTestMinimumThreshold: > 0 } masked && masked.texture is { } mask
+                        ? new HitTarget(o, corners, mask, masked.UvRect, masked.alphaHitTestMinimumThreshold)
+                        : new HitTarget(o, corners));
             }
         }
         foreach (var child in t.Children.ToArray()) Visit(child, alpha, blocks, layer, hits);
@@ -121,10 +123,27 @@ public static class DrawListBuilder
     }
 }
 
-/// <summary>A UI object that can catch the pointer, with its quad on screen.</summary>
-public sealed record HitTarget(GameObject Object, Vector2[] Corners)
+/// <summary>A UI object that can catch the pointer, with its quad on screen and, optionally, a shape mask.</summary>
+public sealed record HitTarget(GameObject Object, Vector2[] Corners, Texture2D? Mask = null, Rect Uv = default, float Threshold = 0)
 {
-    public bool Contains(Vector2 p)
+    public bool Contains(Vector2 p) => InsideQuad(p) && (Mask is null || MaskAlpha(p) > Threshold);
+
+    private float MaskAlpha(Vector2 p)
+    {
+        var o = Corners[0];
+        var ex = Corners[3] - o;
+        var ey = Corners[1] - o;
+        var det = ex.X * ey.Y - ex.Y * ey.X;
+        if (MathF.Abs(det) < 1e-6f) return 0;
+        var d = p - o;
+        var u = (d.X * ey.Y - d.Y * ey.X) / det;
+        var v = (ex.X * d.Y - ex.Y * d.X) / det;
+        var tx = (int)((Uv.x + u * Uv.width) * Mask!.Width);
+        var ty = (int)((Uv.y + v * Uv.height) * Mask.Height);
+        return Mask.GetPixel(Math.Clamp(tx, 0, Mask.Width - 1), Math.Clamp(ty, 0, Mask.Height - 1)).a;
+    }
+
+    private bool InsideQuad(Vector2 p)
     {
         // Inside a convex quad when on the same side of all four edges.
         var sign = 0;

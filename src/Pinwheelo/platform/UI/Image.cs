@@ -19,6 +19,12 @@ public sealed class Image : Graphic
         set { _sprite = value; _texture = null; }
     }
 
+    /// <summary>
+    /// Above 0, the pointer only hits where the picture's alpha is above this value, so overlapping
+    /// parts of a creature are hit by their shapes, not their boxes.
+    /// </summary>
+    public float alphaHitTestMinimumThreshold { get; set; }
+
     /// <summary>Sizes the rectangle to the picture's pixels (one pixel, one canvas unit).</summary>
     public void SetNativeSize()
     {

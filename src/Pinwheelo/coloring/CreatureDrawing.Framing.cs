@@ -1,0 +1,92 @@
+using System.Numerics;
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Coloring;
+
+/// <summary>
+/// Laying a page on the screen: the silhouette (the paint mask), a faint frame of the built-in image,
+/// the canvas itself and the faint line art on top, all centred on the screen at the page's pixel size.
+/// </summary>
+public sealed partial class CreatureDrawing
+{
+    private static readonly Color Faint = new(1, 1, 1, 100 / 255f);
+
+    public void DrawBack()
+    {
+        var name = PageName;
+        var page = Resources.CopyTexture(Folder + name);
+        _pageBroken = page.IsStandIn;
+        int w = page.Width, h = page.Height;
+        Back.texture = page;
+        Place(Back, new Vector2(-(w / 2), -(h / 2)), new Vector2(w, h));
+        Frame.texture = Resources.CopyTexture(Folder + name);
+        Place(Frame, Back.rectTransform.anchoredPosition, Back.rectTransform.size);
+        Frame.color = Faint;
+        BackClear();
+
+        var front = Resources.CopyTexture(Folder + name + "_F");
+        Front.texture = front;
+        Front.color = Faint;
+        int fw = front.Width, fh = front.Height;
+        Place(Front, new Vector2((100 - fw) / 2 - 50, (100 - fh) / 2 - 50), new Vector2(fw, fh));
+    }
+
+    /// <summary>Opaque white wherever the built-in image is not fully transparent; transparent elsewhere.</summary>
+    public void BackClear()
+    {
+        var source = Back.texture!;
+        var mask = new Texture2D(source.Width, source.Height) { Name = source.Name + " silhouette" };
+        var s = source.Pixels;
+        var m = mask.Pixels;
+        for (var i = 0; i < s.Length; i += 4)
+        {
+            m[i] = m[i + 1] = m[i + 2] = 255;
+            m[i + 3] = s[i + 3] == 0 ? (byte)0 : (byte)255;
+        }
+        mask.Apply();
+        Back.texture = mask;
+    }
+
+    /// <summary>Puts the open page on the canvas: its stored page when usable, else a fresh empty copy.</summary>
+    public void Change()
+    {
+        var name = PageName;
+        var stored = PageStore.Exists(name) ? PageStore.ReadStoredPage(name) : null;
+        var silhouette = Back.texture!;
+        if (_pageBroken)
+        {
+            // Without its built-in image the page cannot be painted; the stored page stays untouched.
+            Log.Error($"The built-in image of {name} is missing; showing a stand-in");
+            texture = Resources.CopyTexture(Folder + name);
+            Panel.texture = texture;
+        }
+        else if (stored is not null && stored.Width == silhouette.Width && stored.Height == silhouette.Height)
+        {
+            texture = stored;
+            Panel.texture = stored;
+        }
+        else
+        {
+            ChageTexture();
+        }
+        Place(Panel, Back.rectTransform.anchoredPosition, Back.rectTransform.size);
+        var local = Panel.transform.localPosition;
+        rePosit = new Vector2(Screen.width * 0.5f + local.X * zoom.X, Screen.height * 0.5f + local.Y * zoom.Y);
+    }
+
+    /// <summary>Starts the page fresh: a copy of the built-in image, cleared (sound, snapshot, file gone).</summary>
+    public void ChageTexture()
+    {
+        texture = Resources.CopyTexture(Folder + PageName);
+        Panel.texture = texture;
+        BT_Clear();
+    }
+
+    private static void Place(Image image, Vector2 anchored, Vector2 size)
+    {
+        var rt = image.rectTransform;
+        rt.anchoredPosition = anchored;
+        rt.size = size;
+    }
+}

@@ -1,0 +1,189 @@
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+using Pinwheelo.Shell;
+
+namespace Pinwheelo.Coloring;
+
+/// <summary>
+/// Opening and finishing pages, starting the creature anew or continuing it, and the three ways out
+/// (the menu, the creature's world, the camera viewer).
+/// </summary>
+public sealed partial class CreatureDrawing
+{
+    /// <summary>Opens a page. A page must be finished before another one opens.</summary>
+    public void Select(int n)
+    {
+        if (CK_Drawing) return;
+        if ((uint)n >= (uint)I_Back.Length)
+        {
+            Log.Error($"{ClassName} has no page {n}");
+            return;
+        }
+        if (Creature.HasDrawingPanel) ShowDrawingPanel();
+        Pencil.init?.PenOn();
+        PageAnim?.Play("BL_On");
+        if (Face is not null)
+        {
+            var x = n == 0 ? 1f : 0f;
+            Face.color = new Color(x, x, x, x);
+        }
+        FrameAnim?.Play("Frame_On");
+        CK_Page = n;
+        DrawBack();
+        CK_Drawing = true;
+        Change();
+        if (CK_First)
+        {
+            var chip = "P_" + P_Color[n].ToString("00");
+            if (GameObject.Find(chip) is { } found) found.SendMessage("ChangeColor");
+            else Log.Error($"{ClassName}: the palette has no chip {chip}");
+            CK_First = false;
+        }
+    }
+
+    /// <summary>What the board calls when nothing is stored yet: page 0, and the model fades in.</summary>
+    public void New()
+    {
+        Select(0);
+        if (Creature.Messages == ModelMessages.FadeIn) Model?.SendMessage("SetAlpha", 1f);
+    }
+
+    /// <summary>Finishes the open page onto its page image and the model.</summary>
+    public void BT_Next()
+    {
+        if (!CK_Drawing || texture is null) return;
+        Click();
+        Reset();
+        Draw_Off();
+        Pencil.init?.PenOff();
+        PageAnim?.Play("BL_Off");
+        FrameAnim?.Play("Frame_Off");
+        if (_pageBroken)
+        {
+            // Nothing was painted on a stand-in; the stored page stays as it is.
+        }
+        else if (CheckAlpha(texture))
+        {
+            ShowOnPageImages(CK_Page, texture);
+            Save();
+        }
+        else
+        {
+            ShowOnPageImages(CK_Page, Resources.CopyTexture(Folder + PageName));
+            PageStore.DeletePage(PageName);
+        }
+        Model?.SendMessage("Load", CK_Page);
+    }
+
+    /// <summary>The board's "new": every walked page goes back to its built-in image and loses its file.</summary>
+    public void BT_New()
+    {
+        MSound.On?.Tap();
+        foreach (var i in WalkedPages())
+        {
+            I_Back[i].texture = Resources.CopyTexture(Folder + I_Back[i].name);
+            PageStore.DeletePage(I_Back[i].name);
+        }
+        Select(0);
+        switch (Creature.Messages)
+        {
+            case ModelMessages.FadeIn:
+                Model?.SendMessage("SetAlpha", 1f);
+                break;
+            case ModelMessages.Jelly:
+                ShowDrawingPanel();
+                break;
+        }
+        CloseBoard();
+    }
+
+    /// <summary>The board's "continue": every walked page image shows its stored page; no page opens.</summary>
+    public void BT_Old()
+    {
+        MSound.On?.Tap();
+        foreach (var i in WalkedPages())
+        {
+            var name = I_Back[i].name;
+            var tex = (PageStore.Exists(name) ? PageStore.ReadStoredPage(name) : null) ?? Resources.CopyTexture(Folder + name);
+            ShowOnPageImages(i, tex);
+        }
+        switch (Creature.Messages)
+        {
+            case ModelMessages.LoadAllOnContinue:
+                Model?.SendMessage("LoadAll");
+                break;
+            case ModelMessages.FadeIn:
+                Model?.SendMessage("SetAlpha", 1f);
+                Model?.SendMessage("LoadAll");
+                break;
+            case ModelMessages.Jelly:
+                ShowDrawingPanel();
+                Model?.SendMessage("LoadAll");
+                break;
+        }
+        CloseBoard();
+    }
+
+    public void BT_Home()
+    {
+        Click();
+        Invoke(nameof(GH), 0.5f);
+        FadeOut();
+    }
+
+    public void GH() => SceneManager.LoadScene("Main");
+
+    public void BT_Back()
+    {
+        Click();
+        Invoke(nameof(GBA), 0.5f);
+        FadeOut();
+    }
+
+    /// <summary>Back to the creature's world (every canvas calls it `GBA`, whatever its code).</summary>
+    public void GBA() => SceneManager.LoadScene(Creature.WorldScene);
+
+    public void BT_Play()
+    {
+        if (Creature.PlayIndex is not { } index)
+        {
+            Log.Error($"{ClassName} has no play action");
+            return;
+        }
+        Click();
+        PlayerPrefs.SetInt("Animal", index);
+        Invoke(nameof(GPL), 0.5f);
+        FadeOut();
+    }
+
+    public void GPL() => SceneManager.LoadScene("Cam");
+
+    /// <summary>The pages that start-anew and continue walk: all, or the first three where the table says so.</summary>
+    private IEnumerable<int> WalkedPages() => Enumerable.Range(0, Math.Min(I_Back.Length, Creature.PagesWalked ?? I_Back.Length));
+
+    /// <summary>The page image of index <paramref name="page"/> and its companions show one texture object.</summary>
+    private void ShowOnPageImages(int page, Texture2D tex)
+    {
+        I_Back[page].texture = tex;
+        if (Creature.SecondWing && page == 2 && I_Back.Length > 3) I_Back[3].texture = tex;
+        foreach (var c in Creature.CompanionsOf(page, canvas: true))
+            if (Companions.TryGetValue(CanvasField(c.Field), out var images))
+                for (var i = 0; i < c.CountOf(images.Length); i++) images[i].texture = tex;
+    }
+
+    /// <summary>The Dolphin's canvas calls its bubble list `I_Bubble`; board and model call it `Bubble`.</summary>
+    public static string CanvasField(string field) => field == "Bubble" ? "I_Bubble" : field;
+
+    private void ShowDrawingPanel()
+    {
+        if (DrawingPanel is not null) DrawingPanel.alpha = 1;
+        Model?.SetActive(true);
+    }
+
+    private void CloseBoard()
+    {
+        if (Board is null) return;
+        if (Creature.BoardClose == BoardClose.Exit) Board.SendMessage("Exit");
+        else GameObject.Destroy(Board);
+    }
+}

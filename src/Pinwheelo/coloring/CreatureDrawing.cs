@@ -1,0 +1,233 @@
+using System.Numerics;
+using Pinwheelo.Camera;
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+using Pinwheelo.Shell;
+
+namespace Pinwheelo.Coloring;
+
+/// <summary>
+/// The canvas of a colouring scene, one design for all 24 creatures (the scenes and logs call it
+/// `BA_Drawing` ... `ST_Drawing`; <see cref="Creature"/> holds what differs). It shows one page at a time
+/// as an editable texture, stamps the brush along the finger's path inside the page's silhouette,
+/// throws sparkles while painting, and keeps the page on disk after every stroke.
+///
+/// Fields that carry the creature's code elsewhere have one name here: `G_BA` is <see cref="Model"/>,
+/// `BA_Front` <see cref="Front"/>, `BA_Back` (the Tree's `R_Back`) <see cref="Back"/>, `BA_Face`
+/// <see cref="Face"/>, `BA_Frame` <see cref="Frame"/>, `BA_Board` <see cref="Board"/>, `CK_BA`
+/// <see cref="CK_Page"/>, `BL_Anim`/`BU_Anim` <see cref="PageAnim"/>, `FR_Aim`/`Board_Anim`
+/// <see cref="FrameAnim"/>, `BD_Draw` <see cref="DrawingPanel"/>, and the companion lists (`I_Leg`,
+/// `I_Patal`, `I_Bubble` ...) are <see cref="Companions"/> by field name.
+/// </summary>
+public sealed partial class CreatureDrawing : Behaviour
+{
+    /// <summary>The pink the brush starts with: (1, 165/255, 214/255, 1).</summary>
+    public static readonly Color StartColour = new(1, 165 / 255f, 214 / 255f, 1);
+
+    /// <summary>Stroke permission per creature, kept for the whole run like any class-wide flag.</summary>
+    private static readonly Dictionary<string, bool> DrawPermission = new();
+
+    /// <summary>The canvas of each creature's scene, and the newest one.</summary>
+    private static readonly Dictionary<string, CreatureDrawing> Instances = new();
+
+    public Creature Creature = null!;
+
+    public Texture2D? Brush;
+    public Image Panel = null!;
+    public GameObject? Model;
+    public Image I_Brush = null!;
+    public Texture2D?[] G_Brush = new Texture2D?[4];
+    public Image[] I_Back = [];
+    public Dictionary<string, Image[]> Companions = new();
+    public Image Front = null!;
+    public Image Back = null!;
+    public Image? Face;
+    public Image Frame = null!;
+    public Animation? PageAnim;
+    public Animation? FrameAnim;
+    public GameObject? Board;
+    public RectTransform? P_Grid;
+    public CanvasGroup? DrawingPanel;
+
+    public Vector2 sPoint;
+    public Vector2 ePoint;
+    public Vector2 oPoint;
+    public Texture2D? texture;
+    public Color Pal;
+    public Vector2 zoom;
+    public Vector2 rePosit;
+    public bool CK_Drawing = true;
+    public int of_X;
+    public int of_Y;
+    public int C_Star;
+    public int CK_Page;
+    public bool CK_First = true;
+    public int[] P_Color = [];
+    public int cnta;
+
+    /// <summary>The newest canvas; the board reaches it here.</summary>
+    public static CreatureDrawing? inst { get; private set; }
+
+    /// <summary>The canvas published by a creature's scene (`BA_Drawing.inst` for "BA").</summary>
+    public static CreatureDrawing? InstanceOf(string code) => Instances.GetValueOrDefault(code);
+
+    public bool CK_Draw
+    {
+        get => DrawPermission.GetValueOrDefault(Creature.Code, true);
+        set => DrawPermission[Creature.Code] = value;
+    }
+
+    public string ClassName => Creature.DrawingClass;
+
+    private string Folder => Creature.Folder;
+    private string PageName => I_Back[CK_Page].name;
+
+    protected internal override void Start()
+    {
+        inst = this;
+        Instances[Creature.Code] = this;
+        Pal = StartColour;
+        I_Brush.color = Pal;
+        CK_Drawing = false;
+        if (P_Color.Length == 0) P_Color = Creature.DefaultColours;
+        if (Creature.Brushes == BrushSource.BuiltIn) GetBrush();
+        Brush = G_Brush[3];
+        if (Creature.HasDrawingPanel && DrawingPanel is not null) DrawingPanel.alpha = 0;
+
+        float w = Screen.width, h = Screen.height;
+        zoom = new Vector2(1.77778f / (w / h) * (w / 1280f), h / 720f);
+        Reset();
+    }
+
+    /// <summary>Fresh copies of the four built-in brushes.</summary>
+    public void GetBrush()
+    {
+        if (G_Brush.Length < 4) G_Brush = new Texture2D?[4];
+        for (var i = 0; i < 4; i++) G_Brush[i] = Resources.CopyTexture("Textures/Brush_" + i);
+    }
+
+    /// <summary>The stroke: press inside the press zone, paint while held inside the page, save at release.</summary>
+    protected internal override void Update()
+    {
+        if (!CK_Drawing || texture is null) return;
+        var p = new Vector2(Input.mousePosition.X + of_X, Input.mousePosition.Y + of_Y);
+        var rx = (int)rePosit.X;
+        var ry = (int)rePosit.Y;
+        var tw = texture.Width;
+        var th = texture.Height;
+
+        var near = rx - 300 < p.X && p.X < zoom.X * 300 + tw + rx && ry - 200 < p.Y && p.Y < zoom.Y * 200 + th + ry;
+        if (!near)
+        {
+            CK_Draw = false;
+        }
+        else
+        {
+            if (Input.GetMouseButtonDown(0))
+            {
+                sPoint = p;
+                CK_Draw = zoom.X + rx - 300 <= p.X && p.X <= zoom.X * 300 + tw + rx
+                    && zoom.Y + ry - 200 <= p.Y && p.Y <= zoom.Y * 200 + th + ry;
+            }
+            if (Input.GetMouseButton(0) && CK_Draw)
+            {
+                ePoint = p;
+                if (rx <= p.X && p.X <= zoom.X * tw + rx && ry <= p.Y && p.Y <= zoom.Y * th + ry)
+                    PaintTo();
+            }
+        }
+
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (CK_Draw)
+            {
+                Save();
+                Model?.SendMessage("Load", CK_Page);
+                SetUndo();
+            }
+            CK_Draw = true;
+            CancelInvoke(nameof(MakeEffect));
+        }
+    }
+
+    /// <summary>Stamps from the last painted point to the pointer, then at the pointer, then uploads once.</summary>
+    private void PaintTo()
+    {
+        if (Brush is null || texture is null) return;
+        var d = Vector2.Distance(sPoint, ePoint);
+        if (d != 0)
+        {
+            if (d > Brush.Width / 3f)
+            {
+                // A brush narrower than K would give a step of 0; one pixel keeps the walk finite.
+                var step = Math.Max(1, Brush.Width / Creature.K);
+                for (float s = 0; s < d; s += step)
+                    StampAt(sPoint + (ePoint - sPoint) * (s / d));
+            }
+            sPoint = ePoint;
+        }
+        if (ePoint != oPoint)
+        {
+            StampAt(ePoint);
+            oPoint = ePoint;
+        }
+        texture.Apply();
+        if (!IsInvoking(nameof(MakeEffect))) InvokeRepeating(nameof(MakeEffect), 0.15f, 0.15f);
+    }
+
+    /// <summary>One brush stamp centred on a screen point.</summary>
+    public void StampAt(Vector2 screen)
+    {
+        if (Brush is null || texture is null || Back.texture is not { } silhouette || _pageBroken) return;
+        var ox = (int)((screen.X - rePosit.X) / zoom.X);
+        var oy = (int)((screen.Y - rePosit.Y) / zoom.Y);
+        BrushStamp.Stamp(texture, silhouette, Brush, Pal, ox, oy);
+    }
+
+    /// <summary>The repeating sparkle under the finger: templates 1, 2, 3, 4, 0, 1 ... in turn.</summary>
+    public void MakeEffect()
+    {
+        C_Star++;
+        if (C_Star > 4) C_Star = 0;
+        var template = Resources.LoadTemplate("Star/Star_" + C_Star);
+        if (template is null) return;
+        var copy = template.Build();
+        var cam = Platform.Camera.main;
+        if (cam is not null) copy.transform.position = cam.ScreenToWorldPoint(Input.mousePosition);
+        var local = copy.transform.localPosition;
+        copy.transform.localPosition = local with { Z = -1 };
+    }
+
+    public void ChangeColor(Color c)
+    {
+        Pal = c;
+        I_Brush.color = c;
+        if (c.a == 0) Pencil.init?.P2();
+        else Pencil.init?.P1();
+    }
+
+    public void MoveGrid(Vector2 v)
+    {
+        if (P_Grid is not null) P_Grid.anchoredPosition = v;
+    }
+
+    public void SizeUp(int k)
+    {
+        if ((uint)k >= (uint)G_Brush.Length || G_Brush[k] is not { } brush) return;
+        Brush = brush;
+        I_Brush.texture = brush;
+        I_Brush.rectTransform.size = new Vector2(brush.Width, brush.Height);
+    }
+
+    public void Draw_On() => CK_Drawing = true;
+
+    public void Draw_Off()
+    {
+        CK_Drawing = false;
+        if (IsInvoking(nameof(MakeEffect))) CancelInvoke(nameof(MakeEffect));
+    }
+
+    private static void Click() => MSound.On?.Click();
+
+    private static void FadeOut() => sControl.inst?.Off();
+}

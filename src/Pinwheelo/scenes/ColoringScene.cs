@@ -1,0 +1,158 @@
+using System.Numerics;
+using Pinwheelo.Coloring;
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Scenes;
+
+/// <summary>
+/// Builds the colouring scene of any creature from its catalog row and layout: the creature assembled
+/// from its page images (tap a part to colour it), the page stack centred on the screen, the palette,
+/// the pencil, the tools and the ways out, the model beside the canvas and the part board on top.
+/// Laid out for 1280 x 720 and fitted to other screens by anchors and the screen-fitting behaviours.
+/// </summary>
+public static class ColoringScene
+{
+    /// <summary>Where the assembled creature may spread when no page is open.</summary>
+    public static readonly Vector2 CreatureBox = new(860, 560);
+
+    public static void Register(SceneRegistry scenes)
+    {
+        Prefabs.RegisterSparkles();
+        foreach (var creature in CreatureCatalog.Creatures)
+            scenes.Add(creature.Scene, () => Build(creature));
+    }
+
+    public static CreatureDrawing Build(Creature creature)
+    {
+        var layout = CreatureLayout.For(creature);
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.localPosition = new Vector3(0, 0, -10);
+        camera.AddComponent(new Platform.Camera { orthographic = true, orthographicSize = 3.6f, backgroundColor = Paper(creature) });
+
+        var root = Prefabs.CanvasRoot("Canvas", 0, CanvasMode.BehindWorld).transform;
+        Background(root, creature);
+
+        var main = Prefabs.UiObject(root, creature.DrawingClass, Vector2.Zero, Vector2.Zero);
+        var drawing = new CreatureDrawing { Creature = creature, P_Color = creature.DefaultColours };
+
+        // The desk: the paper card behind the page and the tools that work on an open page.
+        var desk = Prefabs.UiObject(root, "Desk", Vector2.Zero, Vector2.Zero);
+        var paper = Prefabs.UiObject(desk.transform, "Paper", Vector2.Zero, new Vector2(740, 580));
+        paper.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
+        var tools = Prefabs.UiObject(desk.transform, "Tools", Vector2.Zero, Vector2.Zero);
+        tools.AddComponent(new CanvasGroup { alpha = 0 });
+        desk.AddComponent(new CanvasGroup { alpha = 0 });
+        var frameAnim = desk.AddComponent<Animation>();
+        frameAnim.AddClip(Fade("Frame_On", "", 0, 1));
+        frameAnim.AddClip(Fade("Frame_Off", "", 1, 0));
+        drawing.FrameAnim = frameAnim;
+
+        // The page stack, centred on the screen: silhouette, faint frame, the canvas, faint line art, face.
+        var pages = Prefabs.UiObject(root, "Pages", Vector2.Zero, Vector2.Zero);
+        pages.AddComponent(new CanvasGroup { alpha = 0 });
+        drawing.Back = PageLayer(pages.transform, creature.Code == "BT" ? "R_Back" : creature.Code + "_Back");
+        drawing.Frame = PageLayer(pages.transform, creature.Code + "_Frame");
+        drawing.Panel = PageLayer(pages.transform, "Panel");
+        drawing.Front = PageLayer(pages.transform, creature.Code + "_Front");
+        if (creature.HasFace && layout.Face is { } face)
+        {
+            var faceImage = PageLayer(pages.transform, creature.Code + "_Face");
+            faceImage.texture = Prefabs.FaceTexture(creature.Folder, face.Image);
+            var page0 = Resources.LoadTexture(creature.Folder + layout.Pages[0].Image);
+            faceImage.rectTransform.anchoredPosition = new Vector2(-(page0.Width / 2), -(page0.Height / 2));
+            faceImage.rectTransform.size = new Vector2(page0.Width, page0.Height);
+            faceImage.color = Color.Clear;
+            drawing.Face = faceImage;
+        }
+
+        // The creature as coloured so far; tapping a part opens its page.
+        var assembly = Prefabs.CreatureAssembly(root, "Creature", layout, new Vector2(0, -10), CreatureBox, selectable: true);
+        assembly.Root.AddComponent<CanvasGroup>();
+        drawing.I_Back = assembly.Pages;
+        drawing.Companions = assembly.Companions.ToDictionary(kv => CreatureDrawing.CanvasField(kv.Key), kv => kv.Value);
+
+        var pageAnim = root.gameObject.AddComponent<Animation>();
+        pageAnim.AddClip(new AnimationClip("BL_On", WrapMode.Once, FadeCurve("Creature", 1, 0), FadeCurve("Pages", 0, 1)));
+        pageAnim.AddClip(new AnimationClip("BL_Off", WrapMode.Once, FadeCurve("Creature", 0, 1), FadeCurve("Pages", 1, 0)));
+        drawing.PageAnim = pageAnim;
+
+        Tools(tools.transform, creature, drawing);
+        Exits(root, creature);
+
+        // Palette on the right, pencil on the left; both slide in when a page opens.
+        var dock = Prefabs.UiObject(root, "PaletteDock", new Vector2(-172, -20), Vector2.Zero, new Vector2(1, 0.5f));
+        var (palette, marker) = Prefabs.PalettePanel(dock.transform, new Vector2(400, 0));
+        dock.AddComponent<_iPad>();
+        var palAnim = dock.AddComponent<Animation>();
+        palAnim.AddClip(Prefabs.Slide("PalOn", "Palette", new Vector2(400, 0), Vector2.Zero));
+        palAnim.AddClip(Prefabs.Slide("PalOff", "Palette", Vector2.Zero, new Vector2(400, 0)));
+        drawing.P_Grid = marker;
+        Prefabs.PencilWidget(root, new Vector2(78, -10), palAnim);
+        _ = palette;
+
+        drawing.G_Brush = Enumerable.Range(0, 4).Select(i => (Texture2D?)Resources.CopyTexture("Textures/Brush_" + i)).ToArray();
+        if (creature.Brushes == BrushSource.BuiltIn) drawing.G_Brush = new Texture2D?[4];
+
+        main.AddComponent(drawing);
+        Prefabs.SceneBasics(main);
+        return drawing;
+    }
+
+    /// <summary>A soft paper colour per world behind everything.</summary>
+    private static Color Paper(Creature c) => c.WorldScene switch
+    {
+        "Sea" => Color.FromHex("#E4F3FB"),
+        "Forest" => Color.FromHex("#EEF4E2"),
+        _ => Color.FromHex("#F3F8E6"),
+    };
+
+    private static void Background(Transform root, Creature creature)
+    {
+        var bg = Prefabs.UiObject(root, "Background", Vector2.Zero, Vector2.Zero);
+        bg.rectTransform!.Stretch();
+        bg.AddComponent(new Image { color = Paper(creature), raycastTarget = false });
+        var picture = Prefabs.UiObject(bg.transform, "World", Vector2.Zero, Vector2.Zero);
+        picture.rectTransform!.Stretch();
+        picture.AddComponent(new Image { texture = Resources.LoadTexture("Textures/BG/" + creature.WorldScene), color = new Color(1, 1, 1, 0.22f), raycastTarget = false });
+    }
+
+    private static Image PageLayer(Transform pages, string name)
+    {
+        var o = Prefabs.UiObject(pages, name, Vector2.Zero, Vector2.Zero);
+        o.rectTransform!.pivot = Vector2.Zero;
+        return o.AddComponent(new Image { raycastTarget = false });
+    }
+
+    /// <summary>Undo, clear and fill on the left, the brush preview above them, and "next" at the top right.</summary>
+    private static void Tools(Transform tools, Creature creature, CreatureDrawing drawing)
+    {
+        var left = new Vector2(0, 0.5f);
+        Prefabs.Button(tools, "BT_Undo", "Undo", new Vector2(216, 130), new BT_Down(), 100, left);
+        Prefabs.Button(tools, "BT_Clear", "Clear", new Vector2(216, 10), new BT_Down(), 100, left);
+        Prefabs.Button(tools, "BT_Fill", "Fill", new Vector2(216, -110), new BT_Down(), 100, left);
+        Prefabs.Button(tools, "BT_Next", "Next", new Vector2(-78, -80), new BT_Down(), 130, new Vector2(1, 1));
+
+        var brush = Prefabs.UiObject(tools, "I_Brush", new Vector2(216, 235), new Vector2(64, 64), left);
+        drawing.I_Brush = brush.AddComponent(new Image { raycastTarget = false });
+        drawing.I_Brush.texture = Resources.LoadTexture("Textures/Brush_3");
+        _ = creature;
+    }
+
+    /// <summary>Home and back at the top left; the camera viewer at the top right where the creature has one.</summary>
+    private static void Exits(Transform root, Creature creature)
+    {
+        var topLeft = new Vector2(0, 1);
+        Prefabs.Button(root, "BT_Home", "Home", new Vector2(64, -64), new BT_Down(), 100, topLeft);
+        Prefabs.Button(root, "BT_Back", "Back", new Vector2(176, -64), new BT_Down(), 100, topLeft);
+        if (creature.PlayIndex is not null)
+            Prefabs.Button(root, "BT_Play", "Play", new Vector2(-218, -64), new BT_Down(), 100, new Vector2(1, 1));
+    }
+
+    private static AnimationClip Fade(string name, string path, float from, float to) =>
+        new(name, WrapMode.Once, FadeCurve(path, from, to));
+
+    private static AnimationCurve FadeCurve(string path, float from, float to) =>
+        new(path, AnimatedProperty.Alpha, [new Keyframe(0, [from]), new Keyframe(0.25f, [to])]);
+}

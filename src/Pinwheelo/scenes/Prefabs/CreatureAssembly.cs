@@ -1,0 +1,115 @@
+using System.Numerics;
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Scenes;
+
+/// <summary>A flat creature put together from its layout: the page images and companion images by list.</summary>
+public sealed class AssembledCreature
+{
+    public required GameObject Root { get; init; }
+    /// <summary>The page images in list order; each object carries its part name.</summary>
+    public required Image[] Pages { get; init; }
+    /// <summary>Companion images by their field name ("I_Leg", "I_Patal" ...), in layout order.</summary>
+    public required Dictionary<string, Image[]> Companions { get; init; }
+}
+
+public static partial class Prefabs
+{
+    /// <summary>
+    /// Builds a flat creature inside a box: every part is a slot placed from the layout (rotation, mirror,
+    /// draw order) holding the pale built-in shape, the part's own image (the page, which dressers and
+    /// the canvas replace) and its line art on top; the face goes over everything. With
+    /// <paramref name="selectable"/>, tapping a part's shape sends "Select" with its page.
+    /// </summary>
+    public static AssembledCreature CreatureAssembly(Transform parent, string name, CreatureLayout layout, Vector2 centre,
+        Vector2 box, bool selectable, string? pageListName = null)
+    {
+        var root = UiObject(parent, name, centre, box);
+        var scale = MathF.Min(box.X / layout.Frame.X, box.Y / layout.Frame.Y);
+        var frame = UiObject(root.transform, name + "_Frame", Vector2.Zero, layout.Frame);
+        frame.transform.localScale = new Vector3(scale, scale, 1);
+
+        var folder = layout.Creature.Folder;
+        var pages = new Image[layout.Creature.ListEntries];
+        var companions = new Dictionary<string, List<Image>>();
+        foreach (var part in layout.InDrawOrder)
+        {
+            if (part.Role is "eye" or "extra") continue;
+            var slot = UiObject(frame.transform, part.Name + "_Slot", Vector2.Zero, part.Box.size, Vector2.Zero);
+            var rt = slot.rectTransform!;
+            rt.anchoredPosition = part.Box.center;
+            rt.localEulerAngles = new Vector3(0, 0, -part.Rotation);
+            if (part.FlipX) rt.localScale = new Vector3(-1, 1, 1);
+
+            if (part.Role == "face")
+            {
+                Layer(slot, part.Name, FaceTexture(folder, part.Image));
+                continue;
+            }
+
+            var shape = Layer(slot, part.Name + "_Shape", Resources.LoadTexture(folder + part.Image));
+            var page = Layer(slot, part.Name, Resources.CopyTexture(folder + part.Image));
+            Layer(slot, part.Name + "_Line", Resources.LoadTexture(folder + part.Image + "_F"));
+            if (selectable && part.Page is { } index)
+            {
+                shape.raycastTarget = true;
+                shape.alphaHitTestMinimumThreshold = 0.1f;
+                shape.gameObject.AddComponent<Platform.Button>();
+                // The second wing of the Bee and the ButterFly is painted as page 2.
+                var num = layout.Creature.SecondWing && index == 3 ? 2 : index;
+                shape.gameObject.AddComponent(new Worlds.Select { Num = num });
+            }
+
+            if (part.Role == "page" && part.Page is { } p) pages[p] = page;
+            else if (part.Role == "companion" && part.List is { } list)
+            {
+                if (!companions.TryGetValue(list, out var images)) companions[list] = images = new List<Image>();
+                images.Add(page);
+            }
+        }
+        return new AssembledCreature
+        {
+            Root = root,
+            Pages = pages,
+            Companions = companions.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray()),
+        };
+    }
+
+    /// <summary>The face overlay: its pale shapes with the line art on top, in one picture.</summary>
+    public static Texture2D FaceTexture(string folder, string image)
+    {
+        var face = Resources.CopyTexture(folder + image);
+        var lines = Resources.LoadTexture(folder + image + "_F");
+        if (lines.Width == face.Width && lines.Height == face.Height) Over(face, lines);
+        face.Apply();
+        return face;
+    }
+
+    /// <summary>Draws <paramref name="top"/> over <paramref name="under"/> (same size, straight alpha).</summary>
+    private static void Over(Texture2D under, Texture2D top)
+    {
+        var u = under.Pixels;
+        var t = top.Pixels;
+        for (var i = 0; i < u.Length; i += 4)
+        {
+            var a = t[i + 3] / 255f;
+            if (a == 0) continue;
+            var b = u[i + 3] / 255f;
+            var outA = a + b * (1 - a);
+            for (var c = 0; c < 3; c++)
+                u[i + c] = Texture2D.ToByte((t[i + c] / 255f * a + u[i + c] / 255f * b * (1 - a)) / outA);
+            u[i + 3] = Texture2D.ToByte(outA);
+        }
+    }
+
+    private static Image Layer(GameObject slot, string name, Texture2D texture)
+    {
+        var o = new GameObject(name, ui: true);
+        o.transform.SetParent(slot.transform, false);
+        o.rectTransform!.Stretch();
+        var image = o.AddComponent(new Image { texture = texture });
+        image.raycastTarget = false;
+        return image;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using System.Text.Json;
+using Pinwheelo.Coloring;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Scenes;
+
+public static partial class Prefabs
+{
+    public const int PaletteColumns = 6;
+    public const float ChipCell = 50;
+    public const float ChipRow = 54;
+
+    /// <summary>
+    /// The palette: the chips of Data/Palette.json in rows (each row a parent object, as the marker's
+    /// move expects), the eraser chip drawn with its own picture, and the marker ring over the chips.
+    /// Returns the panel (to animate) and the marker.
+    /// </summary>
+    public static (GameObject Panel, RectTransform Marker) PalettePanel(Transform parent, Vector2 position)
+    {
+        var chips = ReadPalette();
+        var rows = chips.Chunk(PaletteColumns).ToArray();
+        var size = new Vector2(PaletteColumns * ChipCell + 16, rows.Length * ChipRow + 16);
+        var panel = UiObject(parent, "Palette", position, size);
+        panel.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.92f), raycastTarget = false });
+
+        var chipTexture = Resources.LoadTexture("Textures/UI/Chip");
+        var top = (rows.Length - 1) * ChipRow / 2;
+        for (var r = 0; r < rows.Length; r++)
+        {
+            var row = UiObject(panel.transform, "Row_" + r, new Vector2(0, top - r * ChipRow), new Vector2(size.X, ChipRow));
+            var left = -(PaletteColumns - 1) * ChipCell / 2;
+            for (var c = 0; c < rows[r].Length; c++)
+            {
+                var (name, colour) = rows[r][c];
+                var chip = UiObject(row.transform, name, new Vector2(left + c * ChipCell, 0), new Vector2(ChipCell - 2, ChipCell - 2));
+                chip.AddComponent(new Image { texture = chipTexture, color = colour });
+                chip.AddComponent<Platform.Button>();
+                chip.AddComponent<Pallet>();
+                if (colour.a == 0)
+                {
+                    var eraser = UiObject(chip.transform, name + "_Picture", Vector2.Zero, new Vector2(ChipCell - 2, ChipCell - 2));
+                    eraser.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ChipEraser"), raycastTarget = false });
+                }
+            }
+        }
+
+        var marker = UiObject(panel.transform, "P_Grid", new Vector2(9999, 9999), new Vector2(ChipCell + 14, ChipCell + 14));
+        marker.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ChipMarker"), raycastTarget = false });
+        return (panel, marker.rectTransform!);
+    }
+
+    /// <summary>The chips in palette order with their colours.</summary>
+    public static (string Name, Color Colour)[] ReadPalette()
+    {
+        var json = Resources.LoadText("Data/Palette") ?? throw new InvalidDataException("The palette is missing.");
+        using var doc = JsonDocument.Parse(json);
+        var colours = doc.RootElement.GetProperty("chips");
+        return doc.RootElement.GetProperty("rows").EnumerateArray()
+            .SelectMany(row => row.EnumerateArray())
+            .Select(chip => chip.GetString()!)
+            .Select(name => (name, Color.FromHex(colours.GetProperty(name).GetString()!)))
+            .ToArray();
+    }
+}
