@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinwheelo.Coloring;
 using Pinwheelo.Core;
 using Pinwheelo.Platform;
+using Pinwheelo.Shell;
 using Pinwheelo.Worlds;
 
 namespace Pinwheelo.Scenes;
@@ -39,10 +40,11 @@ public static class ColoringScene
 
         // The desk: the paper card behind the page and the tools that work on an open page.
         var desk = Prefabs.UiObject(root, "Desk", Vector2.Zero, Vector2.Zero);
-        var paper = Prefabs.UiObject(desk.transform, "Paper", Vector2.Zero, new Vector2(740, 580));
+        var paper = Prefabs.UiObject(desk.transform, "Paper", Vector2.Zero, new Vector2(700, 560));
         paper.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
         var tools = Prefabs.UiObject(desk.transform, "Tools", Vector2.Zero, Vector2.Zero);
-        tools.AddComponent(new CanvasGroup { alpha = 0 });
+        tools.rectTransform!.Stretch();
+        desk.rectTransform!.Stretch();
         desk.AddComponent(new CanvasGroup { alpha = 0 });
         var frameAnim = desk.AddComponent<Animation>();
         frameAnim.AddClip(Fade("Frame_On", "", 0, 1));
@@ -82,7 +84,7 @@ public static class ColoringScene
         Exits(root, creature);
 
         // Palette on the right, pencil on the left; both slide in when a page opens.
-        var dock = Prefabs.UiObject(root, "PaletteDock", new Vector2(-172, -20), Vector2.Zero, new Vector2(1, 0.5f));
+        var dock = Prefabs.UiObject(root, "PaletteDock", new Vector2(-152, -40), Vector2.Zero, new Vector2(1, 0.5f));
         var (palette, marker) = Prefabs.PalettePanel(dock.transform, new Vector2(400, 0));
         dock.AddComponent<_iPad>();
         var palAnim = dock.AddComponent<Animation>();
@@ -134,7 +136,7 @@ public static class ColoringScene
         Prefabs.Button(tools, "BT_Fill", "Fill", new Vector2(216, -110), new BT_Down(), 100, left);
         Prefabs.Button(tools, "BT_Next", "Next", new Vector2(-78, -80), new BT_Down(), 130, new Vector2(1, 1));
 
-        var brush = Prefabs.UiObject(tools, "I_Brush", new Vector2(216, 235), new Vector2(64, 64), left);
+        var brush = Prefabs.UiObject(tools, "I_Brush", new Vector2(216, -230), new Vector2(64, 64), left);
         drawing.I_Brush = brush.AddComponent(new Image { raycastTarget = false });
         drawing.I_Brush.texture = Resources.LoadTexture("Textures/Brush_3");
         _ = creature;

@@ -15,9 +15,13 @@ public static class DrawListBuilder
     {
         var list = new DrawList();
         var canvases = Canvases(scene);
+        var cameras = scene.FindAll<Camera>().Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        // The first camera clears the screen before the canvases behind the world are drawn.
+        var firstClears = cameras.Count > 0 && cameras[0].clearFlags == CameraClearFlags.SolidColor;
+        if (firstClears) list.ClearColor = cameras[0].backgroundColor;
         foreach (var c in canvases.Where(c => c.mode == CanvasMode.BehindWorld)) list.Layers.Add(Walk(c, hits));
-        foreach (var cam in scene.FindAll<Camera>().Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth))
-            list.Layers.Add(View(scene, cam));
+        for (var i = 0; i < cameras.Count; i++)
+            list.Layers.Add(View(scene, cameras[i], keepScreen: i == 0 && firstClears));
         foreach (var c in canvases.Where(c => c.mode == CanvasMode.Overlay)) list.Layers.Add(Walk(c, hits));
         return list;
     }
@@ -78,11 +82,11 @@ public static class DrawListBuilder
         foreach (var child in t.Children.ToArray()) Visit(child, alpha, blocks, layer, hits);
     }
 
-    private static WorldLayer View(Scene scene, Camera cam)
+    private static WorldLayer View(Scene scene, Camera cam, bool keepScreen)
     {
         var pr = new Rect(cam.rect.x * Screen.width, cam.rect.y * Screen.height, cam.rect.width * Screen.width, cam.rect.height * Screen.height);
         var view = new CameraView(cam.WorldToCamera, cam.orthographic, cam.fieldOfView, cam.orthographicSize,
-            cam.nearClipPlane, cam.farClipPlane, pr, cam.clearFlags, cam.backgroundColor);
+            cam.nearClipPlane, cam.farClipPlane, pr, keepScreen ? CameraClearFlags.Depth : cam.clearFlags, cam.backgroundColor);
         var layer = new WorldLayer { Camera = view };
         var toCam = cam.WorldToCamera;
         foreach (var r in scene.FindAll<MeshRenderer>())

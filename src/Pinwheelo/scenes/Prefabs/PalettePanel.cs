@@ -8,8 +8,8 @@ namespace Pinwheelo.Scenes;
 public static partial class Prefabs
 {
     public const int PaletteColumns = 6;
-    public const float ChipCell = 50;
-    public const float ChipRow = 54;
+    public const float ChipCell = 46;
+    public const float ChipRow = 50;
 
     /// <summary>
     /// The palette: the chips of Data/Palette.json in rows (each row a parent object, as the marker's

@@ -40,7 +40,7 @@ public static partial class Prefabs
         var big = UiObject(body.transform, "G_Big", marks, new Vector2(60, 60));
         big.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Size_Big"), raycastTarget = false });
 
-        var hint = UiObject(body.transform, "TX_Pencil", new Vector2(PencilSize.X / 2 + 24, PencilSize.Y / 2 - 30), new Vector2(76, 76));
+        var hint = UiObject(body.transform, "TX_Pencil", new Vector2(0, PencilSize.Y / 2 + 44), new Vector2(76, 76));
         hint.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Pencil_Hint"), raycastTarget = false });
         var nudge = hint.AddComponent<Animation>();
         nudge.AddClip(new AnimationClip("Nudge", WrapMode.Loop, new AnimationCurve("", AnimatedProperty.LocalScale,
