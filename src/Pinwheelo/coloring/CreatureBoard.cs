@@ -1,0 +1,104 @@
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Coloring;
+
+/// <summary>
+/// The part board of a colouring scene (the scenes' "BA_Board" ... "ST_Board", one class fed by the
+/// creature's catalog row). It shows the creature as coloured so far: every part with a stored page
+/// wears it, the others their built-in art. With nothing stored it hides at once and opens page 0.
+/// Starting over or continuing is the canvas's; it then removes the board.
+/// </summary>
+public sealed class CreatureBoard : Behaviour
+{
+    public Creature Creature = null!;
+
+    /// <summary>
+    /// The preview's page parts in list order, the field the scenes call after the creature (G_BA, G_BE,
+    /// G_Pond, G_Rabbit, G_Teal, G_SD ...): UI images on flat boards, 3D parts on solid ones.
+    /// </summary>
+    public Component[] Parts = [];
+
+    /// <summary>
+    /// The preview's companion parts by field name (I_Leg, I_Wing, I_Patal, I_Ear, I_Hand, I_Horn,
+    /// I_LegF, I_LegR, I_Cloud, I_Mount, I_Weed, I_Star, I_Shell, I_Rock, Bubble, SA_FinA1, SA_FinB1).
+    /// </summary>
+    public Dictionary<string, Component[]> Companions = new();
+
+    /// <summary>
+    /// Solid boards: the objects of the 3D preview, destroyed when the board goes (the field the scenes
+    /// name Bat, Deer, Frog, Owl, Rabbit, Squirrel, Teal, Fish, Crab, Dolphin, Squid or Turtle).
+    /// </summary>
+    public GameObject[] Preview = [];
+
+    /// <summary>Solid Sea boards: the sea behind the preview.</summary>
+    public GameObject? BG_Sea;
+
+    /// <summary>Pages found without a file while the preview loaded.</summary>
+    public int cnt;
+
+    protected internal override void Start()
+    {
+        if (GetComponent<CanvasGroup>() is { } fade) fade.alpha = 1;
+        LoadAll();
+        if (cnt >= PageParts.Walked(Creature, Parts.Length))
+        {
+            // Nothing is coloured yet: nothing to show. Go runs in a later frame, once the canvas has started.
+            Alpha0();
+            Invoke(nameof(Go), 0.01f);
+        }
+    }
+
+    public void LoadAll()
+    {
+        if (PageParts.IsPieces(Creature))
+        {
+            // The Pond's pieces show what the scene gave them; the board only counts their files.
+            foreach (var part in Parts)
+                if (!PageStore.Exists(part.name)) cnt++;
+            return;
+        }
+        for (var i = 0; i < PageParts.Walked(Creature, Parts.Length); i++) Load(i);
+    }
+
+    public void Load(int num) => PageParts.Dress(Creature, Parts, Companions, num, LoadTexture(Parts[num].name));
+
+    /// <summary>
+    /// The stored page, or a fresh copy of the built-in image, counting the pages that have no file.
+    /// A file that does not decode is not counted (it exists), but shows the built-in image.
+    /// </summary>
+    public Texture2D LoadTexture(string name)
+    {
+        if (!PageStore.Exists(name))
+        {
+            cnt++;
+            return Resources.CopyTexture(Creature.Folder + name);
+        }
+        return PageStore.ReadStoredPage(name) ?? Resources.CopyTexture(Creature.Folder + name);
+    }
+
+    /// <summary>Opens page 0 (flat creatures select it; solid ones start anew, fading the model in) and goes.</summary>
+    public void Go()
+    {
+        if (CreatureDrawing.inst is not { } canvas) Log.Error($"{Creature.BoardClass}: no canvas to open page 0 on");
+        else if (Creature.Model == ModelKind.Flat) canvas.Select(0);
+        else canvas.New();
+        GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Hides the board and destroys the 3D preview; the sea behind it goes with a preview.</summary>
+    public void Alpha0()
+    {
+        if (GetComponent<CanvasGroup>() is { } fade) fade.alpha = 0;
+        foreach (var o in Preview) GameObject.Destroy(o);
+        if (Creature.SeaBackground && Preview.Length > 0) GameObject.Destroy(BG_Sea);
+    }
+
+    /// <summary>The canvas's start-over or continue on a solid board.</summary>
+    public void Exit()
+    {
+        Alpha0();
+        GameObject.Destroy(gameObject);
+    }
+}
