@@ -10,9 +10,6 @@ namespace Pinwheelo.Coloring;
 /// </summary>
 public sealed class Pencil : Behaviour
 {
-    /// <summary>The pink the canvas also starts painting with.</summary>
-    public static readonly Color StartColor = new(1, 165f / 255, 214f / 255, 1);
-
     /// <summary>The eraser face's width for brush sizes 0 to 3: it shows how big the brush is.</summary>
     private static readonly float[] EraserWidth = [0.6f, 0.7f, 0.85f, 1f];
 
@@ -41,7 +38,8 @@ public sealed class Pencil : Behaviour
     protected internal override void Start()
     {
         init = this;
-        SetColor(StartColor);
+        // The pink the canvas also starts painting with.
+        SetColor(CreatureDrawing.StartColour);
         G_Main = MainG.inst?.G_Main;
         PP[1].color = Color.Clear;
         PP[1].transform.localScale = new System.Numerics.Vector3(EraserWidth[1], 1, 1);

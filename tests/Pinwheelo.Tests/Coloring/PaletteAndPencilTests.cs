@@ -127,7 +127,7 @@ public sealed class PaletteAndPencilTests
         using var host = Scene();
         var pencil = host.Get<Pencil>("Pencil");
         Assert.Same(pencil, Pencil.init);
-        Assert.All(pencil.Pen, p => Assert.Equal(Pencil.StartColor, p.color));
+        Assert.All(pencil.Pen, p => Assert.Equal(CreatureDrawing.StartColour, p.color));
         Assert.Equal((3, Color.Clear, 0.7f), (pencil.CK_Size, pencil.PP[1].color, pencil.PP[1].transform.localScale.X));
 
         pencil.P2();
