@@ -7,6 +7,9 @@ public sealed class ServiceSet
     public IGallery? Gallery { get; set; }
     public ILocalisation? Localisation { get; set; }
 
+    /// <summary>The ad unit, the ad keyword and the maker's page address.</summary>
+    public Settings Settings { get; set; } = Settings.Defaults;
+
     /// <summary>Other services by type (ads, device camera) registered by the host.</summary>
     private readonly Dictionary<Type, object> _extra = new();
 

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pinwheelo.Platform;
+
+/// <summary>
+/// The desktop machine: addresses open in the user's browser through xdg-open (never a shell, only http
+/// and https), the system language is the English name of the locale's language (or the --language
+/// override), and the sleep time-out is kept for whoever asks.
+/// </summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    private readonly Action<ProcessStartInfo> _start;
+
+    /// <param name="languageOverride">The --language value; null uses the locale.</param>
+    /// <param name="environment">Reads environment variables (tests give their own).</param>
+    /// <param name="start">Starts a process (tests record it instead).</param>
+    public DesktopPlatform(string? languageOverride = null, Func<string, string?>? environment = null, Action<ProcessStartInfo>? start = null)
+    {
+        _start = start ?? (psi => Process.Start(psi)?.Dispose());
+        var env = environment ?? Environment.GetEnvironmentVariable;
+        SystemLanguage = string.IsNullOrWhiteSpace(languageOverride)
+            ? LanguageOfLocale(env("LC_ALL"), env("LC_MESSAGES"), env("LANG"))
+            : languageOverride.Trim();
+    }
+
+    public string SystemLanguage { get; }
+
+    /// <summary>Only stored: a desktop window keeps its own screen saver rules.</summary>
+    public int SleepTimeout { get; set; }
+
+    public void OpenUrl(string url)
+    {
+        if (!WebAddress.TryParse(url, out var address))
+        {
+            Log.Error($"Not opening \"{url}\": only http and https addresses are opened");
+            return;
+        }
+        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        psi.ArgumentList.Add(address.AbsoluteUri);
+        try
+        {
+            _start(psi);
+            Log.Info($"Opened {address.AbsoluteUri}");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Error($"Cannot open {address.AbsoluteUri}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The English name of the language of the first locale set among LC_ALL, LC_MESSAGES and LANG
+    /// ("ko_KR.UTF-8" gives "Korean"); "C", "POSIX" or none give "English", an unknown language "Unknown".
+    /// </summary>
+    public static string LanguageOfLocale(string? lcAll, string? lcMessages, string? lang)
+    {
+        var locale = new[] { lcAll, lcMessages, lang }.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v))?.Trim();
+        if (locale is null) return "English";
+        var code = locale.Split('.', '@', '_', '-')[0].ToLowerInvariant();
+        if (code is "" or "c" or "posix") return "English";
+        try
+        {
+            return CultureInfo.GetCultureInfo(code, predefinedOnly: true).EnglishName;
+        }
+        catch (CultureNotFoundException)
+        {
+            return "Unknown";
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Tests.Platform;
+
+public sealed class SettingsTests
+{
+    private static Settings LoadWith(string? fileContent, params string[] args)
+    {
+        using var folder = new TempFolder();
+        if (fileContent is not null) File.WriteAllText(folder.File(Settings.FileName), fileContent);
+        return Settings.Load(folder.Path, args);
+    }
+
+    [Fact]
+    public void Without_a_file_or_options_the_defaults_are_harmless()
+    {
+        var settings = LoadWith(null, "--scene", "Ant");
+        Assert.Equal(Settings.Defaults, settings);
+        Assert.StartsWith("https://", settings.MakerPage);
+        Assert.EndsWith(".example/", settings.MakerPage);
+    }
+
+    [Fact]
+    public void The_command_line_overrides_the_file_which_overrides_the_defaults()
+    {
+        var settings = LoadWith("""{ "adUnit": "from-file", "AdKeyword": "animals", "makerPage": "https://file.example/page" }""",
+            "--window", "800x600", "--ad-unit", "from-line", "--maker-page", "http://line.example/");
+        Assert.Equal(new Settings("from-line", "animals", "http://line.example/"), settings);
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://maker.example/")]
+    [InlineData("maker.example")]
+    [InlineData("https://")]
+    [InlineData("")]
+    public void A_maker_page_that_is_not_http_or_https_falls_back_and_is_logged(string page)
+    {
+        Log.TakeRecent();
+        Assert.Equal(Settings.Defaults.MakerPage, LoadWith(null, "--maker-page", page).MakerPage);
+        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[\"adUnit\"]")]
+    [InlineData("{ \"adUnit\": 42 }")]
+    [InlineData("{ \"adUnitt\": \"typo\" }")]
+    public void A_broken_settings_file_keeps_the_defaults_with_a_log_line(string content)
+    {
+        Log.TakeRecent();
+        Assert.Equal(Settings.Defaults, LoadWith(content));
+        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+    }
+
+    [Fact]
+    public void An_option_without_its_value_is_ignored_with_a_log_line()
+    {
+        Log.TakeRecent();
+        Assert.Equal(Settings.Defaults, LoadWith(null, "--ad-keyword"));
+        Assert.Single(Log.TakeRecent(), l => l.Contains("--ad-keyword"));
+    }
+}
