@@ -1,0 +1,127 @@
+using System.Numerics;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Tests.Platform;
+
+public sealed class FolderGalleryTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private DateTime _now = new(2025, 3, 4, 5, 6, 7, 89);
+    private readonly FolderGallery _gallery;
+
+    public FolderGalleryTests()
+    {
+        _gallery = new FolderGallery(_host.Engine, () => _now);
+        _host.Engine.Scenes.Add("Shot", () =>
+        {
+            var canvas = new GameObject("Canvas", ui: true);
+            canvas.AddComponent<Canvas>();
+            Panel(canvas, "Red", new Vector2(-320, 0), new Vector2(640, 720), new Color(1, 0, 0, 1));
+            Panel(canvas, "Button", new Vector2(320, 0), new Vector2(200, 200), new Color(0, 1, 0, 1));
+        });
+        _host.Load("Shot");
+    }
+
+    private static void Panel(GameObject canvas, string name, Vector2 position, Vector2 size, Color colour)
+    {
+        var o = new GameObject(name, ui: true);
+        o.transform.SetParent(canvas.transform, false);
+        o.rectTransform!.anchoredPosition = position;
+        o.rectTransform.sizeDelta = size;
+        o.AddComponent<Image>().color = colour;
+    }
+
+    private string Album => Path.Combine(_host.Paths.Pictures, "Pinwheelo");
+
+    private byte[] Decoded(string file, out int width, out int height)
+    {
+        Assert.True(Png.TryDecode(File.ReadAllBytes(file), out width, out height, out var pixels, out var error), error);
+        return pixels;
+    }
+
+    [Fact]
+    public void The_whole_screen_is_stored_after_the_frame_in_which_it_was_asked_for()
+    {
+        _host.Find("Button").SetActive(false);
+        _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", new Rect(0, 0, 0, 0));
+        Assert.False(Directory.Exists(Album));
+
+        _host.Step();
+        var file = Assert.Single(Directory.GetFiles(Album));
+        Assert.Equal("ScreenShot_20250304_050607_089.png", Path.GetFileName(file));
+        var pixels = Decoded(file, out var w, out var h);
+        Assert.Equal((1280, 720), (w, h));
+        Assert.Equal(_host.Backend.ReadScreen(out _, out _), pixels);
+        Assert.Equal(Color.FromBytes(255, 0, 0, 255), _host.ScreenPixel(100, 100));
+        Assert.DoesNotContain(Enumerable.Range(0, w * h), i => pixels[i * 4] == 0 && pixels[i * 4 + 1] == 255);
+    }
+
+    [Theory]
+    [InlineData(600, 300, 100, 50, 600, 300, 100, 50)]
+    [InlineData(1200, 700, 200, 100, 1200, 700, 80, 20)]
+    [InlineData(-50, -50, 100, 100, 0, 0, 50, 50)]
+    public void An_area_is_cut_from_the_screen_counted_from_the_lower_left(float x, float y, float width, float height, int x0, int y0, int w, int h)
+    {
+        _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", new Rect(x, y, width, height));
+        _host.Step();
+        var pixels = Decoded(Assert.Single(Directory.GetFiles(Album)), out var dw, out var dh);
+        Assert.Equal((w, h), (dw, dh));
+        var screen = _host.Backend.ReadScreen(out var sw, out _);
+        for (var row = 0; row < h; row++)
+            Assert.Equal(screen.AsSpan(((y0 + row) * sw + x0) * 4, w * 4), pixels.AsSpan(row * w * 4, w * 4));
+    }
+
+    [Fact]
+    public void Two_photos_in_the_same_millisecond_get_two_files()
+    {
+        _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
+        _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
+        _host.Step();
+        _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
+        _host.Step();
+        Assert.Equal(["ScreenShot_20250304_050607_089.png", "ScreenShot_20250304_050607_089_2.png", "ScreenShot_20250304_050607_089_3.png"],
+            Directory.GetFiles(Album).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("../../outside", "outside")]
+    [InlineData("a/b\\c", "a_b_c")]
+    [InlineData("..", "Fallback")]
+    [InlineData("../../..", "Fallback")]
+    [InlineData("  . ", "Fallback")]
+    [InlineData("", "Fallback")]
+    [InlineData("x\0y\nz", "x_y_z")]
+    [InlineData("a..b", "a.b")]
+    [InlineData("Pinwheelo", "Pinwheelo")]
+    public void Names_become_one_safe_file_name(string name, string expected)
+    {
+        Assert.Equal(expected, FolderGallery.SafeName(name, "Fallback"));
+    }
+
+    [Fact]
+    public void A_hostile_album_name_stays_inside_the_pictures_folder()
+    {
+        _gallery.SaveScreenshot("../shot", "../../..", "png", default);
+        _host.Step();
+        var file = Assert.Single(Directory.GetFiles(_host.Paths.Pictures, "*", SearchOption.AllDirectories));
+        Assert.Equal(Path.Combine(_host.Paths.Pictures, "Pinwheelo"), Path.GetDirectoryName(file));
+        Assert.StartsWith("shot_", Path.GetFileName(file));
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_stored_is_logged_and_the_frame_goes_on()
+    {
+        var blocker = Path.Combine(Path.GetDirectoryName(_host.Paths.Data)!, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        using var host = new HeadlessHost(paths: _host.Paths with { Pictures = blocker });
+        var gallery = new FolderGallery(host.Engine);
+        Log.TakeRecent();
+
+        gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
+        gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "jpg", default);
+        host.Step();
+        Assert.Equal(2, Log.TakeRecent().Count(l => l.StartsWith("error: Gallery")));
+    }
+
+    public void Dispose() => _host.Dispose();
+}
