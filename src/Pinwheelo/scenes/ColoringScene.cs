@@ -83,6 +83,10 @@ public static class ColoringScene
         Tools(tools.transform, creature, drawing);
         Exits(root, creature);
 
+        // The flat model beside the page follows every stroke; the 3D creatures get theirs from the model builder.
+        if (creature.Model == ModelKind.Flat && creature.ModelField is not null)
+            drawing.Model = Prefabs.FlatModel(tools.transform, layout, new Vector2(150, 80), new Vector2(280, 150), Vector2.Zero, auto: false).gameObject;
+
         // Palette on the right, pencil on the left; both slide in when a page opens.
         var dock = Prefabs.UiObject(root, "PaletteDock", new Vector2(-152, -40), Vector2.Zero, new Vector2(1, 0.5f));
         var (palette, marker) = Prefabs.PalettePanel(dock.transform, new Vector2(400, 0));
@@ -97,6 +101,7 @@ public static class ColoringScene
         drawing.G_Brush = Enumerable.Range(0, 4).Select(i => (Texture2D?)Resources.CopyTexture("Textures/Brush_" + i)).ToArray();
         if (creature.Brushes == BrushSource.BuiltIn) drawing.G_Brush = new Texture2D?[4];
 
+        drawing.Board = Prefabs.PartBoard(root, layout).gameObject;
         main.AddComponent(drawing);
         Prefabs.SceneBasics(main);
         return drawing;
@@ -131,12 +136,12 @@ public static class ColoringScene
     private static void Tools(Transform tools, Creature creature, CreatureDrawing drawing)
     {
         var left = new Vector2(0, 0.5f);
-        Prefabs.Button(tools, "BT_Undo", "Undo", new Vector2(216, 130), new BT_Down(), 100, left);
-        Prefabs.Button(tools, "BT_Clear", "Clear", new Vector2(216, 10), new BT_Down(), 100, left);
-        Prefabs.Button(tools, "BT_Fill", "Fill", new Vector2(216, -110), new BT_Down(), 100, left);
+        Prefabs.Button(tools, "BT_Undo", "Undo", new Vector2(216, 160), new BT_Down(), 100, left);
+        Prefabs.Button(tools, "BT_Clear", "Clear", new Vector2(216, 50), new BT_Down(), 100, left);
+        Prefabs.Button(tools, "BT_Fill", "Fill", new Vector2(216, -60), new BT_Down(), 100, left);
         Prefabs.Button(tools, "BT_Next", "Next", new Vector2(-78, -80), new BT_Down(), 130, new Vector2(1, 1));
 
-        var brush = Prefabs.UiObject(tools, "I_Brush", new Vector2(216, -230), new Vector2(64, 64), left);
+        var brush = Prefabs.UiObject(tools, "I_Brush", new Vector2(216, -160), new Vector2(64, 64), left);
         drawing.I_Brush = brush.AddComponent(new Image { raycastTarget = false });
         drawing.I_Brush.texture = Resources.LoadTexture("Textures/Brush_3");
         _ = creature;

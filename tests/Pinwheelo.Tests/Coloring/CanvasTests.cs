@@ -29,11 +29,12 @@ public sealed class CanvasTests
     }
 
     [Theory]
-    [InlineData("Ant", 0, "P_06")]
-    [InlineData("Pond", 3, "P_12")]
-    public void The_first_page_opened_takes_its_default_chip(string scene, int page, string chip)
+    [InlineData("Ant", 0, "P_06", "Ant_Leg")]
+    [InlineData("Pond", 3, "P_12", "Pond_Cloud")]
+    public void The_first_page_opened_takes_its_default_chip(string scene, int page, string chip, string storedPage)
     {
-        using var f = new ColoringFixture(scene, openFirstPage: false);
+        // One stored page keeps the board up, so that the test opens the first page itself.
+        using var f = new ColoringFixture(scene, prepareData: d => WriteBlue(d, scene, storedPage));
         f.Drawing.Select(page);
         Assert.Equal(f.Host.Get<Image>(chip).color, f.Drawing.Pal);
 
@@ -116,6 +117,7 @@ public sealed class CanvasTests
     {
         var painted = StoredAntHead();
         using var f = new ColoringFixture("Ant", prepareData: d => File.WriteAllBytes(Path.Combine(d, "Ant_Head.png"), Png.Encode(painted)));
+        f.ContinueOn(0);
         Assert.Equal(painted.Pixels, f.Page.Pixels);
         var p = f.Inside();
         f.Stroke(p, p + Right);
@@ -145,6 +147,7 @@ public sealed class CanvasTests
     {
         var painted = StoredAntHead();
         using var f = new ColoringFixture("Ant", prepareData: d => File.WriteAllBytes(Path.Combine(d, "Ant_Head.png"), Png.Encode(painted)));
+        f.ContinueOn(0);
         f.Drawing.BT_Clear();
         f.Drawing.BT_Undo();
         Assert.DoesNotContain(f.Page.Pixels.Where((_, i) => i % 4 == 3), a => a != 0);
@@ -219,7 +222,7 @@ public sealed class CanvasTests
     [Fact]
     public void Starting_the_bee_anew_deletes_its_three_pages_but_not_the_second_wing()
     {
-        using var f = new ColoringFixture("Bee", openFirstPage: false, prepareData: d =>
+        using var f = new ColoringFixture("Bee", prepareData: d =>
         {
             foreach (var name in new[] { "Bee_Head", "Bee_Body", "Bee_WingA", "Bee_WingB" }) File.WriteAllBytes(Path.Combine(d, name + ".png"), [1]);
         });
@@ -237,14 +240,11 @@ public sealed class CanvasTests
     public void Continuing_shows_the_stored_pages_it_walks(string scene, int walked)
     {
         var names = new List<string>();
-        using var f = new ColoringFixture(scene, openFirstPage: false, prepareData: d =>
+        using var f = new ColoringFixture(scene, prepareData: d =>
         {
-            var layout = Core.CreatureLayout.For(Core.CreatureCatalog.ByScene(scene)!);
-            foreach (var page in layout.Pages)
+            foreach (var page in Core.CreatureLayout.For(Core.CreatureCatalog.ByScene(scene)!).Pages)
             {
-                var t = Resources.CopyTexture(layout.Creature.Folder + page.Image);
-                t.Fill(new Color(0, 0, 1, 1));
-                File.WriteAllBytes(Path.Combine(d, page.Name + ".png"), Png.Encode(t));
+                WriteBlue(d, scene, page.Name);
                 names.Add(page.Name);
             }
         });
@@ -302,6 +302,7 @@ public sealed class CanvasTests
     public void A_page_file_that_does_not_decode_opens_fresh()
     {
         using var f = new ColoringFixture("Ant", prepareData: d => File.WriteAllBytes(Path.Combine(d, "Ant_Head.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]));
+        f.ContinueOn(0);
         Assert.DoesNotContain(f.Page.Pixels.Where((_, i) => i % 4 == 3), a => a != 0);
         Assert.False(File.Exists(f.PageFile(0)));
         Assert.Equal(f.Drawing.Back.texture!.Width, f.Page.Width);
@@ -322,6 +323,16 @@ public sealed class CanvasTests
         Assert.Equal(stored, File.ReadAllBytes(f.PageFile(0)));
         Assert.False(File.Exists(f.Host.DataFile("S0.png")));
         Assert.False(File.Exists(f.Host.DataFile("S1.png")));
+    }
+
+    /// <summary>Stores a page of the scene's creature filled with blue.</summary>
+    internal static void WriteBlue(string data, string scene, string part)
+    {
+        var creature = Core.CreatureCatalog.ByScene(scene)!;
+        var image = Core.CreatureLayout.For(creature).Parts.Single(p => p.Name == part).Image;
+        var t = Resources.CopyTexture(creature.Folder + image);
+        t.Fill(new Color(0, 0, 1, 1));
+        File.WriteAllBytes(Path.Combine(data, part + ".png"), Png.Encode(t));
     }
 
     private static Texture2D StoredAntHead()

@@ -8,7 +8,7 @@ namespace Pinwheelo.Tests.Coloring;
 /// <summary>A colouring scene in the headless host, with helpers that act like a child on the page.</summary>
 public sealed class ColoringFixture : IDisposable
 {
-    public ColoringFixture(string scene, int width = 1280, int height = 720, Action<string>? prepareData = null, bool openFirstPage = true)
+    public ColoringFixture(string scene, int width = 1280, int height = 720, Action<string>? prepareData = null)
     {
         Host = new HeadlessHost(width, height);
         prepareData?.Invoke(Host.Paths.Data);
@@ -17,8 +17,16 @@ public sealed class ColoringFixture : IDisposable
         // The board opens page 0 by itself 0.01 s after start when nothing is stored.
         Host.StepSeconds(0.05f);
         Drawing = CreatureDrawing.inst ?? throw new InvalidOperationException("No canvas started.");
-        if (!Drawing.CK_Drawing && Drawing.Board is null && openFirstPage) Drawing.Select(0);
         // Let the page's tools and palette finish sliding in.
+        Host.StepSeconds(0.35f);
+    }
+
+    /// <summary>Chooses "continue" on the board, then opens a page as a tap on its part would.</summary>
+    public void ContinueOn(int page)
+    {
+        Host.Click("BT_Old");
+        Host.Step();
+        Drawing.Select(page);
         Host.StepSeconds(0.35f);
     }
 

@@ -22,10 +22,12 @@ public static partial class Prefabs
     /// the canvas replace) and its line art on top; the face goes over everything. With
     /// <paramref name="selectable"/>, tapping a part's shape sends "Select" with its page.
     /// </summary>
+    /// <param name="companionsNamedByPage">Companion images carry the name of the page they show (the pond's
+    /// pieces, which each load the page named like them).</param>
     public static AssembledCreature CreatureAssembly(Transform parent, string name, CreatureLayout layout, Vector2 centre,
-        Vector2 box, bool selectable, string? pageListName = null)
+        Vector2 box, bool selectable, Vector2? anchor = null, bool companionsNamedByPage = false)
     {
-        var root = UiObject(parent, name, centre, box);
+        var root = UiObject(parent, name, centre, box, anchor);
         var scale = MathF.Min(box.X / layout.Frame.X, box.Y / layout.Frame.Y);
         var frame = UiObject(root.transform, name + "_Frame", Vector2.Zero, layout.Frame);
         frame.transform.localScale = new Vector3(scale, scale, 1);
@@ -49,7 +51,8 @@ public static partial class Prefabs
             }
 
             var shape = Layer(slot, part.Name + "_Shape", Resources.LoadTexture(folder + part.Image));
-            var page = Layer(slot, part.Name, Resources.CopyTexture(folder + part.Image));
+            var imageName = companionsNamedByPage && part.Role == "companion" ? part.Image : part.Name;
+            var page = Layer(slot, imageName, Resources.CopyTexture(folder + part.Image));
             Layer(slot, part.Name + "_Line", Resources.LoadTexture(folder + part.Image + "_F"));
             if (selectable && part.Page is { } index)
             {
