@@ -42,6 +42,7 @@ public static class ColoringScene
         var desk = Prefabs.UiObject(root, "Desk", Vector2.Zero, Vector2.Zero);
         var paper = Prefabs.UiObject(desk.transform, "Paper", Vector2.Zero, new Vector2(700, 560));
         paper.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
+        paper.AddComponent(new _iPad { isUI = true, noY = true });
         var tools = Prefabs.UiObject(desk.transform, "Tools", Vector2.Zero, Vector2.Zero);
         tools.rectTransform!.Stretch();
         desk.rectTransform!.Stretch();
@@ -52,7 +53,15 @@ public static class ColoringScene
         drawing.FrameAnim = frameAnim;
 
         // The page stack, centred on the screen: silhouette, faint frame, the canvas, faint line art, face.
-        var pages = Prefabs.UiObject(root, "Pages", Vector2.Zero, Vector2.Zero);
+        // The Jelly's drawing panel shows the page stack only once colouring starts.
+        var pageParent = root;
+        if (creature.HasDrawingPanel)
+        {
+            var panel = Prefabs.UiObject(root, "BD_Draw", Vector2.Zero, Vector2.Zero);
+            drawing.DrawingPanel = panel.AddComponent<CanvasGroup>();
+            pageParent = panel.transform;
+        }
+        var pages = Prefabs.UiObject(pageParent, "Pages", Vector2.Zero, Vector2.Zero);
         pages.AddComponent(new CanvasGroup { alpha = 0 });
         drawing.Back = PageLayer(pages.transform, creature.Code == "BT" ? "R_Back" : creature.Code + "_Back");
         drawing.Frame = PageLayer(pages.transform, creature.Code + "_Frame");
@@ -80,23 +89,25 @@ public static class ColoringScene
         pageAnim.AddClip(new AnimationClip("BL_Off", WrapMode.Once, FadeCurve("Creature", 0, 1), FadeCurve("Pages", 1, 0)));
         drawing.PageAnim = pageAnim;
 
-        Tools(tools.transform, creature, drawing);
+        var dock = Tools(tools.transform, drawing);
         Exits(root, creature);
 
         // The flat model beside the page follows every stroke; the 3D creatures get theirs from the model builder.
         if (creature.Model == ModelKind.Flat && creature.ModelField is not null)
-            drawing.Model = Prefabs.FlatModel(tools.transform, layout, new Vector2(150, 80), new Vector2(280, 150), Vector2.Zero, auto: false).gameObject;
+            drawing.Model = Prefabs.FlatModel(dock, layout, new Vector2(150, -280), new Vector2(280, 150), null, auto: false).gameObject;
 
         // Palette on the right, pencil on the left; both slide in when a page opens.
-        var dock = Prefabs.UiObject(root, "PaletteDock", new Vector2(-152, -40), Vector2.Zero, new Vector2(1, 0.5f));
-        var (palette, marker) = Prefabs.PalettePanel(dock.transform, new Vector2(400, 0));
-        dock.AddComponent<_iPad>();
-        var palAnim = dock.AddComponent<Animation>();
-        palAnim.AddClip(Prefabs.Slide("PalOn", "Palette", new Vector2(400, 0), Vector2.Zero));
-        palAnim.AddClip(Prefabs.Slide("PalOff", "Palette", Vector2.Zero, new Vector2(400, 0)));
+        // The palette's dock sits on the right edge, so that on narrow screens it shrinks towards it.
+        var paletteDock = Prefabs.UiObject(root, "PaletteDock", new Vector2(0, -40), Vector2.Zero, new Vector2(1, 0.5f));
+        paletteDock.AddComponent(new _iPad { isUI = true });
+        var shown = new Vector2(-152, 0);
+        var hidden = new Vector2(260, 0);
+        var (_, marker) = Prefabs.PalettePanel(paletteDock.transform, hidden);
+        var palAnim = paletteDock.AddComponent<Animation>();
+        palAnim.AddClip(Prefabs.Slide("PalOn", "Palette", hidden, shown));
+        palAnim.AddClip(Prefabs.Slide("PalOff", "Palette", shown, hidden));
         drawing.P_Grid = marker;
         Prefabs.PencilWidget(root, new Vector2(78, -10), palAnim);
-        _ = palette;
 
         drawing.G_Brush = Enumerable.Range(0, 4).Select(i => (Texture2D?)Resources.CopyTexture("Textures/Brush_" + i)).ToArray();
         if (creature.Brushes == BrushSource.BuiltIn) drawing.G_Brush = new Texture2D?[4];
@@ -132,19 +143,23 @@ public static class ColoringScene
         return o.AddComponent(new Image { raycastTarget = false });
     }
 
-    /// <summary>Undo, clear and fill on the left, the brush preview above them, and "next" at the top right.</summary>
-    private static void Tools(Transform tools, Creature creature, CreatureDrawing drawing)
+    /// <summary>
+    /// Undo, clear and fill on a dock at the left edge, the brush preview and the model below them, and
+    /// "next" at the top right. On narrow screens the dock shrinks towards its edge, clear of the page.
+    /// </summary>
+    private static Transform Tools(Transform tools, CreatureDrawing drawing)
     {
-        var left = new Vector2(0, 0.5f);
-        Prefabs.Button(tools, "BT_Undo", "Undo", new Vector2(216, 160), new BT_Down(), 100, left);
-        Prefabs.Button(tools, "BT_Clear", "Clear", new Vector2(216, 50), new BT_Down(), 100, left);
-        Prefabs.Button(tools, "BT_Fill", "Fill", new Vector2(216, -60), new BT_Down(), 100, left);
+        var dock = Prefabs.UiObject(tools, "ToolDock", Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f)).transform;
+        dock.gameObject.AddComponent(new _iPad { isUI = true });
+        Prefabs.Button(dock, "BT_Undo", "Undo", new Vector2(216, 160), new BT_Down(), 100);
+        Prefabs.Button(dock, "BT_Clear", "Clear", new Vector2(216, 50), new BT_Down(), 100);
+        Prefabs.Button(dock, "BT_Fill", "Fill", new Vector2(216, -60), new BT_Down(), 100);
         Prefabs.Button(tools, "BT_Next", "Next", new Vector2(-78, -80), new BT_Down(), 130, new Vector2(1, 1));
 
-        var brush = Prefabs.UiObject(tools, "I_Brush", new Vector2(216, -160), new Vector2(64, 64), left);
+        var brush = Prefabs.UiObject(dock, "I_Brush", new Vector2(216, -160), new Vector2(64, 64));
         drawing.I_Brush = brush.AddComponent(new Image { raycastTarget = false });
         drawing.I_Brush.texture = Resources.LoadTexture("Textures/Brush_3");
-        _ = creature;
+        return dock;
     }
 
     /// <summary>Home and back at the top left; the camera viewer at the top right where the creature has one.</summary>
