@@ -1,6 +1,115 @@
+using Pinwheelo.Platform;
+using Pinwheelo.Scenes;
+
 namespace Pinwheelo;
 
+/// <summary>
+/// The desktop app: reads the command line, prepares the folders, opens the window and runs frames
+/// until the window closes (or, for screenshots, until the frames asked for have run).
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (OptionsException e)
+        {
+            return BadCommandLine(e.Message);
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        var scenes = new SceneRegistry();
+        AppSetup.RegisterScenes(scenes);
+        var start = options.Scene ?? AppSetup.StartScene(scenes);
+        if (!scenes.Contains(start))
+            return BadCommandLine($"There is no scene \"{start}\". Scenes: {string.Join(", ", scenes.Names.Order())}.");
+
+        var paths = options.PathsOver(AppPaths.Default());
+        Log.EchoInfo = true;
+        Log.OpenFile(Path.Combine(paths.Config, "pinwheelo.log"));
+        try
+        {
+            PrepareFolders(paths);
+            return Run(options, paths, start);
+        }
+        finally
+        {
+            Log.OpenFile(null);
+        }
+    }
+
+    private static int Run(AppOptions options, AppPaths paths, string start)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(options.Window);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+        using (backend)
+        using (var engine = new Engine(backend, paths, new Preferences(Path.Combine(paths.Config, "preferences.json"))))
+        {
+            AppSetup.Configure(engine, options);
+            engine.LoadSceneNow(start);
+            for (var frame = 1; !backend.CloseRequested && !engine.QuitRequested; frame++)
+            {
+                engine.Frame();
+                if (frame != options.Frames) continue;
+                return options.Shot is { } file ? SaveShot(backend, file) : 0;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Clears what a killed run left behind; a data folder that cannot be made is logged, not fatal.</summary>
+    private static void PrepareFolders(AppPaths paths)
+    {
+        AtomicFile.SweepTemporaries(paths.Data);
+        AtomicFile.SweepTemporaries(paths.Config);
+        try
+        {
+            Directory.CreateDirectory(paths.Data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot create the data folder {paths.Data}: {e.Message}; pages will not be kept");
+        }
+    }
+
+    private static int SaveShot(IBackend backend, string file)
+    {
+        var pixels = backend.ReadScreen(out var width, out var height);
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            AtomicFile.Write(file, Png.Encode(pixels, width, height, withAlpha: false));
+            Log.Info($"Saved a screenshot of {width} x {height} to {file}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot save the screenshot {file}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int BadCommandLine(string message)
+    {
+        Console.Error.WriteLine($"Pinwheelo: {message}");
+        Console.Error.WriteLine(AppOptions.Usage);
+        return 2;
+    }
 }

@@ -1,0 +1,108 @@
+using System.Globalization;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo;
+
+/// <summary>Which device camera the viewer may use: only real webcams, or only the virtual test picture.</summary>
+public enum CameraChoice { Auto, Virtual }
+
+/// <summary>A command line the app cannot run with; the message says what is wrong.</summary>
+public sealed class OptionsException(string message) : Exception(message);
+
+/// <summary>The app's command line.</summary>
+public sealed record AppOptions
+{
+    public const int DefaultShotFrames = 60;
+
+    public const string Usage = """
+        Usage: Pinwheelo [options]
+          --scene NAME        start in this scene (default: the main menu)
+          --data DIR          folder of the coloured pages
+          --config DIR        folder of preferences.json and pinwheelo.log
+          --pictures DIR      picture folder that holds the photo album
+          --window WxH        window size in pixels (default 1280x720)
+          --fullscreen        start in full screen (F11 toggles it)
+          --language NAME     system language name to use, e.g. Korean, Japanese, Chinese, German
+          --camera virtual|auto
+                              virtual: a moving test picture instead of a webcam; auto: webcams only
+          --shot FILE         save a PNG screenshot of the window after --frames frames and exit
+          --frames N          run N frames, then exit (60 with --shot)
+          --help              show this text
+        """;
+
+    public string? Scene { get; init; }
+    public string? Data { get; init; }
+    public string? Config { get; init; }
+    public string? Pictures { get; init; }
+    public WindowOptions Window { get; init; } = new();
+    public string? Language { get; init; }
+    public CameraChoice Camera { get; init; } = CameraChoice.Auto;
+    public string? Shot { get; init; }
+    public int? Frames { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>The folders to use: those given on the command line, the defaults for the rest.</summary>
+    public AppPaths PathsOver(AppPaths defaults) => new(
+        Data is null ? defaults.Data : Path.GetFullPath(Data),
+        Config is null ? defaults.Config : Path.GetFullPath(Config),
+        Pictures is null ? defaults.Pictures : Path.GetFullPath(Pictures));
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{name} needs a value.");
+                return args[++i];
+            }
+            o = name switch
+            {
+                "--scene" => o with { Scene = Value() },
+                "--data" => o with { Data = Folder(name, Value()) },
+                "--config" => o with { Config = Folder(name, Value()) },
+                "--pictures" => o with { Pictures = Folder(name, Value()) },
+                "--window" => WithSize(o, Value()),
+                "--fullscreen" => o with { Window = o.Window with { Fullscreen = true } },
+                "--language" => o with { Language = Value() },
+                "--camera" => o with { Camera = CameraOf(Value()) },
+                "--shot" => o with { Shot = Folder(name, Value()) },
+                "--frames" => o with { Frames = FrameCount(Value()) },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new OptionsException($"Unknown option {name}."),
+            };
+        }
+        return o.Shot is not null && o.Frames is null ? o with { Frames = DefaultShotFrames } : o;
+    }
+
+    private static string Folder(string option, string value) =>
+        value.Trim().Length == 0 || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0
+            ? throw new OptionsException($"{option} needs a path, not \"{value}\".")
+            : value;
+
+    private static AppOptions WithSize(AppOptions o, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 16384 && h is >= 180 and <= 16384)
+            return o with { Window = o.Window with { Width = w, Height = h } };
+        throw new OptionsException($"--window needs WIDTHxHEIGHT in pixels, at least 320x180 (like 1280x720), not \"{value}\".");
+    }
+
+    private static CameraChoice CameraOf(string value) => value switch
+    {
+        "virtual" => CameraChoice.Virtual,
+        "auto" => CameraChoice.Auto,
+        _ => throw new OptionsException($"--camera is virtual or auto, not \"{value}\"."),
+    };
+
+    private static int FrameCount(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new OptionsException($"--frames needs a whole number above 0, not \"{value}\".");
+}

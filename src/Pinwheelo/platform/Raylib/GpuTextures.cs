@@ -1,0 +1,99 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using GpuTexture = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
+
+namespace Pinwheelo.Platform;
+
+/// <summary>
+/// The GPU copies of the engine's textures: uploaded on first use and again whenever the texture's
+/// version changes (in place when the size stayed), freed once the texture itself is gone. The CPU
+/// pixels run bottom row first, so the upload puts the picture's bottom at texture coordinate v = 0,
+/// the engine's own convention.
+/// </summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private const int FramesBetweenSweeps = 120;
+
+    private readonly ConditionalWeakTable<Texture2D, Entry> _byTexture = new();
+    private readonly List<Entry> _all = new();
+    private int _framesToSweep = FramesBetweenSweeps;
+
+    internal sealed class Entry(Texture2D owner)
+    {
+        public WeakReference<Texture2D> Owner { get; } = new(owner);
+        public GpuTexture Gpu;
+        public int Version = -1;
+        /// <summary>Whether any pixel is less than opaque (such pictures draw with the transparent ones).</summary>
+        public bool Translucent;
+    }
+
+    public GpuTexture Get(Texture2D texture) => Prepare(texture).Gpu;
+
+    public bool IsTranslucent(Texture2D texture) => Prepare(texture).Translucent;
+
+    private Entry Prepare(Texture2D texture)
+    {
+        if (!_byTexture.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry(texture);
+            _byTexture.Add(texture, entry);
+            _all.Add(entry);
+        }
+        if (entry.Version != texture.Version || entry.Gpu.Id == 0) Upload(entry, texture);
+        return entry;
+    }
+
+    private static unsafe void Upload(Entry entry, Texture2D texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            {
+                Rl.UpdateTexture(entry.Gpu, pixels);
+            }
+            else
+            {
+                if (entry.Gpu.Id != 0) Rl.UnloadTexture(entry.Gpu);
+                var image = new RlImage
+                {
+                    Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                entry.Gpu = Rl.LoadTextureFromImage(image);
+                Rl.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
+                Rl.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
+            }
+        }
+        entry.Version = texture.Version;
+        entry.Translucent = HasTranslucentPixel(texture.Pixels);
+    }
+
+    private static bool HasTranslucentPixel(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return true;
+        return false;
+    }
+
+    /// <summary>Frees, now and then, the GPU copies of textures nobody holds any more.</summary>
+    public void ReleaseUnused()
+    {
+        if (--_framesToSweep > 0) return;
+        _framesToSweep = FramesBetweenSweeps;
+        _all.RemoveAll(e =>
+        {
+            if (e.Owner.TryGetTarget(out _)) return false;
+            if (e.Gpu.Id != 0) Rl.UnloadTexture(e.Gpu);
+            return true;
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _all)
+            if (e.Gpu.Id != 0) Rl.UnloadTexture(e.Gpu);
+        _all.Clear();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pinwheelo.Platform;
+
+/// <summary>Reads the window's pointer, touches and keys, with positions turned to count from the lower left.</summary>
+internal sealed class RaylibInput
+{
+    private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap =
+    [
+        (KeyboardKey.Escape, KeyCode.Escape),
+        (KeyboardKey.KeyboardMenu, KeyCode.Menu),
+        (KeyboardKey.Menu, KeyCode.Menu),
+        (KeyboardKey.F11, KeyCode.F11),
+        (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.KpEnter, KeyCode.Return),
+        (KeyboardKey.Left, KeyCode.Left),
+        (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Up, KeyCode.Up),
+        (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Equal, KeyCode.Plus),
+        (KeyboardKey.KpAdd, KeyCode.Plus),
+        (KeyboardKey.Minus, KeyCode.Minus),
+        (KeyboardKey.KpSubtract, KeyCode.Minus),
+        (KeyboardKey.Backspace, KeyCode.Backspace),
+    ];
+
+    public RawInput Poll(int screenHeight)
+    {
+        var keys = new HashSet<KeyCode>();
+        foreach (var (key, code) in KeyMap)
+            if (Rl.IsKeyDown(key)) keys.Add(code);
+        // A key pressed and released between two frames is gone from the held state but still queued.
+        for (var pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
+            foreach (var (key, code) in KeyMap)
+                if ((int)key == pressed) keys.Add(code);
+
+        var touches = new List<(int, Vector2)>();
+        var count = Rl.GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+            touches.Add((Rl.GetTouchPointId(i), YUp(Rl.GetTouchPosition(i), screenHeight)));
+
+        return new RawInput
+        {
+            Pointer = YUp(Rl.GetMousePosition(), screenHeight),
+            PrimaryHeld = Rl.IsMouseButtonDown(MouseButton.Left),
+            Wheel = Rl.GetMouseWheelMove(),
+            Touches = touches,
+            KeysHeld = keys,
+        };
+    }
+
+    /// <summary>Window rows count down from the top; pixel row r from the top is row height-1-r from the bottom.</summary>
+    private static Vector2 YUp(Vector2 topDown, int screenHeight) => new(topDown.X, screenHeight - 1 - topDown.Y);
+}

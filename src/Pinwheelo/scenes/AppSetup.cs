@@ -1,0 +1,27 @@
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Scenes;
+
+/// <summary>
+/// Everything the app consists of, in one place: the scene builders by name and the services. The
+/// desktop app and the tests both start from here.
+/// </summary>
+public static class AppSetup
+{
+    /// <summary>The scene opened without --scene: the first of these that exists.</summary>
+    private static readonly string[] StartCandidates = ["Main", "Ant", TestScene.Name];
+
+    public static void RegisterScenes(SceneRegistry scenes)
+    {
+        scenes.Add(TestScene.Name, TestScene.Build);
+    }
+
+    public static string StartScene(SceneRegistry scenes) => StartCandidates.First(scenes.Contains);
+
+    public static void Configure(Engine engine, AppOptions options)
+    {
+        RegisterScenes(engine.Scenes);
+        if (options.Language is { } language && engine.Services.Platform is ServiceSet.QuietPlatform platform)
+            platform.SystemLanguage = language;
+    }
+}
