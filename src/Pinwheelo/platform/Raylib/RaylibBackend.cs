@@ -25,20 +25,24 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibAudio _audio;
     private RenderTexture2D _frame;
     private (int Width, int Height)? _windowedSize;
+    private bool _startFullscreen;
+    private bool _shown;
 
     public RaylibBackend(WindowOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Hidden until the first frame is drawn, so that nobody sees (or clicks) a window still loading.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Rl.InitWindow(options.Width, options.Height, Title);
         if (!Rl.IsWindowReady())
-            throw new InvalidOperationException("Cannot open a window: no display is available (is DISPLAY set?).");
+            throw new InvalidOperationException("Cannot open the window.");
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(320, 180);
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         Rl.SetTargetFPS(refresh > 0 ? refresh : FallbackRefreshRate);
-        if (options.Fullscreen) ToggleFullscreen();
+        _startFullscreen = options.Fullscreen;
 
         _ui = new UiRenderer(_textures, AppFont.Load());
         _world = new WorldRenderer(_textures, _meshes);
@@ -71,9 +75,17 @@ public sealed class RaylibBackend : IBackend
         Rl.EndBlendMode();
         KeepCopy(width, height);
         Rl.EndDrawing();
+        if (!_shown) Show();
 
         _textures.ReleaseUnused();
         _meshes.ReleaseUnused();
+    }
+
+    private void Show()
+    {
+        _shown = true;
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (_startFullscreen) ToggleFullscreen();
     }
 
     /// <summary>Resolves the drawn (multisampled) window picture into the off-screen copy.</summary>

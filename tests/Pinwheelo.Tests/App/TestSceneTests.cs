@@ -1,0 +1,46 @@
+using Pinwheelo.Platform;
+using Pinwheelo.Scenes;
+
+namespace Pinwheelo.Tests.App;
+
+public sealed class TestSceneTests
+{
+    [Fact]
+    public void The_button_gives_the_cube_its_next_colour_and_remembers_it()
+    {
+        using var host = new HeadlessHost();
+        AppSetup.Configure(host.Engine, AppOptions.Parse([]));
+        host.Load(TestScene.Name);
+        var cube = host.Get<MeshRenderer>("Cube");
+        Assert.Equal(Color.White, cube.material.color);
+
+        host.Click("BT_Colour");
+        Assert.NotEqual(Color.White, cube.material.color);
+        Assert.Equal("Clicks: 1", host.Get<Text>("Clicks").text);
+        Assert.Equal(1, host.Engine.Preferences.GetInt(TestSceneControl.ColourPreference));
+
+        var colour = cube.material.color;
+        host.Load(TestScene.Name);
+        Assert.Equal(colour, host.Get<MeshRenderer>("Cube").material.color);
+    }
+
+    [Fact]
+    public void The_test_scene_uses_only_pictures_that_exist()
+    {
+        using var host = new HeadlessHost();
+        AppSetup.Configure(host.Engine, AppOptions.Parse([]));
+        Log.TakeRecent();
+        host.Load(TestScene.Name);
+        Assert.DoesNotContain(Log.TakeRecent(), l => l.Contains("Missing"));
+        Assert.All(host.Scene.FindAll<Image>(), i => Assert.False(i.texture!.IsStandIn, i.name));
+    }
+
+    [Fact]
+    public void Without_a_scene_on_the_command_line_the_first_scene_that_exists_opens()
+    {
+        var scenes = new SceneRegistry();
+        AppSetup.RegisterScenes(scenes);
+        var expected = new[] { "Main", "Ant" }.FirstOrDefault(scenes.Contains) ?? TestScene.Name;
+        Assert.Equal(expected, AppSetup.StartScene(scenes));
+    }
+}

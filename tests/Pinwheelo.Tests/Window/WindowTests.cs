@@ -1,0 +1,116 @@
+using System.Numerics;
+using System.Text.Json;
+using Pinwheelo.Platform;
+using Pinwheelo.Scenes;
+
+namespace Pinwheelo.Tests.Window;
+
+/// <summary>The app in a real window under the display in $DISPLAY (./test provides a virtual one).</summary>
+public sealed class WindowTests
+{
+    /// <summary>Largest difference per channel (0..255) between the window and the software composition.</summary>
+    private const int Tolerance = 28;
+
+    [Fact]
+    public void A_screenshot_of_the_test_scene_shows_its_pictures_texts_and_cube_the_right_way_up()
+    {
+        using var app = AppProcess.Start("--scene", "Test", "--shot", "shot.png", "--frames", "30");
+        var shotFile = Path.Combine(Environment.CurrentDirectory, "shot.png");
+        var (exitCode, output) = app.WaitForExit();
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        try
+        {
+            Assert.True(Png.TryDecode(File.ReadAllBytes(shotFile), out var width, out var height, out var shot, out var error), error);
+            Assert.Equal((1280, 720), (width, height));
+            Assert.True(DistinctColours(shot) > 1000, "The screenshot is nearly one colour.");
+
+            // The same scene composed in software (pictures only) must agree with the window almost everywhere,
+            // which shows that nothing is upside down, mirrored or off in colour.
+            using var host = new HeadlessHost(width, height);
+            AppSetup.Configure(host.Engine, AppOptions.Parse([]));
+            host.Load(TestScene.Name);
+            var reference = host.Backend.ReadScreen(out _, out _);
+            var grid = GridPoints(width, height, 40, 24).ToList();
+            var agreeing = grid.Count(p => Close(shot, reference, width, p, Tolerance));
+            Assert.True(agreeing >= grid.Count * 0.85, $"Only {agreeing} of {grid.Count} sample points agree with the software composition.");
+
+            // Where the cube stands the window shows it, not the backdrop behind it.
+            var cube = Camera.main!.WorldToScreenPoint(TestScene.CubePosition);
+            Assert.False(Close(shot, reference, width, ((int)cube.X, (int)cube.Y), Tolerance), "The cube is missing from the screenshot.");
+        }
+        finally
+        {
+            File.Delete(shotFile);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_window_exits_with_0_and_keeps_what_was_changed()
+    {
+        using var app = AppProcess.Start("--scene", "Test");
+        var window = X11.WindowOf(app.Id);
+        // The test scene's button (at canvas 520, -240) stores the cube's next colour.
+        X11.Click(window, 640 + 520, 360 + 240);
+        Thread.Sleep(300);
+        X11.RequestClose(window);
+        var (exitCode, output) = app.WaitForExit();
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.ConfigFolder, "preferences.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("Ints").GetProperty(TestSceneControl.ColourPreference).GetInt32());
+        Assert.True(File.Exists(Path.Combine(app.ConfigFolder, "pinwheelo.log")));
+        Assert.True(Directory.Exists(app.DataFolder));
+    }
+
+    [Fact]
+    public void F11_switches_to_full_screen_and_back()
+    {
+        using var app = AppProcess.Start("--scene", "Test", "--window", "640x360");
+        var window = X11.WindowOf(app.Id);
+        Assert.Equal((640, 360), Size(X11.Geometry(window)));
+
+        X11.Key(window, "F11");
+        var screen = WaitFor(() => Size(X11.Geometry(window)), s => s != (640, 360));
+        Assert.True(screen.Width > 640 && screen.Height > 360, $"Full screen is {screen}.");
+
+        X11.Key(window, "F11");
+        Assert.Equal((640, 360), WaitFor(() => Size(X11.Geometry(window)), s => s == (640, 360)));
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit().ExitCode);
+    }
+
+    private static (int Width, int Height) Size((int X, int Y, int Width, int Height) g) => (g.Width, g.Height);
+
+    /// <summary>Reads a value until it satisfies the condition or five seconds have passed.</summary>
+    private static T WaitFor<T>(Func<T> read, Func<T, bool> done)
+    {
+        var value = read();
+        for (var i = 0; i < 50 && !done(value); i++)
+        {
+            Thread.Sleep(100);
+            value = read();
+        }
+        return value;
+    }
+
+    private static int DistinctColours(byte[] rgba)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < rgba.Length; i += 4) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return colours.Count;
+    }
+
+    private static IEnumerable<(int X, int Y)> GridPoints(int width, int height, int columns, int rows)
+    {
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+                yield return ((int)((c + 0.5f) * width / columns), (int)((r + 0.5f) * height / rows));
+    }
+
+    /// <summary>Whether two bottom-row-first RGBA pictures nearly agree at a point.</summary>
+    private static bool Close(byte[] a, byte[] b, int width, (int X, int Y) p, int tolerance)
+    {
+        var i = (p.Y * width + p.X) * 4;
+        return Math.Abs(a[i] - b[i]) <= tolerance && Math.Abs(a[i + 1] - b[i + 1]) <= tolerance && Math.Abs(a[i + 2] - b[i + 2]) <= tolerance;
+    }
+}

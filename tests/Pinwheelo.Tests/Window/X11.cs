@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Pinwheelo.Tests.Window;
+
+/// <summary>
+/// Drives an app's window the way a desktop does: xdotool finds it, moves and presses the pointer and
+/// types keys; the X library asks it to close, as a window manager's close button does.
+/// </summary>
+internal static partial class X11
+{
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>The window of a process, once it is shown.</summary>
+    public static string WindowOf(int processId) => XdoTool("search", "--sync", "--onlyvisible", "--pid", processId.ToString()).Split('\n')[0].Trim();
+
+    public static (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var values = XdoTool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>A press and release at a point of the window, counted from its top left, held long enough to be seen.</summary>
+    public static void Click(string window, int x, int y)
+    {
+        XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+        XdoTool("mousedown", "1");
+        Thread.Sleep(150);
+        XdoTool("mouseup", "1");
+    }
+
+    /// <summary>A key pressed and released while the pointer is over the window (which gives it the keyboard).</summary>
+    public static void Key(string window, string key)
+    {
+        XdoTool("mousemove", "--window", window, "10", "10");
+        XdoTool("keydown", key);
+        Thread.Sleep(150);
+        XdoTool("keyup", key);
+    }
+
+    /// <summary>Sends WM_DELETE_WINDOW, the request a window manager sends when the user closes the window.</summary>
+    public static void RequestClose(string window)
+    {
+        var display = XOpenDisplay(0);
+        Assert.NotEqual(0, display);
+        try
+        {
+            var id = nuint.Parse(window);
+            var message = new ClientMessage
+            {
+                Type = 33, // ClientMessage
+                Window = id,
+                MessageType = XInternAtom(display, "WM_PROTOCOLS", 0),
+                Format = 32,
+                Data0 = (nint)XInternAtom(display, "WM_DELETE_WINDOW", 0),
+            };
+            XSendEvent(display, id, 0, 0, ref message);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static string XdoTool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        Process p;
+        try
+        {
+            p = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail("xdotool is missing; ./test installs it.");
+            throw;
+        }
+        using (p)
+        {
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(ToolTimeout))
+            {
+                p.Kill();
+                Assert.Fail($"xdotool {string.Join(' ', args)} did not finish within {ToolTimeout.TotalSeconds} s.");
+            }
+            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+            return output.Result;
+        }
+    }
+
+    /// <summary>XClientMessageEvent inside the 192-byte XEvent union (64-bit layout).</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 192)]
+    private struct ClientMessage
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public nuint Window;
+        public nuint MessageType;
+        public int Format;
+        public nint Data0, Data1, Data2, Data3, Data4;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(nint display, nuint window, int propagate, nint eventMask, ref ClientMessage message);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}
