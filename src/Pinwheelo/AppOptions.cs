@@ -27,6 +27,9 @@ public sealed record AppOptions
                               virtual: a moving test picture instead of a webcam; auto: webcams only
           --shot FILE         save a PNG screenshot of the window after --frames frames and exit
           --frames N          run N frames, then exit (60 with --shot)
+          --ad-unit ID        ad unit identifier (overrides settings.json in the config folder)
+          --ad-keyword WORD   keyword of every ad request (overrides settings.json)
+          --maker-page URL    the maker's page, opened behind the parental gate (overrides settings.json)
           --help              show this text
         """;
 
@@ -41,6 +44,9 @@ public sealed record AppOptions
     public int? Frames { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The command line as given; the settings read their own options from it.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
     /// <summary>The folders to use: those given on the command line, the defaults for the rest.</summary>
     public AppPaths PathsOver(AppPaths defaults) => new(
         Data is null ? defaults.Data : Path.GetFullPath(Data),
@@ -49,7 +55,7 @@ public sealed record AppOptions
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new AppOptions();
+        var o = new AppOptions { Arguments = args.ToArray() };
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -71,12 +77,16 @@ public sealed record AppOptions
                 "--camera" => o with { Camera = CameraOf(Value()) },
                 "--shot" => o with { Shot = Folder(name, Value()) },
                 "--frames" => o with { Frames = FrameCount(Value()) },
+                "--ad-unit" or "--ad-keyword" or "--maker-page" => LeftToSettings(o, Value()),
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionsException($"Unknown option {name}."),
             };
         }
         return o.Shot is not null && o.Frames is null ? o with { Frames = DefaultShotFrames } : o;
     }
+
+    /// <summary>The settings read these from <see cref="Arguments"/>; here they only have to carry a value.</summary>
+    private static AppOptions LeftToSettings(AppOptions o, string value) => value.Length > 0 ? o : throw new OptionsException("A setting needs a value.");
 
     private static string Folder(string option, string value) =>
         value.Trim().Length == 0 || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0

@@ -4,7 +4,8 @@ namespace Pinwheelo.Scenes;
 
 /// <summary>
 /// Everything the app consists of, in one place: the scene builders by name and the services. The
-/// desktop app and the tests both start from here.
+/// desktop app and the tests both start from here (a test that watches a service, such as the
+/// addresses opened, puts its own in afterwards).
 /// </summary>
 public static class AppSetup
 {
@@ -13,6 +14,7 @@ public static class AppSetup
 
     public static void RegisterScenes(SceneRegistry scenes)
     {
+        ColoringScene.Register(scenes);
         scenes.Add(TestScene.Name, TestScene.Build);
     }
 
@@ -21,7 +23,9 @@ public static class AppSetup
     public static void Configure(Engine engine, AppOptions options)
     {
         RegisterScenes(engine.Scenes);
-        if (options.Language is { } language && engine.Services.Platform is ServiceSet.QuietPlatform platform)
-            platform.SystemLanguage = language;
+        var services = engine.Services;
+        services.Platform = new DesktopPlatform(options.Language);
+        services.Gallery = new FolderGallery(engine);
+        services.Settings = Settings.Load(engine.Paths.Config, options.Arguments);
     }
 }

@@ -24,7 +24,7 @@ public static class TestScene
         var backdrop = Canvas("Backdrop", CanvasMode.BehindWorld);
         Picture("Background", backdrop, "Textures/BG/Garden").rectTransform.Stretch();
 
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Platform.Camera>();
         camera.clearFlags = CameraClearFlags.Depth;
         camera.fieldOfView = 60;
 

@@ -10,7 +10,7 @@ public sealed class TestSceneTests
     {
         using var host = new HeadlessHost();
         AppSetup.Configure(host.Engine, AppOptions.Parse([]));
-        host.Load(TestScene.Name);
+        host.Load(Scenes.TestScene.Name);
         var cube = host.Get<MeshRenderer>("Cube");
         Assert.Equal(Color.White, cube.material.color);
 
@@ -20,7 +20,7 @@ public sealed class TestSceneTests
         Assert.Equal(1, host.Engine.Preferences.GetInt(TestSceneControl.ColourPreference));
 
         var colour = cube.material.color;
-        host.Load(TestScene.Name);
+        host.Load(Scenes.TestScene.Name);
         Assert.Equal(colour, host.Get<MeshRenderer>("Cube").material.color);
     }
 
@@ -30,7 +30,7 @@ public sealed class TestSceneTests
         using var host = new HeadlessHost();
         AppSetup.Configure(host.Engine, AppOptions.Parse([]));
         Log.TakeRecent();
-        host.Load(TestScene.Name);
+        host.Load(Scenes.TestScene.Name);
         Assert.DoesNotContain(Log.TakeRecent(), l => l.Contains("Missing"));
         Assert.All(host.Scene.FindAll<Image>(), i => Assert.False(i.texture!.IsStandIn, i.name));
     }
@@ -40,7 +40,7 @@ public sealed class TestSceneTests
     {
         var scenes = new SceneRegistry();
         AppSetup.RegisterScenes(scenes);
-        var expected = new[] { "Main", "Ant" }.FirstOrDefault(scenes.Contains) ?? TestScene.Name;
+        var expected = new[] { "Main", "Ant" }.FirstOrDefault(scenes.Contains) ?? Scenes.TestScene.Name;
         Assert.Equal(expected, AppSetup.StartScene(scenes));
     }
 }

@@ -28,14 +28,14 @@ public sealed class WindowTests
             // which shows that nothing is upside down, mirrored or off in colour.
             using var host = new HeadlessHost(width, height);
             AppSetup.Configure(host.Engine, AppOptions.Parse([]));
-            host.Load(TestScene.Name);
+            host.Load(Scenes.TestScene.Name);
             var reference = host.Backend.ReadScreen(out _, out _);
             var grid = GridPoints(width, height, 40, 24).ToList();
             var agreeing = grid.Count(p => Close(shot, reference, width, p, Tolerance));
             Assert.True(agreeing >= grid.Count * 0.85, $"Only {agreeing} of {grid.Count} sample points agree with the software composition.");
 
             // Where the cube stands the window shows it, not the backdrop behind it.
-            var cube = Camera.main!.WorldToScreenPoint(TestScene.CubePosition);
+            var cube = global::Pinwheelo.Platform.Camera.main!.WorldToScreenPoint(Scenes.TestScene.CubePosition);
             Assert.False(Close(shot, reference, width, ((int)cube.X, (int)cube.Y), Tolerance), "The cube is missing from the screenshot.");
         }
         finally
