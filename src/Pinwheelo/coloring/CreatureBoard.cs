@@ -82,7 +82,7 @@ public sealed class CreatureBoard : Behaviour
     public void Go()
     {
         if (CreatureDrawing.inst is not { } canvas) Log.Error($"{Creature.BoardClass}: no canvas to open page 0 on");
-        else if (Creature.Model == ModelKind.Flat) canvas.Select(0);
+        else if (Creature.Model != ModelKind.Solid) canvas.Select(0);
         else canvas.New();
         GameObject.Destroy(gameObject);
     }

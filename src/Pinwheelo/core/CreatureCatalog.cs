@@ -1,6 +1,14 @@
 namespace Pinwheelo.Core;
 
-public enum ModelKind { Flat, Solid }
+public enum ModelKind
+{
+    /// <summary>UI images whose texture is the page.</summary>
+    Flat,
+    /// <summary>3D parts whose material's main texture is the page.</summary>
+    Solid,
+    /// <summary>The pond: no model, but every piece of the world is an image that loads the page named like it.</summary>
+    Pieces,
+}
 
 /// <summary>Where a canvas takes its four brushes from: the scene, or the built-in "Textures/Brush_0..3".</summary>
 public enum BrushSource { Scene, BuiltIn }
@@ -159,7 +167,7 @@ public static class CreatureCatalog
         new Creature
         {
             Code = "FP", Name = "Pond", WorldScene = "Forest", Scene = "Pond", Opener = "BT_Pond", SceneMethod = "GFP",
-            Model = ModelKind.Flat, ListEntries = 10, K = 5, Brushes = BrushSource.BuiltIn, BoardClose = BoardClose.Destroyed,
+            Model = ModelKind.Pieces, ListEntries = 10, K = 5, Brushes = BrushSource.BuiltIn, BoardClose = BoardClose.Destroyed,
             Messages = ModelMessages.None, DefaultColours = [18, 34, 58, 12, 35, 27, 41, 3, 21, 7],
             Companions =
             [

@@ -20,7 +20,7 @@ public static class PageParts
     /// The Pond's world model is one image per piece, each dressing itself, and its board only counts
     /// the page files; no other creature works so.
     /// </summary>
-    public static bool IsPieces(Creature creature) => creature.Code == "FP";
+    public static bool IsPieces(Creature creature) => creature.Model == ModelKind.Pieces;
 
     /// <summary>A flat part shows the texture as its image, a solid part as its own material's main texture.</summary>
     public static void Show(Component part, Texture2D? texture)

@@ -26,7 +26,7 @@ public static partial class Prefabs
         var card = UiObject(board.transform, "Card", new Vector2(0, 10), new Vector2(860, 640));
         card.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
 
-        var pond = creature.Code == "FP";
+        var pond = creature.Model == ModelKind.Pieces;
         var preview = CreatureAssembly(board.transform, creature.Code + "_Preview", layout, new Vector2(0, 60), new Vector2(700, 440),
             selectable: false, companionsNamedByPage: pond);
         if (pond)
