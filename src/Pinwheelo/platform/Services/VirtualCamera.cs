@@ -1,0 +1,18 @@
+namespace Pinwheelo.Platform;
+
+/// <summary>
+/// A camera without hardware, for tests and for machines without a webcam: one rear-facing device whose
+/// feed draws a moving picture. Its reported rotation can be turned like a device's.
+/// </summary>
+public sealed class VirtualCamera : IDeviceCamera
+{
+    public const string Name = "Pinwheelo virtual camera";
+
+    public IReadOnlyList<CameraDevice> Devices { get; } = [new(Name, IsFrontFacing: false)];
+
+    /// <summary>The rotation its feeds report, in degrees.</summary>
+    public int RotationAngle { get; set; }
+
+    public ICameraFeed Open(string deviceName, int requestedWidth, int requestedHeight, int requestedFrameRate) =>
+        new VirtualCameraFeed(this, requestedWidth, requestedHeight, requestedFrameRate);
+}
