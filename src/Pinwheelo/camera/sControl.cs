@@ -6,7 +6,7 @@ namespace Pinwheelo.Camera;
 /// The full-screen overlay of a scene: it fades the screen out before a scene change ("ScreenOff"), in
 /// ("ScreenOn") and flashes it for a photo ("ScreenShot"). Callers reach it through <see cref="inst"/>.
 /// </summary>
-public sealed class sControl : Behaviour
+public sealed class sControl : Behaviour, ISceneFader
 {
     /// <summary>The overlay of the running scene.</summary>
     public static sControl? inst;
@@ -24,6 +24,9 @@ public sealed class sControl : Behaviour
     public void On() => Anim?.Play("ScreenOn");
 
     public void Shot() => Anim?.Play("ScreenShot");
+
+    /// <summary>A scene change that cannot happen shows the scene again.</summary>
+    void ISceneFader.SceneChangeFailed() => On();
 
     public void White()
     {

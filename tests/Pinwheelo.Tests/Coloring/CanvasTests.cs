@@ -296,6 +296,8 @@ public sealed class CanvasTests
         f.Host.StepSeconds(0.6f);
         Assert.Equal("Teal", f.Host.Scene.name);
         Assert.Contains(Log.TakeRecent(), l => l.Contains("Forest"));
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(0, f.Host.Get<Image>("ScreenOverlay").color.a, 2);
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public sealed class Engine : IDisposable
         if (!Scenes.Contains(name))
         {
             Log.Error($"There is no scene {name}; staying in {Scene.name}");
+            foreach (var fader in Scene.FindAll<ISceneFader>().ToArray()) fader.SceneChangeFailed();
             return;
         }
         _requestedScene = name;

@@ -10,3 +10,9 @@ public sealed class SceneRegistry
     public IEnumerable<string> Names => _builders.Keys;
     internal Action? Get(string name) => _builders.GetValueOrDefault(name);
 }
+
+/// <summary>A scene's overlay that covered the screen for a scene change; told when the change cannot happen.</summary>
+public interface ISceneFader
+{
+    void SceneChangeFailed();
+}
