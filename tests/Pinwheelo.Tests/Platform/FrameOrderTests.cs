@@ -165,4 +165,76 @@ public sealed class FrameOrderTests
         host.Step(3);
         Assert.Equal(["after drawing", "after drawing", "after drawing"], w.Seen);
     }
+
+    private static GameObject UiChild(Transform parent, string name, Action<RectTransform> place)
+    {
+        var o = new GameObject(name, ui: true);
+        o.transform.SetParent(parent, false);
+        place(o.rectTransform!);
+        o.AddComponent<Image>();
+        return o;
+    }
+
+    [Fact]
+    public void Nested_rectangles_are_drawn_where_their_layout_puts_them()
+    {
+        using var host = new HeadlessHost(1024, 768);
+        var canvas = new GameObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        var panel = UiChild(canvas.transform, "Panel", r =>
+        {
+            r.anchorMin = new Vector2(0, 0);
+            r.anchorMax = new Vector2(0.5f, 1);
+            r.sizeDelta = new Vector2(-40, -40);
+            r.pivot = new Vector2(0, 0.5f);
+            r.anchoredPosition = new Vector2(20, 0);
+        });
+        var turned = UiChild(panel.transform, "Turned", r =>
+        {
+            r.anchorMin = r.anchorMax = new Vector2(1, 1);
+            r.sizeDelta = new Vector2(120, 60);
+            r.anchoredPosition = new Vector2(-80, -50);
+            r.localEulerAngles = new Vector3(0, 0, 30);
+            r.localScale = new Vector3(1.5f, 0.5f, 1);
+        });
+        var inner = UiChild(turned.transform, "Inner", r => r.Stretch());
+        var plain = new GameObject("Plain");
+        plain.transform.SetParent(inner.transform, false);
+        var underPlain = UiChild(plain.transform, "UnderPlain", r => r.sizeDelta = new Vector2(30, 30));
+        host.Step();
+
+        var quads = host.Backend.LastFrame!.Layers.OfType<UiLayer>().Single().Items.OfType<UiQuad>().ToList();
+        var expected = new[] { panel, turned, inner, underPlain }
+            .Select(o => o.rectTransform!.CanvasCorners().Select(Canvas.CanvasToScreen).ToArray()).ToList();
+        Assert.Equal(expected.Count, quads.Count);
+        for (var i = 0; i < quads.Count; i++)
+            for (var k = 0; k < 4; k++)
+                Assert.True(Vector2.Distance(expected[i][k], quads[i].Corners[k]) < 1e-3f, $"{i}.{k}: {expected[i][k]} vs {quads[i].Corners[k]}");
+    }
+
+    [Fact]
+    public void The_pointer_goes_to_the_topmost_target_and_hidden_groups_let_it_through()
+    {
+        using var host = new HeadlessHost();
+        var low = new GameObject("Low", ui: true);
+        low.AddComponent(new Canvas { sortingOrder = 0 });
+        var high = new GameObject("High", ui: true);
+        high.AddComponent(new Canvas { sortingOrder = 5 });
+        var under = UiChild(low.transform, "Under", r => r.sizeDelta = new Vector2(400, 400));
+        var over = UiChild(low.transform, "Over", r => r.sizeDelta = new Vector2(200, 200));
+        var top = UiChild(high.transform, "Top", r => r.sizeDelta = new Vector2(100, 100));
+        host.Step();
+        var centre = new Vector2(640, 360);
+
+        Assert.Same(top, EventSystem.Raycast(host.Scene, centre));
+        Assert.Same(over, EventSystem.Raycast(host.Scene, centre + new Vector2(80, 0)));
+        Assert.Same(under, EventSystem.Raycast(host.Scene, centre + new Vector2(150, 0)));
+        Assert.Null(EventSystem.Raycast(host.Scene, centre + new Vector2(250, 0)));
+
+        top.AddComponent(new CanvasGroup { alpha = 0 });
+        over.GetComponent<Image>()!.raycastTarget = false;
+        Assert.Same(under, EventSystem.Raycast(host.Scene, centre));
+        under.SetActive(false);
+        Assert.Null(EventSystem.Raycast(host.Scene, centre));
+    }
 }

@@ -13,7 +13,15 @@ public abstract class Behaviour : Component
     public bool enabled { get; set; } = true;
 
     internal bool Awoken { get; set; }
+
     internal bool Started { get; set; }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Updates = new();
+
+    /// <summary>Whether this kind of behaviour has per-frame work (overrides <see cref="Update"/>).</summary>
+    internal bool HasUpdate => Updates.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour));
 
     public bool isActiveAndEnabled => enabled && !IsDestroyed && gameObject.activeInHierarchy;
 

@@ -25,36 +25,43 @@ public sealed class RectTransform : Transform
         : parent is RectTransform p ? p.rect : new Rect(0, 0, 0, 0);
 
     /// <summary>Own rectangle in own space, the pivot at the origin.</summary>
-    public Rect rect
-    {
-        get
-        {
-            var s = size;
-            return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public Rect rect => RectOfSize(size);
 
     public Vector2 size
     {
-        get
-        {
-            if (RootSize is { } root) return root;
-            var pr = ParentRect;
-            return (anchorMax - anchorMin) * pr.size + sizeDelta;
-        }
+        get => SizeIn(ParentRect);
         set => sizeDelta = value - (anchorMax - anchorMin) * ParentRect.size;
     }
 
-    private Vector2 AnchorReference
+    private Vector2 AnchorReference => AnchorReferenceIn(ParentRect);
+
+    private Vector2 SizeIn(Rect parentRect) => RootSize ?? (anchorMax - anchorMin) * parentRect.size + sizeDelta;
+
+    private Rect RectOfSize(Vector2 s) => new(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+
+    private Vector2 AnchorReferenceIn(Rect parentRect)
     {
-        get
+        if (RootSize is not null) return Vector2.Zero;
+        var aMin = parentRect.min + parentRect.size * anchorMin;
+        var aMax = parentRect.min + parentRect.size * anchorMax;
+        return aMin + (aMax - aMin) * pivot;
+    }
+
+    /// <summary>
+    /// Own rectangle and the matrix to canvas space, from the parent's rectangle and matrix: a walk down
+    /// from the canvas root places each rectangle once instead of climbing to the root for every one.
+    /// A parent that is no UI rectangle counts as an empty rectangle at the canvas origin.
+    /// </summary>
+    internal void PlaceIn(Rect parentRect, in Matrix4x4 parentToCanvas, out Rect ownRect, out Matrix4x4 toCanvas)
+    {
+        ownRect = RectOfSize(SizeIn(parentRect));
+        if (RootSize is not null)
         {
-            if (RootSize is not null) return Vector2.Zero;
-            var pr = ParentRect;
-            var aMin = pr.min + pr.size * anchorMin;
-            var aMax = pr.min + pr.size * anchorMax;
-            return aMin + (aMax - aMin) * pivot;
+            toCanvas = Matrix4x4.Identity;
+            return;
         }
+        var p = AnchorReferenceIn(parentRect) + anchoredPosition;
+        toCanvas = LocalMatrixAt(new Vector3(p.X, p.Y, _z)) * parentToCanvas;
     }
 
     public override Vector3 localPosition
@@ -84,16 +91,18 @@ public sealed class RectTransform : Transform
     /// <summary>The four corners in canvas space (lower left, upper left, upper right, lower right).</summary>
     public Vector2[] CanvasCorners()
     {
-        var r = rect;
-        var m = ToCanvas();
-        return
-        [
-            Flat(Vector3.Transform(new Vector3(r.x, r.y, 0), m)),
-            Flat(Vector3.Transform(new Vector3(r.x, r.y + r.height, 0), m)),
-            Flat(Vector3.Transform(new Vector3(r.x + r.width, r.y + r.height, 0), m)),
-            Flat(Vector3.Transform(new Vector3(r.x + r.width, r.y, 0), m)),
-        ];
-        static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+        var corners = new Vector2[4];
+        Corners(rect, ToCanvas(), corners);
+        return corners;
+    }
+
+    /// <summary>The corners of a rectangle (lower left, upper left, upper right, lower right) through a matrix.</summary>
+    internal static void Corners(Rect r, in Matrix4x4 m, Span<Vector2> into)
+    {
+        into[0] = Vector2.Transform(new Vector2(r.x, r.y), m);
+        into[1] = Vector2.Transform(new Vector2(r.x, r.y + r.height), m);
+        into[2] = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), m);
+        into[3] = Vector2.Transform(new Vector2(r.x + r.width, r.y), m);
     }
 
     /// <summary>From own space to the space of the canvas root (whose centre is the screen centre).</summary>

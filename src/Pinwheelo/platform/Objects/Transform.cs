@@ -45,8 +45,10 @@ public class Transform : Component
     }
 
     /// <summary>Row-vector matrix from local space to the parent's space (v * M).</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix => LocalMatrixAt(localPosition);
+
+    private protected Matrix4x4 LocalMatrixAt(Vector3 position) =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(position);
 
     public Matrix4x4 LocalToWorld => parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
 

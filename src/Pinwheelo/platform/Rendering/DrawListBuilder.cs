@@ -5,13 +5,13 @@ namespace Pinwheelo.Platform;
 /// <summary>
 /// Walks the scene into a draw list: canvases behind the world, then cameras by depth, then overlay
 /// canvases. Within a canvas, parents draw before children and later siblings over earlier ones.
-/// The same walk lists the pointer targets, topmost last.
+/// The same walk finds the pointer target: the last target in that order that holds the point.
 /// </summary>
 public static class DrawListBuilder
 {
     private static readonly Dictionary<Sprite, Mesh> SpriteQuads = new(ReferenceEqualityComparer.Instance);
 
-    public static DrawList Build(Scene scene, List<HitTarget>? hits = null)
+    public static DrawList Build(Scene scene)
     {
         var list = new DrawList();
         var canvases = Canvases(scene);
@@ -19,67 +19,149 @@ public static class DrawListBuilder
         // The first camera clears the screen before the canvases behind the world are drawn.
         var firstClears = cameras.Count > 0 && cameras[0].clearFlags == CameraClearFlags.SolidColor;
         if (firstClears) list.ClearColor = cameras[0].backgroundColor;
-        foreach (var c in canvases.Where(c => c.mode == CanvasMode.BehindWorld)) list.Layers.Add(Walk(c, hits));
+        foreach (var c in canvases)
+            if (c.mode == CanvasMode.BehindWorld) list.Layers.Add(Draw(c));
         for (var i = 0; i < cameras.Count; i++)
             list.Layers.Add(View(scene, cameras[i], keepScreen: i == 0 && firstClears));
-        foreach (var c in canvases.Where(c => c.mode == CanvasMode.Overlay)) list.Layers.Add(Walk(c, hits));
+        foreach (var c in canvases)
+            if (c.mode == CanvasMode.Overlay) list.Layers.Add(Draw(c));
         return list;
     }
 
-    /// <summary>Pointer targets in draw order (the last is on top).</summary>
-    public static List<HitTarget> HitTargets(Scene scene)
+    /// <summary>The topmost UI pointer target that holds a screen point, or null.</summary>
+    public static GameObject? TopmostTarget(Scene scene, Vector2 point)
     {
-        var hits = new List<HitTarget>();
-        Build(scene, hits);
-        return hits;
+        var walk = new CanvasWalk { Point = point };
+        var canvases = Canvases(scene);
+        foreach (var c in canvases)
+            if (c.mode == CanvasMode.BehindWorld) walk.Walk(c);
+        foreach (var c in canvases)
+            if (c.mode == CanvasMode.Overlay) walk.Walk(c);
+        return walk.Topmost;
     }
 
-    private static List<Canvas> Canvases(Scene scene) =>
-        scene.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
-            .Where(c => c.isActiveAndEnabled).OrderBy(c => c.sortingOrder).ToList();
-
-    private static UiLayer Walk(Canvas canvas, List<HitTarget>? hits)
+    private static List<Canvas> Canvases(Scene scene)
     {
-        canvas.FitToScreen();
-        var layer = new UiLayer();
-        Visit(canvas.transform, 1f, true, layer, hits);
-        return layer;
+        var found = new List<Canvas>();
+        foreach (var o in scene.Objects)
+            if (o.transform.parent is null && !o.IsDestroyed && o.GetComponent<Canvas>() is { isActiveAndEnabled: true } c)
+                found.Add(c);
+        // Stable: canvases of one sorting order keep the order of their objects.
+        return found.OrderBy(c => c.sortingOrder).ToList();
     }
 
-    private static void Visit(Transform t, float alpha, bool blocks, UiLayer layer, List<HitTarget>? hits)
+    private static UiLayer Draw(Canvas canvas)
     {
-        var o = t.gameObject;
-        if (!o.activeSelf) return;
-        if (o.GetComponent<CanvasGroup>() is { isActiveAndEnabled: true } group)
+        var walk = new CanvasWalk { Layer = new UiLayer() };
+        walk.Walk(canvas);
+        return walk.Layer;
+    }
+
+    /// <summary>
+    /// One pass over a canvas's tree that places every rectangle once (parent first) and either lists
+    /// what to draw or keeps the last pointer target under <see cref="Point"/>.
+    /// </summary>
+    private sealed class CanvasWalk
+    {
+        public UiLayer? Layer;
+        public Vector2? Point;
+        public GameObject? Topmost;
+
+        private float _scale;
+        private Vector2 _halfScreen;
+
+        public void Walk(Canvas canvas)
         {
-            alpha *= group.alpha;
-            blocks &= group.blocksRaycasts && group.alpha > 0;
+            canvas.FitToScreen();
+            _scale = Canvas.ScaleFactor;
+            _halfScreen = new Vector2(Screen.width, Screen.height) / (2 * _scale);
+            Visit(canvas.transform, default, Matrix4x4.Identity, 1f, true);
         }
-        if (t is RectTransform rt)
+
+        // Everything reached from an active canvas root is active in the hierarchy and not destroyed
+        // (a destroyed object leaves its parent), so only the own flags are checked here.
+        private void Visit(Transform t, Rect parentRect, in Matrix4x4 parentToCanvas, float alpha, bool blocks)
         {
-            foreach (var g in o.GetComponents<Graphic>())
+            var o = t.gameObject;
+            if (!o.activeSelf) return;
+            if (o.GetComponent<CanvasGroup>() is { enabled: true } group)
             {
-                if (!g.isActiveAndEnabled) continue;
-                var tint = g.color.WithAlpha(g.color.a * alpha);
-                var corners = rt.CanvasCorners().Select(Canvas.CanvasToScreen).ToArray();
-                if (g is Image img)
-                {
-                    if (tint.a > 0) layer.Items.Add(new UiQuad(img.texture, corners, img.UvRect, tint));
-                }
-                else if (g is Text txt && tint.a > 0 && txt.text.Length > 0)
-                {
-                    var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-                    var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-                    layer.Items.Add(new UiText(txt.text, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y),
-                        txt.fontSize * Canvas.ScaleFactor * MathF.Abs(t.localScale.Y), txt.alignment, tint));
-                }
-                if (hits is not null && g.raycastTarget && blocks)
-                    hits.Add(g is Image { alphaHitTestMinimumThreshold: > 0 } masked && masked.texture is { } mask
-                        ? new HitTarget(o, corners, mask, masked.UvRect, masked.alphaHitTestMinimumThreshold)
-                        : new HitTarget(o, corners));
+                alpha *= group.alpha;
+                blocks &= group.blocksRaycasts && group.alpha > 0;
+            }
+            var ownRect = default(Rect);
+            var toCanvas = Matrix4x4.Identity;
+            if (t is RectTransform rt)
+            {
+                rt.PlaceIn(parentRect, parentToCanvas, out ownRect, out toCanvas);
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is Graphic { enabled: true } g) Add(o, g, t, ownRect, toCanvas, alpha, blocks);
+            }
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++) Visit(children[i], ownRect, toCanvas, alpha, blocks);
+        }
+
+        private void Add(GameObject o, Graphic g, Transform t, Rect ownRect, in Matrix4x4 toCanvas, float alpha, bool blocks)
+        {
+            Span<Vector2> corners = stackalloc Vector2[4];
+            RectTransform.Corners(ownRect, toCanvas, corners);
+            for (var k = 0; k < 4; k++) corners[k] = (corners[k] + _halfScreen) * _scale;
+
+            if (Point is { } point)
+            {
+                if (g.raycastTarget && blocks && Contains(corners, point) && MaskLets(g, corners, point)) Topmost = o;
+                return;
+            }
+            var tint = g.color.WithAlpha(g.color.a * alpha);
+            if (tint.a <= 0) return;
+            if (g is Image img)
+            {
+                Layer!.Items.Add(new UiQuad(img.texture, corners.ToArray(), img.UvRect, tint));
+            }
+            else if (g is Text txt && txt.text.Length > 0)
+            {
+                var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+                var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+                Layer!.Items.Add(new UiText(txt.text, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y),
+                    txt.fontSize * _scale * MathF.Abs(t.localScale.Y), txt.alignment, tint));
             }
         }
-        foreach (var child in t.Children.ToArray()) Visit(child, alpha, blocks, layer, hits);
+    }
+
+    /// <summary>An image with an alpha threshold catches the pointer only where its picture is more opaque than that.</summary>
+    private static bool MaskLets(Graphic g, ReadOnlySpan<Vector2> corners, Vector2 p)
+    {
+        if (g is not Image { alphaHitTestMinimumThreshold: > 0 } masked || masked.texture is not { } mask) return true;
+        var o = corners[0];
+        var ex = corners[3] - o;
+        var ey = corners[1] - o;
+        var det = ex.X * ey.Y - ex.Y * ey.X;
+        if (MathF.Abs(det) < 1e-6f) return false;
+        var d = p - o;
+        var u = (d.X * ey.Y - d.Y * ey.X) / det;
+        var v = (ex.X * d.Y - ex.Y * d.X) / det;
+        var uv = masked.UvRect;
+        var tx = (int)((uv.x + u * uv.width) * mask.Width);
+        var ty = (int)((uv.y + v * uv.height) * mask.Height);
+        return mask.GetPixel(Math.Clamp(tx, 0, mask.Width - 1), Math.Clamp(ty, 0, mask.Height - 1)).a > masked.alphaHitTestMinimumThreshold;
+    }
+
+    /// <summary>Inside a convex quad when on the same side of all four edges (edges count as inside).</summary>
+    private static bool Contains(ReadOnlySpan<Vector2> corners, Vector2 p)
+    {
+        var sign = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % 4];
+            var cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            var s = cross > 0 ? 1 : cross < 0 ? -1 : 0;
+            if (s == 0) continue;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
     }
 
     private static WorldLayer View(Scene scene, Camera cam, bool keepScreen)
@@ -124,43 +206,5 @@ public static class DrawListBuilder
         if (SpriteQuads.Count > 4096) SpriteQuads.Clear();
         SpriteQuads[s] = mesh;
         return mesh;
-    }
-}
-
-/// <summary>A UI object that can catch the pointer, with its quad on screen and, optionally, a shape mask.</summary>
-public sealed record HitTarget(GameObject Object, Vector2[] Corners, Texture2D? Mask = null, Rect Uv = default, float Threshold = 0)
-{
-    public bool Contains(Vector2 p) => InsideQuad(p) && (Mask is null || MaskAlpha(p) > Threshold);
-
-    private float MaskAlpha(Vector2 p)
-    {
-        var o = Corners[0];
-        var ex = Corners[3] - o;
-        var ey = Corners[1] - o;
-        var det = ex.X * ey.Y - ex.Y * ey.X;
-        if (MathF.Abs(det) < 1e-6f) return 0;
-        var d = p - o;
-        var u = (d.X * ey.Y - d.Y * ey.X) / det;
-        var v = (ex.X * d.Y - ex.Y * d.X) / det;
-        var tx = (int)((Uv.x + u * Uv.width) * Mask!.Width);
-        var ty = (int)((Uv.y + v * Uv.height) * Mask.Height);
-        return Mask.GetPixel(Math.Clamp(tx, 0, Mask.Width - 1), Math.Clamp(ty, 0, Mask.Height - 1)).a;
-    }
-
-    private bool InsideQuad(Vector2 p)
-    {
-        // Inside a convex quad when on the same side of all four edges.
-        var sign = 0;
-        for (var i = 0; i < 4; i++)
-        {
-            var a = Corners[i];
-            var b = Corners[(i + 1) % 4];
-            var cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
-            var s = cross > 0 ? 1 : cross < 0 ? -1 : 0;
-            if (s == 0) continue;
-            if (sign == 0) sign = s;
-            else if (s != sign) return false;
-        }
-        return true;
     }
 }

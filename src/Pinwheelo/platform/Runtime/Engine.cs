@@ -100,8 +100,9 @@ public sealed class Engine : IDisposable
 
         Scene.UpdateAll();
         Routines.ResumeFrame();
-        foreach (var a in Scene.FindAll<Animation>().ToArray())
-            if (a.isActiveAndEnabled) a.Advance(Clock.DeltaTime);
+        var behaviours = Scene.Behaviours;
+        for (int i = 0, n = behaviours.Count; i < n; i++)
+            if (behaviours[i] is Animation { isActiveAndEnabled: true } a) a.Advance(Clock.DeltaTime);
 
         Scene.FlushDestroyed(Timers);
 

@@ -33,9 +33,7 @@ public sealed class EventSystem
     /// <summary>The object under a screen point: the topmost UI target, else the nearest 3D hit shape.</summary>
     public static GameObject? Raycast(Scene scene, Vector2 point)
     {
-        var hits = DrawListBuilder.HitTargets(scene);
-        for (var i = hits.Count - 1; i >= 0; i--)
-            if (hits[i].Contains(point)) return hits[i].Object;
+        if (DrawListBuilder.TopmostTarget(scene, point) is { } ui) return ui;
 
         GameObject? best = null;
         var bestDistance = float.MaxValue;

@@ -6,6 +6,8 @@ public sealed class Scene
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _unstarted = new();
+    /// <summary>The behaviours that have per-frame work, so that the frame skips the many that have none.</summary>
+    private readonly List<Behaviour> _updating = new();
     private readonly List<GameObject> _destroyQueue = new();
 
     public string name { get; internal set; } = "";
@@ -20,6 +22,7 @@ public sealed class Scene
     {
         _behaviours.Add(b);
         _unstarted.Add(b);
+        if (b.HasUpdate) _updating.Add(b);
     }
 
     public GameObject? Find(string objectName)
@@ -34,8 +37,16 @@ public sealed class Scene
         return inactive;
     }
 
-    public IEnumerable<T> FindAll<T>() where T : class =>
-        _objects.Where(o => !o.IsDestroyed).SelectMany(o => o.GetComponents<T>());
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed) continue;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t) yield return t;
+        }
+    }
 
     internal void RequestDestroy(GameObject o) => _destroyQueue.Add(o);
 
@@ -51,10 +62,18 @@ public sealed class Scene
         _unstarted.RemoveAll(b => b.Started || b.IsDestroyed);
     }
 
+    /// <summary>
+    /// Runs the updates of started, active behaviours. Behaviours added meanwhile wait for their start,
+    /// and nothing leaves the list before the destroy step, so the list is walked as it stood.
+    /// </summary>
     internal void UpdateAll()
     {
-        foreach (var b in _behaviours.ToArray())
+        var count = _updating.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updating[i];
             if (b.Started && b.isActiveAndEnabled) b.Update();
+        }
     }
 
     /// <summary>Destroys what was asked for this frame: children with their parents, OnDestroy first.</summary>
@@ -92,5 +111,6 @@ public sealed class Scene
         _objects.RemoveAll(o => o.IsDestroyed);
         _behaviours.RemoveAll(b => b.IsDestroyed);
         _unstarted.RemoveAll(b => b.IsDestroyed);
+        _updating.RemoveAll(b => b.IsDestroyed);
     }
 }
