@@ -10,8 +10,6 @@ public sealed class CreatureArt
     private readonly Dictionary<string, CreatureLayout> _layouts = new();
     private readonly Dictionary<string, Texture2D?> _images = new();
 
-    public static TheoryData<string> Names => new(CreatureCatalog.Creatures.Select(c => c.Name));
-
     public static string FolderOf(Creature creature) => Resources.FileOf(creature.Folder.TrimEnd('/'), "");
 
     public CreatureLayout Layout(Creature creature)

@@ -12,7 +12,7 @@ public sealed class CreatureArtTests(CreatureArt art) : IClassFixture<CreatureAr
     private static readonly string[] Roles = ["page", "companion", "face", "eye", "extra"];
     private static readonly string[] Reserved = ["S0", "S1", "Garden", "Sea", "Forest"];
 
-    public static TheoryData<string> Names => CreatureArt.Names;
+    public static TheoryData<string> Names => new(CreatureCatalog.Creatures.Select(c => c.Name));
     public static TheoryData<string> WithSecondWing => new(CreatureCatalog.Creatures.Where(c => c.SecondWing).Select(c => c.Name));
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class CreatureArtTests(CreatureArt art) : IClassFixture<CreatureAr
                 _ => copies.Length >= 1,
             };
             Assert.True(enough, $"{name}: {list.Field} ({list.Scope}) has {copies.Length} parts");
-            Assert.All(copies, p => Assert.Equal((list.Page, layout.Pages[list.Page].Image), (p.Page!.Value, p.Image)));
+            Assert.All(copies, p => Assert.Equal(((int?)list.Page, layout.Pages[list.Page].Image), (p.Page, p.Image)));
         }
         var lists = creature.Companions.Select(c => c.Field).ToHashSet();
         Assert.All(layout.Parts.Where(p => p.Role == "companion"), p => Assert.Contains(p.List!, lists));
@@ -112,10 +112,17 @@ public sealed class CreatureArtTests(CreatureArt art) : IClassFixture<CreatureAr
             var shown = art.Image(creature, first.Image + suffix)!;
             var own = art.Image(creature, second.Name + suffix)!;
             Assert.Equal((shown.Width, shown.Height), (own.Width, own.Height));
-            for (var y = 0; y < shown.Height; y++)
-                for (var x = 0; x < shown.Width; x++)
-                    Assert.Equal(shown.GetPixel(x, y), own.GetPixel(shown.Width - 1 - x, y));
+            Assert.Equal(Mirrored(shown), own.Pixels);
         }
+    }
+
+    private static byte[] Mirrored(Texture2D image)
+    {
+        var mirrored = new byte[image.Pixels.Length];
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                Array.Copy(image.Pixels, (y * image.Width + x) * 4, mirrored, (y * image.Width + image.Width - 1 - x) * 4, 4);
+        return mirrored;
     }
 
     private static (int Masked, int Opaque) MaskOf(Texture2D fill)
