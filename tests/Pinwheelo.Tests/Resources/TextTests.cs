@@ -16,11 +16,11 @@ public sealed class TextTests
     private static Dictionary<string, string> Table(string name) =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(Resources.LoadText("Texts/" + name)!)!;
 
-    /// <summary>The world names and the key of every text label in every scene (its name without "TX_").</summary>
+    /// <summary>The world names and the key of every text label in every scene of the app (its name without "TX_").</summary>
     private static HashSet<string> SceneKeys()
     {
         using var host = new HeadlessHost();
-        ColoringScene.Register(host.Engine.Scenes);
+        AppSetup.RegisterScenes(host.Engine.Scenes);
         var keys = new HashSet<string> { "GARDEN", "SEA", "FOREST" };
         foreach (var scene in host.Engine.Scenes.Names.ToArray())
         {
