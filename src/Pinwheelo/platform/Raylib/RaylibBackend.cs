@@ -30,11 +30,13 @@ public sealed class RaylibBackend : IBackend
 
     public RaylibBackend(WindowOptions options)
     {
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until the first frame is drawn, so that nobody sees (or clicks) a window still loading.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Rl.InitWindow(options.Width, options.Height, Title);
+        using (DisplayCheck.Connect())
+        {
+            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Hidden until the first frame is drawn, so that nobody sees (or clicks) a window still loading.
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+            Rl.InitWindow(options.Width, options.Height, Title);
+        }
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("Cannot open the window.");
         // Escape is the app's back key, not a way to close the window.
