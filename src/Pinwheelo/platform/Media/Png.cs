@@ -57,11 +57,11 @@ public static class Png
             return false;
         }
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var topDown = new byte[info.BytesSize];
+        var pixels = new byte[info.BytesSize];
         SKCodecResult result;
         unsafe
         {
-            fixed (byte* p = topDown) result = codec.GetPixels(info, (IntPtr)p);
+            fixed (byte* p = pixels) result = codec.GetPixels(info, (IntPtr)p);
         }
         if (result != SKCodecResult.Success)
         {
@@ -71,10 +71,8 @@ public static class Png
 
         width = info.Width;
         height = info.Height;
-        var rowBytes = width * 4;
-        rgbaBottomUp = new byte[topDown.Length];
-        for (var y = 0; y < height; y++)
-            Buffer.BlockCopy(topDown, (height - 1 - y) * rowBytes, rgbaBottomUp, y * rowBytes, rowBytes);
+        FlipRows(pixels, width * 4, height);
+        rgbaBottomUp = pixels;
         error = null;
         return true;
     }
@@ -99,6 +97,20 @@ public static class Png
             if (length < 0 || length > bytes.Length - at - 12) return "cut short inside a chunk";
             if (bytes.Slice(at + 4, 4).SequenceEqual("IEND"u8)) return null;
             at += 12 + length;
+        }
+    }
+
+    /// <summary>Turns top-down rows into bottom-up ones in place, one row of scratch space.</summary>
+    internal static void FlipRows(byte[] pixels, int rowBytes, int height)
+    {
+        var scratch = new byte[rowBytes];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.AsSpan(top * rowBytes, rowBytes);
+            var b = pixels.AsSpan(bottom * rowBytes, rowBytes);
+            a.CopyTo(scratch);
+            b.CopyTo(a);
+            scratch.CopyTo(b);
         }
     }
 

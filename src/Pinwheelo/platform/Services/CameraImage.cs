@@ -66,25 +66,11 @@ internal static class CameraImage
             slot.Return(decoded);
             return false;
         }
-        FlipRows(decoded);
+        Png.FlipRows(decoded.Pixels, decoded.Width * 4, decoded.Height);
         frame = decoded;
         return true;
     }
 
     private static bool InRange(int width, int height) =>
         width > 0 && height > 0 && width <= Texture2D.MaxSide && height <= Texture2D.MaxSide;
-
-    private static void FlipRows(CameraFrame frame)
-    {
-        var rowBytes = frame.Width * 4;
-        var temp = new byte[rowBytes];
-        for (int top = 0, bottom = frame.Height - 1; top < bottom; top++, bottom--)
-        {
-            var a = frame.Pixels.AsSpan(top * rowBytes, rowBytes);
-            var b = frame.Pixels.AsSpan(bottom * rowBytes, rowBytes);
-            a.CopyTo(temp);
-            b.CopyTo(a);
-            temp.CopyTo(b);
-        }
-    }
 }
