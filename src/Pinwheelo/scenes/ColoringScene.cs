@@ -162,13 +162,15 @@ public static class ColoringScene
         return dock;
     }
 
-    /// <summary>Home and back at the top left; the camera viewer at the top right where the creature has one.</summary>
+    /// <summary>Home and back at the top left; the camera viewer at the top right for the creatures it shows.</summary>
     private static void Exits(Transform root, Creature creature)
     {
         var topLeft = new Vector2(0, 1);
         Prefabs.Button(root, "BT_Home", "Home", new Vector2(64, -64), new BT_Down(), 100, topLeft);
         Prefabs.Button(root, "BT_Back", "Back", new Vector2(176, -64), new BT_Down(), 100, topLeft);
-        if (creature.PlayIndex is not null)
+        // The Flower and the Sun have a play action that would show the Frog or the Turtle in the viewer;
+        // their scenes offer no play button, so a child never meets another creature there.
+        if (creature.ViewerIndex is not null)
             Prefabs.Button(root, "BT_Play", "Play", new Vector2(-218, -64), new BT_Down(), 100, new Vector2(1, 1));
     }
 
