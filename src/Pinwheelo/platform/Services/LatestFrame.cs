@@ -1,12 +1,5 @@
 namespace Pinwheelo.Platform;
 
-/// <summary>One camera picture: RGBA, bottom row first.</summary>
-internal sealed class CameraFrame
-{
-    public byte[] Pixels = [];
-    public int Width, Height;
-}
-
 /// <summary>
 /// Hands pictures from the capture thread to the main thread without a lock: the writer publishes the
 /// newest frame (an unread older one is dropped), the reader takes it and gives the buffer back for

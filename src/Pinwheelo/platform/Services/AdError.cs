@@ -1,0 +1,7 @@
+namespace Pinwheelo.Platform;
+
+/// <summary>Why an ad did not load or show; its text form is the message.</summary>
+public sealed record AdError(string Message)
+{
+    public override string ToString() => Message;
+}

@@ -1,0 +1,8 @@
+namespace Pinwheelo.Platform;
+
+/// <summary>One camera picture: RGBA, bottom row first.</summary>
+internal sealed class CameraFrame
+{
+    public byte[] Pixels = [];
+    public int Width, Height;
+}
