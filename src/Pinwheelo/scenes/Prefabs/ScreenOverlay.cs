@@ -14,8 +14,11 @@ public static partial class Prefabs
     /// <summary>The fade-out before a scene change: clear to opaque white within the half second.</summary>
     public static readonly AnimationClip ScreenOff = Fade("ScreenOff", (0, Clear), (0.45f, Opaque));
 
-    /// <summary>The fade-in of every scene: opaque white to clear.</summary>
-    public static readonly AnimationClip ScreenOn = Fade("ScreenOn", (0, Opaque), (0.45f, Clear));
+    /// <summary>
+    /// The fade-in of every scene: opaque white to clear. It holds white for a moment first, so that a slow
+    /// first frame (pictures being loaded) cannot swallow the fade.
+    /// </summary>
+    public static readonly AnimationClip ScreenOn = Fade("ScreenOn", (0, Opaque), (0.2f, Opaque), (0.45f, Clear));
 
     /// <summary>A photo's flash: a quick white blink.</summary>
     public static readonly AnimationClip ScreenShot = Fade("ScreenShot", (0, Clear), (0.04f, Opaque.WithAlpha(0.85f)), (0.3f, Clear));
