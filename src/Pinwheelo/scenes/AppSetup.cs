@@ -27,5 +27,8 @@ public static class AppSetup
         services.Platform = new DesktopPlatform(options.Language);
         services.Gallery = new FolderGallery(engine);
         services.Settings = Settings.Load(engine.Paths.Config, options.Arguments);
+        services.Localisation = new TextLocalisation();
+        services.Add(DeviceCameras.ForMode(options.Camera == CameraChoice.Virtual ? "virtual" : "auto"));
+        services.Add<IInterstitialAds>(new LocalAds());
     }
 }

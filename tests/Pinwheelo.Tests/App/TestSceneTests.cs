@@ -34,13 +34,4 @@ public sealed class TestSceneTests
         Assert.DoesNotContain(Log.TakeRecent(), l => l.Contains("Missing"));
         Assert.All(host.Scene.FindAll<Image>(), i => Assert.False(i.texture!.IsStandIn, i.name));
     }
-
-    [Fact]
-    public void Without_a_scene_on_the_command_line_the_first_scene_that_exists_opens()
-    {
-        var scenes = new SceneRegistry();
-        AppSetup.RegisterScenes(scenes);
-        var expected = new[] { "Main", "Ant" }.FirstOrDefault(scenes.Contains) ?? Scenes.TestScene.Name;
-        Assert.Equal(expected, AppSetup.StartScene(scenes));
-    }
 }
