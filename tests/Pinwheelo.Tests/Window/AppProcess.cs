@@ -32,13 +32,21 @@ internal sealed class AppProcess : IDisposable
     public string ConfigFolder => Path.Combine(Folder, "config");
     public int Id => _process.Id;
 
-    public static AppProcess Start(params string[] args)
+    public static AppProcess Start(params string[] args) => StartIn(null, args);
+
+    /// <summary>Starts the app in a folder of its own, or in <paramref name="folder"/> to go on with its files.</summary>
+    public static AppProcess StartIn(string? folder, params string[] args)
     {
         RequireDisplay();
-        var folder = Path.Combine(Path.GetTempPath(), "pinwheelo-window-tests", Guid.NewGuid().ToString("N"));
+        folder ??= NewFolder();
         Directory.CreateDirectory(folder);
         return new AppProcess(folder, args);
     }
+
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "pinwheelo-window-tests", Guid.NewGuid().ToString("N"));
+
+    /// <summary>Keeps the folder when the process is done, for a later run to go on with.</summary>
+    public bool KeepFolder { get; set; }
 
     /// <summary>Waits for the app to end; returns its exit code and what it wrote.</summary>
     public (int ExitCode, string Output) WaitForExit()
@@ -62,6 +70,7 @@ internal sealed class AppProcess : IDisposable
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
+        if (KeepFolder) return;
         try
         {
             Directory.Delete(Folder, recursive: true);

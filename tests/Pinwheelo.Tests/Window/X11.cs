@@ -30,6 +30,24 @@ internal static partial class X11
         XdoTool("mouseup", "1");
     }
 
+    /// <summary>A press, a drag through the points in small steps and a release, as a finger paints.</summary>
+    public static void Drag(string window, params (int X, int Y)[] points)
+    {
+        XdoTool("mousemove", "--window", window, points[0].X.ToString(), points[0].Y.ToString());
+        XdoTool("mousedown", "1");
+        Thread.Sleep(80);
+        for (var i = 1; i < points.Length; i++)
+            for (var step = 1; step <= 6; step++)
+            {
+                var x = points[i - 1].X + (points[i].X - points[i - 1].X) * step / 6;
+                var y = points[i - 1].Y + (points[i].Y - points[i - 1].Y) * step / 6;
+                XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+                Thread.Sleep(20);
+            }
+        Thread.Sleep(80);
+        XdoTool("mouseup", "1");
+    }
+
     /// <summary>A key pressed and released while the pointer is over the window (which gives it the keyboard).</summary>
     public static void Key(string window, string key)
     {

@@ -1,0 +1,66 @@
+using Pinwheelo.Platform;
+using Pinwheelo.Scenes;
+
+namespace Pinwheelo.Tests.Window;
+
+/// <summary>The Ant's colouring scene in a real window, tried as a new user and as one who comes back.</summary>
+public sealed class ColoringWindowTests
+{
+    // The Ant's head page is 478 x 520, centred on the 1280 x 720 window: its lower left corner is at
+    // (401, 100) from the window's lower left, so window point (x, y) from the top left is page pixel
+    // (x - 401, 620 - y).
+    private const int PageLeft = 401;
+    private const int PageTop = 620;
+
+    [Fact]
+    public void A_new_user_paints_the_first_page_and_it_is_stored_the_right_way_up()
+    {
+        using var app = AppProcess.Start("--scene", "Ant");
+        app.KeepFolder = true;
+        var window = X11.WindowOf(app.Id);
+        Thread.Sleep(700);
+        X11.Drag(window, (560, 300), (720, 340));
+        var page = Path.Combine(app.DataFolder, "Ant_Head.png");
+        var stored = WaitForPage(page);
+        Assert.True(stored.AlphaAt(640 - PageLeft, PageTop - 320) > 0, "the stroke is stored where it was painted");
+        Assert.Equal(0, stored.AlphaAt(640 - PageLeft, 320 - (720 - PageTop)));
+
+        X11.Click(window, 1202, 80); // next: the page goes onto the ant
+        Thread.Sleep(500);
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit().ExitCode);
+
+        // Coming back, the board shows the ant as coloured so far, as the same scene composed in software does.
+        using var again = AppProcess.StartIn(app.Folder, "--scene", "Ant", "--shot", Path.Combine(app.Folder, "again.png"), "--frames", "40");
+        var (exitCode, output) = again.WaitForExit();
+        Assert.True(exitCode == 0, output);
+        Assert.True(Png.TryDecode(File.ReadAllBytes(Path.Combine(app.Folder, "again.png")), out var w, out var h, out var shot, out var error), error);
+
+        using var host = new HeadlessHost(w, h, new AppPaths(app.DataFolder, app.ConfigFolder, Path.Combine(app.Folder, "pictures")));
+        AppSetup.Configure(host.Engine, AppOptions.Parse([]));
+        host.Load("Ant", 40);
+        Assert.NotNull(host.Scene.Find("BA_Board"));
+        var reference = host.Backend.ReadScreen(out _, out _);
+        var agreeing = 0;
+        var samples = 0;
+        for (var y = 20; y < h; y += 40)
+            for (var x = 20; x < w; x += 40, samples++)
+            {
+                var i = (y * w + x) * 4;
+                if (Math.Abs(shot[i] - reference[i]) <= 28 && Math.Abs(shot[i + 1] - reference[i + 1]) <= 28 && Math.Abs(shot[i + 2] - reference[i + 2]) <= 28)
+                    agreeing++;
+            }
+        Assert.True(agreeing >= samples * 0.85, $"only {agreeing} of {samples} points agree with the board as composed in software");
+        Directory.Delete(app.Folder, recursive: true);
+    }
+
+    private static Texture2D WaitForPage(string file)
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            if (File.Exists(file) && Png.Decode(File.ReadAllBytes(file), file) is { } page) return page;
+            Thread.Sleep(100);
+        }
+        throw new Xunit.Sdk.XunitException($"{file} was not written after the stroke.");
+    }
+}
