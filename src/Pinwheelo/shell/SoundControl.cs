@@ -10,8 +10,7 @@ namespace Pinwheelo.Shell;
 public sealed class SoundControl : Behaviour, IPointerDownHandler, IPointerExitHandler
 {
     private GameObject? G_Main;
-    private Animation? Anim;
-    private bool CK_Down;
+    private readonly ArmedPress _press = new();
     private bool CK_Sound;
 
     /// <summary>Entry 0 shows sound on, entry 1 sound off.</summary>
@@ -23,8 +22,7 @@ public sealed class SoundControl : Behaviour, IPointerDownHandler, IPointerExitH
 
     protected internal override void Start()
     {
-        Anim = GetComponent<Animation>();
-        Anim?.Rewind();
+        _press.Start(this);
         G_Main = MainG.inst?.G_Main;
         I_Sound = GetComponent<Image>();
         if (PlayerPrefs.GetInt(MSound.SoundKey) != 0)
@@ -42,27 +40,13 @@ public sealed class SoundControl : Behaviour, IPointerDownHandler, IPointerExitH
         GetComponent<Button>()?.AddListener(Go);
     }
 
-    public void OnPointerDown(PointerEventData e)
-    {
-        CK_Down = true;
-        Anim?.Stop();
-        Anim?.Play("BT_Down");
-    }
+    public void OnPointerDown(PointerEventData e) => _press.Press();
 
-    public void OnPointerExit(PointerEventData e)
-    {
-        if (!CK_Down) return;
-        CK_Down = false;
-        Anim?.Stop();
-        Anim?.Play("BT_Up");
-    }
+    public void OnPointerExit(PointerEventData e) => _press.Leave();
 
     public void Go()
     {
-        if (!CK_Down) return;
-        CK_Down = false;
-        Anim?.Stop();
-        Anim?.Play("BT_Up");
+        if (!_press.Click()) return;
         if (CK_Sound)
         {
             CK_Sound = false;

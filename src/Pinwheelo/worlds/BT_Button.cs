@@ -12,38 +12,23 @@ public sealed class BT_Button : Behaviour, IPointerDownHandler, IPointerExitHand
 {
     public GameObject? G_Button;
 
-    private Animation? Anim;
-    private bool CK_Down;
+    private readonly ArmedPress _press = new();
 
     protected internal override void Start()
     {
-        Anim = GetComponent<Animation>();
-        Anim?.Rewind();
+        _press.Start(this);
         GetComponent<Button>()?.AddListener(Go);
     }
 
-    public void OnPointerDown(PointerEventData e)
-    {
-        CK_Down = true;
-        Anim?.Stop();
-        Anim?.Play("BT_Down");
-    }
+    public void OnPointerDown(PointerEventData e) => _press.Press();
 
-    public void OnPointerExit(PointerEventData e)
-    {
-        if (!CK_Down) return;
-        CK_Down = false;
-        Anim?.Stop();
-        Anim?.Play("BT_Up");
-    }
+    public void OnPointerExit(PointerEventData e) => _press.Leave();
 
     public void Go()
     {
-        if (!CK_Down) return;
+        if (!_press.CK_Down) return;
         MSound.On?.Click();
-        CK_Down = false;
-        Anim?.Stop();
-        Anim?.Play("BT_Up");
+        _press.Click();
         G_Button?.SendMessage(name);
     }
 }

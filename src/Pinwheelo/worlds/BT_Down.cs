@@ -10,41 +10,29 @@ namespace Pinwheelo.Worlds;
 public sealed class BT_Down : Behaviour, IPointerDownHandler, IPointerExitHandler
 {
     private GameObject? G_Main;
-    private Animation? Anim;
-    private bool CK_Down;
+    private readonly ArmedPress _press = new();
 
     protected internal override void Start()
     {
-        Anim = GetComponent<Animation>();
-        Anim?.Rewind();
+        _press.Start(this);
         GetComponent<Button>()?.AddListener(Go);
         G_Main = MainG.inst?.G_Main;
     }
 
     public void OnPointerDown(PointerEventData e)
     {
-        CK_Down = true;
-        Anim?.Stop();
-        Anim?.Play("BT_Down");
+        _press.Press();
         ITouchLock.Alive?.TouchOff();
     }
 
     public void OnPointerExit(PointerEventData e)
     {
-        if (!CK_Down) return;
-        CK_Down = false;
-        Anim?.Stop();
-        Anim?.Play("BT_Up");
-        ITouchLock.Alive?.TouchOn();
+        if (_press.Leave()) ITouchLock.Alive?.TouchOn();
     }
 
     /// <summary>No touch-on here: the creature walker turns following back on when the finger lifts.</summary>
     public void Go()
     {
-        if (!CK_Down) return;
-        CK_Down = false;
-        Anim?.Stop();
-        Anim?.Play("BT_Up");
-        G_Main?.SendMessage(name);
+        if (_press.Click()) G_Main?.SendMessage(name);
     }
 }
