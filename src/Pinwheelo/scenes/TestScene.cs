@@ -7,7 +7,7 @@ namespace Pinwheelo.Scenes;
 /// <summary>
 /// A showcase of what the window draws: a backdrop, tinted, translucent and rotated pictures, texts in
 /// four scripts (one wrapped), a button that recolours the cube, and a lit, textured cube with line art
-/// turning in front of a camera. A screenshot of it shows at a glance whether pictures, texts and 3D
+/// turning in front of a camera, seen again by an orthographic camera in the upper right corner. A screenshot of it shows at a glance whether pictures, texts and 3D
 /// all draw the right way up and in the right colours.
 /// </summary>
 public static class TestScene
@@ -27,6 +27,15 @@ public static class TestScene
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Platform.Camera>();
         camera.clearFlags = CameraClearFlags.Depth;
         camera.fieldOfView = 60;
+
+        // A second, orthographic camera shows the cube again in a corner of its own, on its own colour.
+        var inset = new GameObject("Inset Camera").AddComponent<Platform.Camera>();
+        inset.transform.position = CubePosition with { Z = 0 };
+        inset.orthographic = true;
+        inset.orthographicSize = 1.6f;
+        inset.depth = 1;
+        inset.rect = new Rect(0.8f, 0.7f, 0.18f, 0.25f);
+        inset.backgroundColor = Color.FromHex("#FFF4D6");
 
         var cube = new GameObject("Cube");
         cube.transform.position = CubePosition;

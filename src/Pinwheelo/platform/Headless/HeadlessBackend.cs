@@ -82,10 +82,11 @@ public static class SoftwareCompositor
     public static byte[] Compose(DrawList frame, int width, int height)
     {
         var px = new byte[width * height * 4];
-        Fill(px, frame.ClearColor);
+        Fill(px, width, height, new Rect(0, 0, width, height), frame.ClearColor);
         foreach (var layer in frame.Layers)
         {
-            if (layer is WorldLayer w && w.Camera.ClearFlags == CameraClearFlags.SolidColor) Fill(px, w.Camera.Background);
+            // A camera clears only its own part of the screen.
+            if (layer is WorldLayer w && w.Camera.ClearFlags == CameraClearFlags.SolidColor) Fill(px, width, height, w.Camera.PixelRect, w.Camera.Background);
             if (layer is not UiLayer ui) continue;
             foreach (var item in ui.Items)
                 if (item is UiQuad q) DrawQuad(px, width, height, q);
@@ -93,10 +94,16 @@ public static class SoftwareCompositor
         return px;
     }
 
-    private static void Fill(byte[] px, Color c)
+    private static void Fill(byte[] px, int width, int height, Rect area, Color c)
     {
         byte r = Texture2D.ToByte(c.r), g = Texture2D.ToByte(c.g), b = Texture2D.ToByte(c.b);
-        for (var i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
+        int x0 = Math.Max(0, (int)MathF.Round(area.x)), x1 = Math.Min(width, (int)MathF.Round(area.x + area.width));
+        int y0 = Math.Max(0, (int)MathF.Round(area.y)), y1 = Math.Min(height, (int)MathF.Round(area.y + area.height));
+        for (var y = y0; y < y1; y++)
+            for (var i = (y * width + x0) * 4; i < (y * width + x1) * 4; i += 4)
+            {
+                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255;
+            }
     }
 
     private static void DrawQuad(byte[] px, int width, int height, UiQuad q)
