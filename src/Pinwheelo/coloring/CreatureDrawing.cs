@@ -65,6 +65,9 @@ public sealed partial class CreatureDrawing : Behaviour
     public int[] P_Color = [];
     public int cnta;
 
+    /// <summary>The stroke under way has stamped the page at least once.</summary>
+    private bool _strokePainted;
+
     /// <summary>The newest canvas; the board reaches it here.</summary>
     public static CreatureDrawing? inst { get; private set; }
 
@@ -125,6 +128,7 @@ public sealed partial class CreatureDrawing : Behaviour
         {
             if (Input.GetMouseButtonDown(0))
             {
+                _strokePainted = false;
                 sPoint = p;
                 CK_Draw = zoom.X + rx - 300 <= p.X && p.X <= zoom.X * 300 + tw + rx
                     && zoom.Y + ry - 200 <= p.Y && p.Y <= zoom.Y * 200 + th + ry;
@@ -139,7 +143,9 @@ public sealed partial class CreatureDrawing : Behaviour
 
         if (Input.GetMouseButtonUp(0))
         {
-            if (CK_Draw)
+            // A press that painted nothing (a tap on a chip or a button beside the page) stores nothing
+            // and takes no snapshot, so that undo still takes back the last real stroke.
+            if (CK_Draw && _strokePainted)
             {
                 Save();
                 Model?.SendMessage("Load", CK_Page);
@@ -172,6 +178,7 @@ public sealed partial class CreatureDrawing : Behaviour
             oPoint = ePoint;
         }
         texture.Apply();
+        _strokePainted = true;
         if (!IsInvoking(nameof(MakeEffect))) InvokeRepeating(nameof(MakeEffect), 0.15f, 0.15f);
     }
 

@@ -113,6 +113,22 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void Tapping_a_chip_or_a_button_between_strokes_keeps_undo_on_the_last_stroke()
+    {
+        using var f = new ColoringFixture("Ant");
+        var p = f.Inside();
+        f.Stroke(p, p + Right);
+        var afterOne = (byte[])f.Page.Pixels.Clone();
+        f.Stroke(p + Up, p + Up + Right);
+        var file = File.ReadAllBytes(f.PageFile(0));
+        f.Host.Click("P_35");
+        f.Host.Click("Pen");
+        Assert.Equal(file, File.ReadAllBytes(f.PageFile(0)));
+        f.Host.Click("BT_Undo");
+        Assert.Equal(afterOne, f.Page.Pixels);
+    }
+
+    [Fact]
     public void Undo_after_the_first_stroke_on_a_stored_page_changes_nothing()
     {
         var painted = StoredAntHead();
