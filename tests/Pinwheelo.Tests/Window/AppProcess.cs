@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Pinwheelo.Tests.Window;
 
 /// <summary>
-/// The built app, started as its own process on the display in $DISPLAY with data and config folders
-/// of its own, which are deleted afterwards.
+/// The built app, started as its own process on the display in $DISPLAY, in a folder of its own (its
+/// working folder, holding its data, config and pictures folders) that is deleted afterwards.
 /// </summary>
 internal sealed class AppProcess : IDisposable
 {
@@ -17,7 +17,10 @@ internal sealed class AppProcess : IDisposable
     private AppProcess(string folder, IEnumerable<string> args)
     {
         Folder = folder;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = folder,
+        };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinwheelo.dll"));
         foreach (var a in args.Concat(["--data", DataFolder, "--config", ConfigFolder, "--pictures", Path.Combine(folder, "pictures")]))

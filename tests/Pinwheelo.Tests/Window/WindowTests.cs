@@ -15,33 +15,27 @@ public sealed class WindowTests
     public void A_screenshot_of_the_test_scene_shows_its_pictures_texts_and_cube_the_right_way_up()
     {
         using var app = AppProcess.Start("--scene", "Test", "--shot", "shot.png", "--frames", "30");
-        var shotFile = Path.Combine(Environment.CurrentDirectory, "shot.png");
         var (exitCode, output) = app.WaitForExit();
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
-        try
-        {
-            Assert.True(Png.TryDecode(File.ReadAllBytes(shotFile), out var width, out var height, out var shot, out var error), error);
-            Assert.Equal((1280, 720), (width, height));
-            Assert.True(DistinctColours(shot) > 1000, "The screenshot is nearly one colour.");
+        // A relative path counts from the app's working folder.
+        var shotFile = Path.Combine(app.Folder, "shot.png");
+        Assert.True(Png.TryDecode(File.ReadAllBytes(shotFile), out var width, out var height, out var shot, out var error), error);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(DistinctColours(shot) > 1000, "The screenshot is nearly one colour.");
 
-            // The same scene composed in software (pictures only) must agree with the window almost everywhere,
-            // which shows that nothing is upside down, mirrored or off in colour.
-            using var host = new HeadlessHost(width, height);
-            AppSetup.Configure(host.Engine, AppOptions.Parse([]));
-            host.Load(Scenes.TestScene.Name);
-            var reference = host.Backend.ReadScreen(out _, out _);
-            var grid = GridPoints(width, height, 40, 24).ToList();
-            var agreeing = grid.Count(p => Close(shot, reference, width, p, Tolerance));
-            Assert.True(agreeing >= grid.Count * 0.85, $"Only {agreeing} of {grid.Count} sample points agree with the software composition.");
+        // The same scene composed in software (pictures only) must agree with the window almost everywhere,
+        // which shows that nothing is upside down, mirrored or off in colour.
+        using var host = new HeadlessHost(width, height);
+        AppSetup.Configure(host.Engine, AppOptions.Parse([]));
+        host.Load(Scenes.TestScene.Name);
+        var reference = host.Backend.ReadScreen(out _, out _);
+        var grid = GridPoints(width, height, 40, 24).ToList();
+        var agreeing = grid.Count(p => Close(shot, reference, width, p, Tolerance));
+        Assert.True(agreeing >= grid.Count * 0.85, $"Only {agreeing} of {grid.Count} sample points agree with the software composition.");
 
-            // Where the cube stands the window shows it, not the backdrop behind it.
-            var cube = global::Pinwheelo.Platform.Camera.main!.WorldToScreenPoint(Scenes.TestScene.CubePosition);
-            Assert.False(Close(shot, reference, width, ((int)cube.X, (int)cube.Y), Tolerance), "The cube is missing from the screenshot.");
-        }
-        finally
-        {
-            File.Delete(shotFile);
-        }
+        // Where the cube stands the window shows it, not the backdrop behind it.
+        var cube = global::Pinwheelo.Platform.Camera.main!.WorldToScreenPoint(Scenes.TestScene.CubePosition);
+        Assert.False(Close(shot, reference, width, ((int)cube.X, (int)cube.Y), Tolerance), "The cube is missing from the screenshot.");
     }
 
     [Fact]
@@ -77,6 +71,18 @@ public sealed class WindowTests
         Assert.Equal((640, 360), WaitFor(() => Size(X11.Geometry(window)), s => s == (640, 360)));
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit().ExitCode);
+    }
+
+    [Fact]
+    public void F12_leaves_no_screenshot_of_the_window_library_in_the_working_folder()
+    {
+        using var app = AppProcess.Start("--scene", "Test");
+        var window = X11.WindowOf(app.Id);
+        X11.Key(window, "F12");
+        Thread.Sleep(300);
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit().ExitCode);
+        Assert.Empty(Directory.EnumerateFiles(app.Folder));
     }
 
     private static (int Width, int Height) Size((int X, int Y, int Width, int Height) g) => (g.Width, g.Height);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -41,6 +42,13 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("Cannot open the window.");
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
+        // Raylib saves a screenshot into the working folder on F12 (and a recording on Ctrl+F12); the app
+        // writes its own files, so every file raylib would write is refused.
+        unsafe
+        {
+            Rl.SetSaveFileDataCallback(&RefuseFileData);
+            Rl.SetSaveFileTextCallback(&RefuseFileText);
+        }
         Rl.SetWindowMinSize(320, 180);
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         Rl.SetTargetFPS(refresh > 0 ? refresh : FallbackRefreshRate);
@@ -148,6 +156,12 @@ public sealed class RaylibBackend : IBackend
     // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its parameters; this is the native signature.
     [DllImport(Rl.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe CBool RefuseFileData(sbyte* fileName, void* data, int size) => false;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe CBool RefuseFileText(sbyte* fileName, sbyte* text) => false;
 
     internal static RlColor ToRaylib(Color c) =>
         new(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), Texture2D.ToByte(c.a));
