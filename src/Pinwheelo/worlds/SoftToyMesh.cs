@@ -3,57 +3,29 @@ using Pinwheelo.Platform;
 
 namespace Pinwheelo.Worlds;
 
-/// <summary>How a silhouette is stuffed: how far it swells, the most it may swell, and how flat its back is.</summary>
-public sealed record SoftToyProfile(float Inflation, float MaxHeight, float BackRatio)
+/// <summary>
+/// How a silhouette is stuffed: how far it swells (height per unit of the swell, see <see cref="SoftToyMesh"/>),
+/// the most it may swell, how sharp the seam along its outline is (0 round, larger flatter), and how much
+/// flatter its back is than its front.
+/// </summary>
+public sealed record SoftToyProfile(float Inflation, float MaxHeight, float Seam, float BackRatio)
 {
     /// <summary>Bodies, heads, limbs: round and plump, flattened where a part is wide.</summary>
-    public static readonly SoftToyProfile Plush = new(0.5f, 40, 0.8f);
+    public static readonly SoftToyProfile Plush = new(1.6f, 140, 1f, 0.8f);
+    /// <summary>Parts that lie on other parts (a belly, a chest): a patch sewn on, lightly padded.</summary>
+    public static readonly SoftToyProfile Patch = new(0.5f, 16, 0.5f, 0.5f);
     /// <summary>Eyes: low domes like the sewn-on buttons of a soft toy.</summary>
-    public static readonly SoftToyProfile Button = new(0.3f, 14, 0.5f);
+    public static readonly SoftToyProfile Button = new(0.5f, 20, 0.3f, 0.5f);
 }
 
-/// <summary>
-/// A part inflated into a closed solid, in frame units around the part's centre (x right, y up, the front
-/// towards -z), with the heights of its front over the part for stacking parts on one another.
-/// </summary>
-public sealed class SoftToyShape
+/// <summary>A part inflated into a closed solid, in frame units around the part's centre (x right, y up, the front towards −z).</summary>
+public sealed class SoftToyShape(Mesh mesh, Mesh frontMesh, Vector2 size)
 {
-    private readonly float[] _front;
-    private readonly int _nodesX;
-    private readonly int _nodesY;
-    private readonly Vector2 _origin;
-    private readonly Vector2 _step;
-
-    internal SoftToyShape(Mesh mesh, Vector2 size, float[] front, int nodesX, int nodesY, Vector2 origin, Vector2 step)
-    {
-        Mesh = mesh;
-        Size = size;
-        _front = front;
-        _nodesX = nodesX;
-        _nodesY = nodesY;
-        _origin = origin;
-        _step = step;
-    }
-
-    public Mesh Mesh { get; }
+    public Mesh Mesh { get; } = mesh;
+    /// <summary>The front surface alone, for what is drawn on a part's front only (a face).</summary>
+    public Mesh FrontMesh { get; } = frontMesh;
     /// <summary>The part's box in frame units; the mesh lies within it, centred.</summary>
-    public Vector2 Size { get; }
-
-    /// <summary>How far the front stands out at a point of the part (frame units from its centre); 0 off the part.</summary>
-    public float FrontHeightAt(Vector2 local)
-    {
-        var gx = (local.X - _origin.X) / _step.X;
-        var gy = (local.Y - _origin.Y) / _step.Y;
-        var i = (int)MathF.Floor(gx);
-        var j = (int)MathF.Floor(gy);
-        if (i < 0 || j < 0 || i >= _nodesX - 1 || j >= _nodesY - 1) return 0;
-        var fx = gx - i;
-        var fy = gy - j;
-        var row = j * _nodesX + i;
-        var bottom = _front[row] + (_front[row + 1] - _front[row]) * fx;
-        var top = _front[row + _nodesX] + (_front[row + _nodesX + 1] - _front[row + _nodesX]) * fx;
-        return bottom + (top - bottom) * fy;
-    }
+    public Vector2 Size { get; } = size;
 }
 
 /// <summary>
@@ -89,6 +61,7 @@ public static class SoftToyMesh
         }
         var shape = Build(Resources.LoadTexture(imagePath), Resources.LoadTexture(imagePath + "_F"), size, profile);
         shape.Mesh.name = imagePath;
+        shape.FrontMesh.name = imagePath + " front";
         lock (Cache) Cache[key] = shape;
         return shape;
     }
@@ -172,8 +145,8 @@ public static class SoftToyMesh
         {
             Trace();
             Stuff();
-            return new SoftToyShape(Assemble(), _size, _front, _nx, _ny,
-                (_originPx - new Vector2(_w, _h) / 2) * _unit, new Vector2(_cellPx) * _unit);
+            var (mesh, front) = Assemble();
+            return new SoftToyShape(mesh, front, _size);
         }
 
         private void Trace()
@@ -263,9 +236,12 @@ public static class SoftToyMesh
                 if (change < largest * 1e-5f) break;
             }
 
+            // The seam: near the outline the height grows in proportion to u, not to its root, so front and back
+            // meet at an angle, as two stuffed pieces of cloth sewn together do. Scaled by the part's own size.
+            var seam = _profile.Seam * _profile.Seam * u.Max();
             _front = new float[n];
             for (var k = 0; k < n; k++)
-                if (_inside[k]) _front[k] = HeightOf(MathF.Max(u[k], 0));
+                if (_inside[k]) _front[k] = HeightOf(MathF.Max(u[k], 0), seam);
 
             void Link(int k, int d, int other, float weight, bool toOutline)
             {
@@ -274,9 +250,12 @@ public static class SoftToyMesh
             }
         }
 
-        /// <summary>A disc of radius R gives √u = R / 2 at its centre: 2√u is the height of a dome, softly capped.</summary>
-        private float HeightOf(float u) =>
-            _profile.MaxHeight * MathF.Tanh(_profile.Inflation * 2 * MathF.Sqrt(u) / _profile.MaxHeight);
+        /// <summary>
+        /// A disc of radius R has √u = R / 2 at its centre, so 2√u is the height of a dome over it; the seam
+        /// softens it near the outline and the cap flattens wide parts into cushions.
+        /// </summary>
+        private float HeightOf(float u, float seam) =>
+            _profile.MaxHeight * MathF.Tanh(_profile.Inflation * 2 * (MathF.Sqrt(u + seam) - MathF.Sqrt(seam)) / _profile.MaxHeight);
 
         /// <summary>
         /// Frame units from an inside node to its neighbour (0 E, 1 W, 2 N, 3 S), or to the outline when
@@ -307,7 +286,7 @@ public static class SoftToyMesh
         private static float Slope(float behind, float hb, float here, float ahead, float ha) =>
             (hb * hb * ahead - ha * ha * behind + (ha * ha - hb * hb) * here) / (ha * hb * (ha + hb));
 
-        private Mesh Assemble()
+        private (Mesh Solid, Mesh Front) Assemble()
         {
             var positions = new List<Vector3>();
             var normals = new List<Vector3>();
@@ -381,6 +360,7 @@ public static class SoftToyMesh
                     normals[v] = new Vector3(n.X, n.Y, 0);
                 }
 
+            var front = FrontOnly(positions, normals, uvs, triangles);
             // The back: the same triangles, turned over, on the back vertices.
             for (var t = 0; t < frontCount; t += 3)
             {
@@ -390,7 +370,7 @@ public static class SoftToyMesh
             }
             var mesh = new Mesh();
             mesh.Set(positions.ToArray(), normals.ToArray(), uvs.ToArray(), triangles.ToArray());
-            return mesh;
+            return (mesh, front);
 
             int Add(Vector2 px, float z, Vector3 normal)
             {
@@ -415,6 +395,27 @@ public static class SoftToyMesh
                     into.Add(Vertex(n + 1));
                 }
             }
+        }
+
+        /// <summary>The given triangles with only the vertices they use.</summary>
+        private static Mesh FrontOnly(List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<int> triangles)
+        {
+            var map = new Dictionary<int, int>();
+            var used = new List<int>();
+            var indices = new int[triangles.Count];
+            for (var t = 0; t < triangles.Count; t++)
+            {
+                if (!map.TryGetValue(triangles[t], out var n))
+                {
+                    map[triangles[t]] = n = used.Count;
+                    used.Add(triangles[t]);
+                }
+                indices[t] = n;
+            }
+            var mesh = new Mesh();
+            mesh.Set(used.Select(v => positions[v]).ToArray(), used.Select(v => normals[v]).ToArray(),
+                used.Select(v => uvs[v]).ToArray(), indices);
+            return mesh;
         }
 
         private bool CentreInside(int i, int j)

@@ -72,15 +72,19 @@ public class SoftToyMeshTests
     }
 
     [Fact]
-    public void The_front_faces_the_camera_and_swells_most_in_the_middle()
+    public void The_front_swells_towards_the_camera_most_in_the_middle_and_the_rim_faces_outwards()
     {
-        var shape = Built("Textures/Bat/Bat_Head", 360, 302);
-        var mesh = shape.Mesh;
-        var nearest = Enumerable.Range(0, mesh.vertices.Length).MinBy(i => mesh.vertices[i].Z);
-        Assert.True(mesh.vertices[nearest].Z < -20);
+        var mesh = Built("Textures/Bat/Bat_Head", 360, 302).Mesh;
+        var v = mesh.vertices;
+        var nearest = Enumerable.Range(0, v.Length).MinBy(i => v[i].Z);
+        Assert.True(v[nearest].Z < -40);
         Assert.True(mesh.normals[nearest].Z < -0.9f);
-        Assert.True(shape.FrontHeightAt(Vector2.Zero) > shape.FrontHeightAt(new Vector2(150, 0)));
-        Assert.Equal(0, shape.FrontHeightAt(new Vector2(179, 150)));
+        Assert.InRange(new Vector2(v[nearest].X, v[nearest].Y).Length(), 0, 60);
+        var rightmost = Enumerable.Range(0, v.Length).MaxBy(i => v[i].X);
+        Assert.Equal(0, v[rightmost].Z);
+        Assert.True(mesh.normals[rightmost].X > 0.9f);
+        // The back is flatter than the front.
+        Assert.InRange(v.Max(p => p.Z), 0.5f * -v[nearest].Z, 0.95f * -v[nearest].Z);
     }
 
     [Fact]
