@@ -16,6 +16,7 @@ public static class AppSetup
     {
         ColoringScene.Register(scenes);
         scenes.Add(TestScene.Name, TestScene.Build);
+        scenes.Add(ModelReview.Name, ModelReview.Build);
     }
 
     public static string StartScene(SceneRegistry scenes) => StartCandidates.First(scenes.Contains);

@@ -43,9 +43,13 @@ internal sealed class PartStack
     {
         var box = part.Box;
         var toPart = Matrix4x4.Invert(InFrame(part, Quaternion.Identity), out var inverse) ? inverse : Matrix4x4.Identity;
+        // The turned box reaches at most half its diagonal from its centre.
+        var reach = box.size.Length() / 2;
+        int c0 = Math.Max(0, (int)((box.center.X - reach) / Cell)), c1 = Math.Min(_cols - 1, (int)((box.center.X + reach) / Cell));
+        int r0 = Math.Max(0, (int)((box.center.Y - reach) / Cell)), r1 = Math.Min(_rows - 1, (int)((box.center.Y + reach) / Cell));
         int inside = 0, over = 0;
-        for (var r = 0; r < _rows; r++)
-            for (var c = 0; c < _cols; c++)
+        for (var r = r0; r <= r1; r++)
+            for (var c = c0; c <= c1; c++)
             {
                 var local = Vector3.Transform(new Vector3((c + 0.5f) * Cell, (r + 0.5f) * Cell, 0), toPart);
                 var x = (int)((local.X / box.width + 0.5f) * mask.Width);
