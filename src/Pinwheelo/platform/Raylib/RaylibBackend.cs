@@ -24,9 +24,10 @@ public sealed class RaylibBackend : IBackend
     private readonly WorldRenderer _world;
     private readonly RaylibInput _input = new();
     private readonly RaylibAudio _audio;
-    private RenderTexture2D _frame;
+    /// <summary>A copy of the last frame drawn, kept for reading the screen.</summary>
+    private RenderTexture2D _lastFrame;
     private (int Width, int Height)? _windowedSize;
-    private bool _startFullscreen;
+    private readonly bool _startFullscreen;
     private bool _shown;
 
     public RaylibBackend(WindowOptions options)
@@ -102,29 +103,32 @@ public sealed class RaylibBackend : IBackend
     private void KeepCopy(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        if (_frame.Id == 0 || _frame.Texture.Width != width || _frame.Texture.Height != height)
+        if (_lastFrame.Id == 0 || _lastFrame.Texture.Width != width || _lastFrame.Texture.Height != height)
         {
-            if (_frame.Id != 0) Rl.UnloadRenderTexture(_frame);
-            _frame = Rl.LoadRenderTexture(width, height);
+            if (_lastFrame.Id != 0) Rl.UnloadRenderTexture(_lastFrame);
+            _lastFrame = Rl.LoadRenderTexture(width, height);
         }
         Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, _frame.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _lastFrame.Id);
         BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
     public unsafe byte[] ReadScreen(out int width, out int height)
     {
-        width = _frame.Texture.Width;
-        height = _frame.Texture.Height;
-        if (_frame.Id == 0)
+        width = _lastFrame.Texture.Width;
+        height = _lastFrame.Texture.Height;
+        if (_lastFrame.Id == 0)
         {
+            // Nothing drawn yet: a black screen.
             width = ScreenWidth;
             height = ScreenHeight;
-            return new byte[width * height * 4];
+            var black = new byte[width * height * 4];
+            for (var i = 3; i < black.Length; i += 4) black[i] = 255;
+            return black;
         }
         // OpenGL keeps rows bottom first, which is how the engine counts them.
-        var image = Rl.LoadImageFromTexture(_frame.Texture);
+        var image = Rl.LoadImageFromTexture(_lastFrame.Texture);
         try
         {
             var pixels = new byte[width * height * 4];
@@ -173,7 +177,7 @@ public sealed class RaylibBackend : IBackend
         _world.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
-        if (_frame.Id != 0) Rl.UnloadRenderTexture(_frame);
+        if (_lastFrame.Id != 0) Rl.UnloadRenderTexture(_lastFrame);
         Rl.CloseWindow();
     }
 }
