@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -43,7 +46,40 @@ internal sealed class AppFont : IDisposable
         return new AppFont(Rl.GetFontDefault(), owned: false);
     }
 
-    public float Measure(string line, float pixels) => Rl.MeasureTextEx(Font, line, pixels, 0).X;
+    /// <summary>The width of a line at a text height in pixels.</summary>
+    public float Measure(string line, float pixels)
+    {
+        var scale = pixels / Font.BaseSize;
+        var width = 0f;
+        foreach (var rune in line.EnumerateRunes()) width += Advance(rune) * scale;
+        return width;
+    }
+
+    /// <summary>
+    /// Draws a line glyph by glyph from its top left corner. Marks that sit on the letter before them
+    /// (Thai vowels and tone marks) take no room of their own, where raylib's text call would give them
+    /// their picture's width and leave gaps in the word.
+    /// </summary>
+    public void Draw(string line, Vector2 topLeft, float pixels, Raylib_cs.Color tint)
+    {
+        var scale = pixels / Font.BaseSize;
+        var x = topLeft.X;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            if (!Rune.IsWhiteSpace(rune)) Rl.DrawTextCodepoint(Font, rune.Value, new Vector2(x, topLeft.Y), pixels, tint);
+            x += Advance(rune) * scale;
+        }
+    }
+
+    private unsafe float Advance(Rune rune)
+    {
+        var index = Rl.GetGlyphIndex(Font, rune.Value);
+        var advance = Font.Glyphs[index].AdvanceX;
+        if (advance != 0) return advance;
+        return Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark
+            ? 0
+            : Font.Recs[index].Width;
+    }
 
     public void Dispose()
     {

@@ -78,7 +78,7 @@ internal sealed class UiRenderer : IDisposable
                 _ => t.Box.x + (t.Box.width - width) / 2,
             };
             var lineTop = top - i * pixels;
-            Rl.DrawTextEx(_font.Font, lines[i], new Vector2(MathF.Round(x), MathF.Round(screenHeight - lineTop)), pixels, 0, tint);
+            _font.Draw(lines[i], new Vector2(MathF.Round(x), MathF.Round(screenHeight - lineTop)), pixels, tint);
         }
     }
 
