@@ -11,7 +11,7 @@ namespace Pinwheelo.Worlds;
 public sealed record SoftToyProfile(float Inflation, float MaxHeight, float Seam, float BackRatio)
 {
     /// <summary>Bodies, heads, limbs: round and plump, flattened where a part is wide.</summary>
-    public static readonly SoftToyProfile Plush = new(1.6f, 140, 1f, 0.8f);
+    public static readonly SoftToyProfile Plush = new(2.0f, 180, 1f, 0.85f);
     /// <summary>Parts that lie on other parts (a belly, a chest): a patch sewn on, lightly padded.</summary>
     public static readonly SoftToyProfile Patch = new(0.5f, 16, 0.5f, 0.5f);
     /// <summary>Eyes: low domes like the sewn-on buttons of a soft toy.</summary>
