@@ -19,13 +19,11 @@ public sealed record SoftToyProfile(float Inflation, float MaxHeight, float Seam
 }
 
 /// <summary>A part inflated into a closed solid, in frame units around the part's centre (x right, y up, the front towards −z).</summary>
-public sealed class SoftToyShape(Mesh mesh, Mesh frontMesh, Vector2 size)
+public sealed class SoftToyShape(Mesh mesh, Mesh frontMesh)
 {
     public Mesh Mesh { get; } = mesh;
     /// <summary>The front surface alone, for what is drawn on a part's front only (a face).</summary>
     public Mesh FrontMesh { get; } = frontMesh;
-    /// <summary>The part's box in frame units; the mesh lies within it, centred.</summary>
-    public Vector2 Size { get; } = size;
 }
 
 /// <summary>
@@ -84,7 +82,6 @@ public static class SoftToyMesh
     {
         private readonly Texture2D _fill;
         private readonly Texture2D? _line;
-        private readonly Vector2 _size;
         private readonly SoftToyProfile _profile;
         private readonly int _w;
         private readonly int _h;
@@ -106,7 +103,6 @@ public static class SoftToyMesh
         {
             _fill = fill;
             _line = line;
-            _size = size;
             _profile = profile;
             _w = fill.Width;
             _h = fill.Height;
@@ -146,7 +142,7 @@ public static class SoftToyMesh
             Trace();
             Stuff();
             var (mesh, front) = Assemble();
-            return new SoftToyShape(mesh, front, _size);
+            return new SoftToyShape(mesh, front);
         }
 
         private void Trace()

@@ -88,6 +88,16 @@ public class SoftToyMeshTests
     }
 
     [Fact]
+    public void Building_twice_gives_the_same_mesh()
+    {
+        var a = Built("Textures/Bat/Bat_Wing", 397, 317).Mesh;
+        var b = Built("Textures/Bat/Bat_Wing", 397, 317).Mesh;
+        Assert.Equal(a.vertices, b.vertices);
+        Assert.Equal(a.normals, b.normals);
+        Assert.Equal(a.triangles, b.triangles);
+    }
+
+    [Fact]
     public void Shapes_are_kept_per_image_and_size()
     {
         var size = new Vector2(360, 302);
