@@ -30,7 +30,10 @@ public static class ColoringScene
         var layout = CreatureLayout.For(creature);
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.localPosition = new Vector3(0, 0, -10);
-        camera.AddComponent(new Platform.Camera { orthographic = true, orthographicSize = 3.6f, backgroundColor = Paper(creature) });
+        camera.AddComponent(new Platform.Camera
+        {
+            orthographic = true, orthographicSize = 3.6f, backgroundColor = Paper(creature), cullingMask = ~(1 << Prefabs.ModelLayer),
+        });
 
         var root = Prefabs.CanvasRoot("Canvas", 0, CanvasMode.BehindWorld).transform;
         Background(root, creature);
@@ -92,9 +95,24 @@ public static class ColoringScene
         var dock = Tools(tools.transform, drawing);
         Exits(root, creature);
 
-        // The flat model beside the page follows every stroke; the 3D creatures get theirs from the model builder.
+        // The model beside the page follows every stroke: UI images for the flat creatures, a 3D model in its
+        // own view for the solid ones, invisible until colouring starts (it fades in then).
+        var modelPlace = new Vector2(150, -272);
+        var modelBox = new Vector2(280, 160);
         if (creature.Model == ModelKind.Flat && creature.ModelField is not null)
-            drawing.Model = Prefabs.FlatModel(dock, layout, new Vector2(150, -280), new Vector2(280, 150), null, auto: false).gameObject;
+            drawing.Model = Prefabs.FlatModel(dock, layout, modelPlace, modelBox, null, auto: false).gameObject;
+        else if (creature.Model == ModelKind.Solid)
+        {
+            var area = Prefabs.UiObject(dock, "ModelView", modelPlace, modelBox).rectTransform!;
+            var (model, _) = Prefabs.ModelView(creature, area, new Vector3(100, 0, 0), depth: 1);
+            model.Root.AddComponent(new CreatureTexture
+            {
+                Creature = creature, Parts = model.Parts, Companions = model.Companions, Eye = model.Eye, Alpha = 0, Auto = false,
+            });
+            // The Jelly's model is switched on when colouring starts.
+            if (creature.Messages == ModelMessages.Jelly) model.Root.SetActive(false);
+            drawing.Model = model.Root;
+        }
 
         // Palette on the right, pencil on the left; both slide in when a page opens.
         // The palette's dock sits on the right edge, so that on narrow screens it shrinks towards it.

@@ -41,6 +41,13 @@ public sealed class GameObject
 
     public void SetActive(bool value) => _activeSelf = value;
 
+    /// <summary>Puts the object and everything below it on one layer (the cameras' culling masks pick layers).</summary>
+    public void SetLayerRecursively(int value)
+    {
+        layer = value;
+        foreach (var child in transform.Children) child.gameObject.SetLayerRecursively(value);
+    }
+
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component

@@ -26,8 +26,37 @@ public static partial class Prefabs
         var card = UiObject(board.transform, "Card", new Vector2(0, 10), new Vector2(860, 640));
         card.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
 
-        var pond = creature.Model == ModelKind.Pieces;
-        var preview = CreatureAssembly(board.transform, creature.Code + "_Preview", layout, new Vector2(0, 60), new Vector2(700, 440),
+        var dresser = creature.Model == ModelKind.Solid
+            ? SolidPreview(board.transform, creature)
+            : FlatPreview(board.transform, layout);
+        Button(board.transform, "BT_New", "New", new Vector2(-150, -240), new BT_Down(), 150);
+        Button(board.transform, "BT_Old", "Continue", new Vector2(150, -240), new BT_Down(), 150);
+        return board.AddComponent(dresser);
+    }
+
+    private static readonly Vector2 PreviewPlace = new(0, 60);
+    private static readonly Vector2 PreviewBox = new(700, 440);
+
+    /// <summary>The 3D preview stands in its own view over the card; the Sea's boards put the sea behind it.</summary>
+    private static CreatureBoard SolidPreview(Transform board, Creature creature)
+    {
+        var area = UiObject(board, "PreviewArea", PreviewPlace, PreviewBox).rectTransform!;
+        var at = new Vector3(200, 0, 0);
+        var (model, camera) = ModelView(creature, area, at, depth: 2);
+        return new CreatureBoard
+        {
+            Creature = creature,
+            Parts = model.Parts,
+            Companions = model.Companions,
+            Preview = [model.Root, camera],
+            BG_Sea = creature.SeaBackground ? SeaBackground(at) : null,
+        };
+    }
+
+    private static CreatureBoard FlatPreview(Transform board, CreatureLayout layout)
+    {
+        var pond = layout.Creature.Model == ModelKind.Pieces;
+        var preview = CreatureAssembly(board, layout.Creature.Code + "_Preview", layout, PreviewPlace, PreviewBox,
             selectable: false, companionsNamedByPage: pond);
         if (pond)
         {
@@ -35,16 +64,12 @@ public static partial class Prefabs
             foreach (var image in preview.Pages.Concat(preview.Companions.Values.SelectMany(list => list)))
                 image.gameObject.AddComponent(new _TextureLoader { Path = "Pond" });
         }
-
-        Button(board.transform, "BT_New", "New", new Vector2(-150, -240), new BT_Down(), 150);
-        Button(board.transform, "BT_Old", "Continue", new Vector2(150, -240), new BT_Down(), 150);
-
-        return board.AddComponent(new CreatureBoard
+        return new CreatureBoard
         {
-            Creature = creature,
+            Creature = layout.Creature,
             Parts = preview.Pages,
             Companions = preview.Companions.ToDictionary(kv => kv.Key, kv => kv.Value.Cast<Component>().ToArray()),
-        });
+        };
     }
 
     /// <summary>A flat model (UI images whose texture is the page) with its dresser, named after the model field.</summary>

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Scenes;
+
+public static partial class Prefabs
+{
+    /// <summary>The layer of the 3D models beside a page and on the board; the scene's main camera leaves it out.</summary>
+    public const int ModelLayer = 8;
+
+    /// <summary>Distance of a model camera from its model, which fills the view's height.</summary>
+    private const float ModelCameraDistance = 17;
+
+    /// <summary>
+    /// A solid creature shown inside a UI rectangle: the model, far from the scene's other objects on the
+    /// model layer, gently swaying, and a camera of its own whose viewport follows the rectangle.
+    /// </summary>
+    public static (SolidModel Model, GameObject Camera) ModelView(Creature creature, RectTransform area, Vector3 place, float depth)
+    {
+        var model = SolidModel.Build(creature);
+        model.Root.transform.position = place;
+        model.Root.AddComponent<IdleSway>();
+        model.Root.SetLayerRecursively(ModelLayer);
+
+        var camera = new GameObject(creature.Name + "_Camera");
+        camera.transform.position = place + new Vector3(0, 0, -ModelCameraDistance);
+        camera.AddComponent(new Platform.Camera
+        {
+            fieldOfView = 28, depth = depth, clearFlags = CameraClearFlags.Depth, cullingMask = 1 << ModelLayer,
+        });
+        camera.AddComponent(new ViewportFromRect { Area = area });
+        return (model, camera);
+    }
+
+    /// <summary>The sea behind a Sea creature's 3D preview: a picture standing behind the model.</summary>
+    public static GameObject SeaBackground(Vector3 place)
+    {
+        var sea = new GameObject("BG_Sea") { layer = ModelLayer };
+        sea.transform.position = place + new Vector3(0, 0, 6);
+        var picture = Resources.LoadTexture("Textures/BG/Sea");
+        var mesh = new Mesh { name = "BG_Sea" };
+        float w = 16, h = w * picture.Height / picture.Width;
+        mesh.Set(
+            [new(-w / 2, -h / 2, 0), new(-w / 2, h / 2, 0), new(w / 2, h / 2, 0), new(w / 2, -h / 2, 0)],
+            [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            [0, 1, 2, 0, 2, 3]);
+        sea.AddComponent(new MeshRenderer { mesh = mesh, material = new Material { mainTexture = picture, lit = false } });
+        return sea;
+    }
+}

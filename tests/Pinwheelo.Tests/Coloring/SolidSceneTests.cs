@@ -1,0 +1,57 @@
+using Pinwheelo.Platform;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Tests.Coloring;
+
+/// <summary>The colouring scenes of the 3D creatures: the board's 3D preview and the model beside the page.</summary>
+public sealed class SolidSceneTests
+{
+    private static CreatureTexture Model(ColoringFixture f) => f.Drawing.Model!.GetComponent<CreatureTexture>()!;
+
+    private static float Opacity(CreatureTexture model) => ((MeshRenderer)model.Parts[0]).material.color.a;
+
+    [Theory]
+    [InlineData("Bat", "Bat_Body", false)]
+    [InlineData("Crab", "Crab_Claw", true)]
+    public void Continuing_swaps_the_boards_3D_preview_for_the_opaque_model_wearing_the_page(string scene, string stored, bool sea)
+    {
+        using var f = new ColoringFixture(scene, prepareData: d => CanvasTests.WriteBlue(d, scene, stored));
+        var board = f.Host.Get<Pinwheelo.Coloring.CreatureBoard>(f.Drawing.Creature.BoardClass);
+        Assert.Equal(2, board.Preview.Length);
+        Assert.Equal(sea, board.BG_Sea is not null);
+        Assert.Equal(0, Opacity(Model(f)));
+
+        f.Host.Click("BT_Old");
+        f.Host.Step(2);
+        Assert.Null(f.Host.Scene.Find(f.Drawing.Creature.BoardClass));
+        Assert.All(board.Preview, o => Assert.True(o.IsDestroyed));
+        if (sea) Assert.True(board.BG_Sea!.IsDestroyed);
+        Assert.Equal(1, Opacity(Model(f)));
+        var page = Array.FindIndex(f.Drawing.I_Back, i => i.name == stored);
+        var worn = ((MeshRenderer)Model(f).Parts[page]).material.mainTexture!;
+        Assert.Equal(new Color(0, 0, 1, 1), worn.GetPixel(worn.Width / 2, worn.Height / 2));
+    }
+
+    [Fact]
+    public void A_new_bat_fades_its_model_in_and_every_stroke_dresses_it()
+    {
+        using var f = new ColoringFixture("Bat");
+        Assert.True(f.Drawing.CK_Drawing);
+        Assert.Equal(1, Opacity(Model(f)));
+        var p = f.Inside();
+        f.Stroke(p, p + new System.Numerics.Vector2(60, 0));
+        var worn = ((MeshRenderer)Model(f).Parts[0]).material.mainTexture!;
+        Assert.Equal(f.Page.Pixels, worn.Pixels);
+    }
+
+    [Fact]
+    public void The_jellys_model_and_drawing_panel_come_on_when_colouring_starts()
+    {
+        using var f = new ColoringFixture("Jelly", prepareData: d => CanvasTests.WriteBlue(d, "Jelly", "Jelly_Frill"));
+        Assert.False(f.Drawing.Model!.activeSelf);
+        Assert.Equal(0, f.Drawing.DrawingPanel!.alpha);
+        f.ContinueOn(0);
+        Assert.True(f.Drawing.Model.activeSelf);
+        Assert.Equal(1, f.Drawing.DrawingPanel.alpha);
+    }
+}
