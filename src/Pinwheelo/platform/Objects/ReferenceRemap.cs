@@ -14,13 +14,22 @@ internal static class ReferenceRemap
         {
             var value = f.GetValue(c);
             if (value is null) continue;
-            if (value is Array array)
+            if (value is System.Collections.IDictionary dictionary)
             {
-                var copy = (Array)array.Clone();
-                for (var i = 0; i < copy.Length; i++) copy.SetValue(Map(copy.GetValue(i)), i);
+                // Lists of parts by name (a dresser's companions) point at the copies too.
+                var copy = (System.Collections.IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (System.Collections.DictionaryEntry entry in dictionary) copy[entry.Key] = MapValue(entry.Value);
                 f.SetValue(c, copy);
             }
-            else f.SetValue(c, Map(value));
+            else f.SetValue(c, MapValue(value));
+        }
+
+        object? MapValue(object? v)
+        {
+            if (v is not Array array) return Map(v);
+            var copy = (Array)array.Clone();
+            for (var i = 0; i < copy.Length; i++) copy.SetValue(Map(copy.GetValue(i)), i);
+            return copy;
         }
 
         object? Map(object? v) => v switch
@@ -31,14 +40,21 @@ internal static class ReferenceRemap
         };
     }
 
+    /// <summary>Objects, components, arrays of them and dictionaries whose values are either.</summary>
+    private static bool RefersToObjects(Type t)
+    {
+        if (t.IsArray) return RefersToObjects(t.GetElementType()!);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return RefersToObjects(t.GetGenericArguments()[1]);
+        return typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
+    }
+
     private static FieldInfo[] ReferenceFields(Type t)
     {
         var list = new List<FieldInfo>();
         for (var type = t; type is not null && type != typeof(object); type = type.BaseType)
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var ft = f.FieldType.IsArray ? f.FieldType.GetElementType()! : f.FieldType;
-                if (typeof(GameObject).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft)) list.Add(f);
+                if (RefersToObjects(f.FieldType)) list.Add(f);
             }
         return list.ToArray();
     }
