@@ -54,6 +54,34 @@ public sealed class ColoringWindowTests
         Directory.Delete(app.Folder, recursive: true);
     }
 
+    [Fact]
+    public void A_bat_with_one_coloured_page_opens_on_a_3D_preview_wearing_it()
+    {
+        var folder = AppProcess.NewFolder();
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        var body = Resources.CopyTexture("Textures/Bat/Bat_Body");
+        var px = body.Pixels;
+        for (var i = 0; i < px.Length; i += 4)
+            if (px[i + 3] != 0) { px[i] = 40; px[i + 1] = 90; px[i + 2] = 230; px[i + 3] = 255; }
+        File.WriteAllBytes(Path.Combine(data, "Bat_Body.png"), Png.Encode(body));
+
+        using var app = AppProcess.StartIn(folder, "--scene", "Bat", "--shot", Path.Combine(folder, "bat.png"), "--frames", "40");
+        var (exitCode, output) = app.WaitForExit();
+        Assert.True(exitCode == 0, output);
+        Assert.True(Png.TryDecode(File.ReadAllBytes(Path.Combine(folder, "bat.png")), out var w, out _, out var shot, out var error), error);
+
+        // The board's preview fills the middle of the card: there the body's blue shows, lit and shaded.
+        var blue = 0;
+        for (var y = 200; y < 560; y += 4)
+            for (var x = 340; x < 940; x += 4)
+            {
+                var i = (y * w + x) * 4;
+                if (shot[i + 2] > 120 && shot[i + 2] > shot[i] + 60 && shot[i + 2] > shot[i + 1] + 30) blue++;
+            }
+        Assert.True(blue > 300, $"only {blue} sample points of the preview show the blue page");
+    }
+
     private static Texture2D WaitForPage(string file)
     {
         for (var i = 0; i < 50; i++)
