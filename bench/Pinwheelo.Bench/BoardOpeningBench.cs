@@ -1,0 +1,71 @@
+using BenchmarkDotNet.Attributes;
+using Pinwheelo.Core;
+using Pinwheelo.Platform;
+using SkiaSharp;
+
+namespace Pinwheelo.Bench;
+
+/// <summary>
+/// The decoding a part board does when its scene opens on ten stored 1024 x 768 pages, each half
+/// painted. The files are written straight through the crash-safe writer, as by an earlier run of the
+/// app, so no page can come from memory: every read decodes its file. Yardstick: the codec alone on
+/// the same files (read the bytes, decode into one RGBA buffer; no checks, no flip, no texture).
+/// </summary>
+[MemoryDiagnoser, Config(typeof(ShortFrames))]
+public class BoardOpeningBench
+{
+    private const int Pages = 10;
+    private HeadlessHost _host = null!;
+    private string[] _names = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "board-" + Guid.NewGuid().ToString("N"));
+        _host = new HeadlessHost(1280, 720, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")));
+        var mask = BenchPages.FullMask(1024, 768);
+        _names = Enumerable.Range(0, Pages).Select(i => "Board_Page" + i).ToArray();
+        for (var i = 0; i < Pages; i++)
+        {
+            var page = BenchPages.HalfPainted(mask, seed: i);
+            AtomicFile.Write(PageStore.PageFile(_names[i]), Png.Encode(page));
+            if (PageStore.ReadStoredPage(_names[i]) is not { } read || !read.Pixels.AsSpan().SequenceEqual(page.Pixels))
+                throw new InvalidOperationException($"{_names[i]} does not read back.");
+        }
+    }
+
+    [Benchmark]
+    public int ReadStoredPages()
+    {
+        var pixels = 0;
+        foreach (var name in _names) pixels += PageStore.ReadStoredPage(name)!.Width;
+        return pixels;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int CodecAlone()
+    {
+        var buffer = new byte[1024 * 768 * 4];
+        var decoded = 0;
+        foreach (var name in _names)
+        {
+            using var data = SKData.CreateCopy(File.ReadAllBytes(PageStore.PageFile(name)));
+            using var codec = SKCodec.Create(data);
+            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            unsafe
+            {
+                fixed (byte* p = buffer)
+                    if (codec.GetPixels(info, (IntPtr)p) == SKCodecResult.Success) decoded++;
+            }
+        }
+        return decoded;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        var root = Path.GetDirectoryName(_host.Paths.Data)!;
+        _host.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+}

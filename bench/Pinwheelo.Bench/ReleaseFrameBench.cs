@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Bench;
+
+/// <summary>
+/// The frame in which a finger lifts off the page, run by the real canvas of a colouring scene: the page
+/// test over the whole page, the page file written crash-safe, the model's reload of that page and the
+/// undo snapshot with its walk (the older snapshot goes, the newer one becomes it, the page is written
+/// as the newer one). The page is half painted; every iteration paints a short stroke first (in another
+/// colour each time) and measures only the release. Yardstick: one PNG encode of the same page written
+/// twice crash-safe into the same folder.
+/// </summary>
+[MemoryDiagnoser, Config(typeof(OneFramePerIteration))]
+public class ReleaseFrameBench
+{
+    private ColouringSceneHost _scene = null!;
+    private int _stroke;
+
+    /// <summary>A 1024 x 768 page, and the largest page of the app (the Rabbit's carrot, 675 x 520).</summary>
+    [Params("1024x768", "Rabbit_Carrot")]
+    public string Page { get; set; } = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var carrot = Resources.CopyTexture("Textures/Rabbit/Rabbit_Carrot");
+        var image = Page == "1024x768" ? BenchPages.Scaled(carrot, 1024, 768) : carrot;
+        _scene = new ColouringSceneHost(image);
+
+        // Two strokes, so that both snapshots exist and every measured release walks them.
+        for (var i = 0; i < 2; i++)
+        {
+            StrokeWithoutRelease();
+            Release();
+        }
+        CheckStored();
+    }
+
+    [IterationSetup(Target = nameof(Release))]
+    public void StrokeWithoutRelease()
+    {
+        var page = _scene.Page;
+        _scene.Drawing.ChangeColor(BenchPages.Colours[_stroke++ % BenchPages.Colours.Length]);
+        float y = page.Height / 2f, from = page.Width * 0.1f, to = page.Width * 0.4f;
+        _scene.Host.Press(_scene.At(from, y));
+        _scene.Host.DragTo(_scene.At(to, y + 20), 3);
+    }
+
+    [Benchmark]
+    public void Release() => _scene.Host.Release();
+
+    [Benchmark(Baseline = true)]
+    public void EncodeOnceWriteTwice()
+    {
+        var png = Png.Encode(_scene.Page);
+        AtomicFile.Write(_scene.Host.DataFile("Yardstick_A.png"), png);
+        AtomicFile.Write(_scene.Host.DataFile("Yardstick_B.png"), png);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        CheckStored();
+        _scene.Dispose();
+    }
+
+    /// <summary>After a release the page file and the newest snapshot hold the page's pixels.</summary>
+    private void CheckStored()
+    {
+        foreach (var name in new[] { ColouringSceneHost.PageName, "S1" })
+        {
+            var stored = Png.Decode(File.ReadAllBytes(_scene.Host.DataFile(name + ".png")), name);
+            if (stored is null || !stored.Pixels.AsSpan().SequenceEqual(_scene.Page.Pixels))
+                throw new InvalidOperationException($"{name}.png does not hold the page.");
+        }
+    }
+}
