@@ -8,8 +8,10 @@ namespace Pinwheelo.Bench;
 /// <summary>
 /// The decoding a part board does when its scene opens on ten stored 1024 x 768 pages, each half
 /// painted. The files are written straight through the crash-safe writer, as by an earlier run of the
-/// app, so no page can come from memory: every read decodes its file. Yardstick: the codec alone on
-/// the same files (read the bytes, decode into one RGBA buffer; no checks, no flip, no texture).
+/// app, so no page can come from memory: every read decodes its file. <see cref="BoardReads"/> is the
+/// board's way (the pages side by side); <see cref="OneAfterAnother"/> the same reads in a row.
+/// Yardstick: the codec alone on the same files in a row (read the bytes, decode into one RGBA buffer;
+/// no checks, no flip, no texture).
 /// </summary>
 [MemoryDiagnoser, Config(typeof(ShortFrames))]
 public class BoardOpeningBench
@@ -35,12 +37,10 @@ public class BoardOpeningBench
     }
 
     [Benchmark]
-    public int ReadStoredPages()
-    {
-        var pixels = 0;
-        foreach (var name in _names) pixels += PageStore.ReadStoredPage(name)!.Width;
-        return pixels;
-    }
+    public int BoardReads() => PageStore.ReadStoredPages(_names).Sum(p => p!.Width);
+
+    [Benchmark]
+    public int OneAfterAnother() => _names.Sum(name => PageStore.ReadStoredPage(name)!.Width);
 
     [Benchmark(Baseline = true)]
     public int CodecAlone()

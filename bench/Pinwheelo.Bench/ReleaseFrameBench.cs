@@ -8,8 +8,11 @@ namespace Pinwheelo.Bench;
 /// test over the whole page, the page file written crash-safe, the model's reload of that page and the
 /// undo snapshot with its walk (the older snapshot goes, the newer one becomes it, the page is written
 /// as the newer one). The page is half painted; every iteration paints a short stroke first (in another
-/// colour each time) and measures only the release. Yardstick: one PNG encode of the same page written
-/// twice crash-safe into the same folder.
+/// colour each time) and measures only the release.
+/// <see cref="Release"/> is the canvas's own step for that frame; <see cref="ReleaseFrame"/> the whole
+/// headless frame around it, and <see cref="IdleFrame"/> a frame in which nothing happens, the engine's
+/// share of every frame. Yardstick: one PNG encode of the same page written twice crash-safe into the
+/// same folder.
 /// </summary>
 [MemoryDiagnoser, Config(typeof(OneFramePerIteration))]
 public class ReleaseFrameBench
@@ -32,12 +35,12 @@ public class ReleaseFrameBench
         for (var i = 0; i < 2; i++)
         {
             StrokeWithoutRelease();
-            Release();
+            ReleaseFrame();
         }
         CheckStored();
     }
 
-    [IterationSetup(Target = nameof(Release))]
+    [IterationSetup(Targets = [nameof(Release), nameof(ReleaseFrame)])]
     public void StrokeWithoutRelease()
     {
         var page = _scene.Page;
@@ -47,8 +50,21 @@ public class ReleaseFrameBench
         _scene.Host.DragTo(_scene.At(to, y + 20), 3);
     }
 
+    /// <summary>The canvas's step in the frame the pointer goes up, on the engine's input for that frame.</summary>
     [Benchmark]
-    public void Release() => _scene.Host.Release();
+    public void Release()
+    {
+        var host = _scene.Host;
+        host.Backend.PrimaryHeld = false;
+        host.Engine.Input.Next(host.Backend.PollInput());
+        _scene.Drawing.Update();
+    }
+
+    [Benchmark]
+    public void ReleaseFrame() => _scene.Host.Release();
+
+    [Benchmark]
+    public void IdleFrame() => _scene.Host.Step();
 
     [Benchmark(Baseline = true)]
     public void EncodeOnceWriteTwice()

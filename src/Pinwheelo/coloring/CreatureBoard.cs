@@ -59,23 +59,25 @@ public sealed class CreatureBoard : Behaviour
                 if (!PageStore.Exists(part.name)) cnt++;
             return;
         }
-        for (var i = 0; i < PageParts.Walked(Creature, Parts.Length); i++) Load(i);
+        // The stored pages decode side by side; they are put on the parts in list order.
+        var walked = PageParts.Walked(Creature, Parts.Length);
+        var stored = PageStore.ReadStoredPages(Parts.Take(walked).Select(p => p.name).ToArray());
+        for (var i = 0; i < walked; i++) Dress(i, StoredOrBuiltIn(Parts[i].name, stored[i]));
     }
 
-    public void Load(int num) => PageParts.Dress(Creature, Parts, Companions, num, LoadTexture(Parts[num].name));
+    public void Load(int num) => Dress(num, LoadTexture(Parts[num].name));
 
-    /// <summary>
-    /// The stored page, or a fresh copy of the built-in image, counting the pages that have no file.
-    /// A file that does not decode is not counted (it exists), but shows the built-in image.
-    /// </summary>
-    public Texture2D LoadTexture(string name)
+    /// <summary>The stored page, or a fresh copy of the built-in image, counting the pages that have no file.</summary>
+    public Texture2D LoadTexture(string name) => StoredOrBuiltIn(name, PageStore.ReadStoredPage(name));
+
+    private void Dress(int num, Texture2D texture) => PageParts.Dress(Creature, Parts, Companions, num, texture);
+
+    /// <summary>A file that does not decode is not counted (it exists), but shows the built-in image.</summary>
+    private Texture2D StoredOrBuiltIn(string name, Texture2D? stored)
     {
-        if (!PageStore.Exists(name))
-        {
-            cnt++;
-            return Resources.CopyTexture(Creature.Folder + name);
-        }
-        return PageStore.ReadStoredPage(name) ?? Resources.CopyTexture(Creature.Folder + name);
+        if (stored is not null) return stored;
+        if (!PageStore.Exists(name)) cnt++;
+        return Resources.CopyTexture(Creature.Folder + name);
     }
 
     /// <summary>Opens page 0 (flat creatures select it; solid ones start anew, fading the model in) and goes.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Pinwheelo.Core;
 using Pinwheelo.Platform;
 
@@ -21,10 +23,18 @@ public sealed partial class CreatureDrawing
     /// <summary>Counts the pixels with alpha above 0 into <see cref="cnta"/>; true when there is any.</summary>
     public bool CheckAlpha(Texture2D tex)
     {
-        var px = tex.Pixels;
-        var count = 0;
-        for (var i = 3; i < px.Length; i += 4)
-            if (px[i] != 0) count++;
+        // A pixel as one 32-bit word: it counts when its alpha byte is not 0. The scan runs in the release
+        // frame over the whole page, so it takes a vector of pixels at a time.
+        var pixels = MemoryMarshal.Cast<byte, uint>(tex.Pixels);
+        var alphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        var alpha = new Vector<uint>(alphaBits);
+        var transparent = Vector<uint>.Zero;
+        var i = 0;
+        for (; i <= pixels.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            transparent -= Vector.Equals(new Vector<uint>(pixels[i..]) & alpha, Vector<uint>.Zero);
+        var count = i - (int)Vector.Sum(transparent);
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & alphaBits) != 0) count++;
         cnta = count;
         return cnta != 0;
     }

@@ -9,7 +9,10 @@ namespace Pinwheelo.Core;
 /// </summary>
 public static class PageStore
 {
-    /// <summary>The newest page this process wrote, so that a model can take it without decoding the file again.</summary>
+    /// <summary>
+    /// The newest page this process wrote, so that a model can take it without decoding the file again.
+    /// Its pixels are a copy that is only ever read from.
+    /// </summary>
     private sealed record Written(string File, long Length, DateTime Stamp, int Width, int Height, byte[] Pixels);
 
     private static readonly object Gate = new();
@@ -44,7 +47,11 @@ public static class PageStore
             lock (Gate)
             {
                 if (_lastWritten is { } w && w.File == file && w.Length == info.Length && w.Stamp == info.LastWriteTimeUtc)
-                    return new Texture2D(w.Width, w.Height) { Name = name }.WithPixels(w.Pixels);
+                {
+                    var pixels = GC.AllocateUninitializedArray<byte>(w.Pixels.Length);
+                    Buffer.BlockCopy(w.Pixels, 0, pixels, 0, pixels.Length);
+                    return new Texture2D(w.Width, w.Height, pixels) { Name = name };
+                }
             }
             var texture = Png.Decode(File.ReadAllBytes(file), file);
             if (texture is not null) texture.Name = name;
@@ -55,6 +62,17 @@ public static class PageStore
             Log.Error($"Cannot read {file}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The stored pages of several names, as <see cref="ReadStoredPage"/> gives each, decoded side by side:
+    /// a board opening on many coloured pages waits for the slowest page rather than for all of them.
+    /// </summary>
+    public static Texture2D?[] ReadStoredPages(IReadOnlyList<string> names)
+    {
+        var pages = new Texture2D?[names.Count];
+        Parallel.For(0, names.Count, i => pages[i] = ReadStoredPage(names[i]));
+        return pages;
     }
 
     /// <summary>Encodes the texture once and stores it under every name given (a page and its undo snapshot).</summary>
@@ -71,7 +89,7 @@ public static class PageStore
                 AtomicFile.Write(file, png);
                 var info = new FileInfo(file);
                 lock (Gate)
-                    _lastWritten = new Written(file, info.Length, info.LastWriteTimeUtc, texture.Width, texture.Height, (byte[])texture.Pixels.Clone());
+                    _lastWritten = new Written(file, info.Length, info.LastWriteTimeUtc, texture.Width, texture.Height, CopyOfPixels(texture));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -80,6 +98,18 @@ public static class PageStore
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The pixels for the newest write. The older copy's buffer takes them when the size agrees, so that a
+    /// release frame spends no time on fresh memory. Called under the gate.
+    /// </summary>
+    private static byte[] CopyOfPixels(Texture2D texture)
+    {
+        var px = texture.Pixels;
+        var copy = _lastWritten is { } last && last.Pixels.Length == px.Length ? last.Pixels : GC.AllocateUninitializedArray<byte>(px.Length);
+        Buffer.BlockCopy(px, 0, copy, 0, px.Length);
+        return copy;
     }
 
     /// <summary>Deletes the file of that name if it exists; nothing happens otherwise.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using SkiaSharp;
 
@@ -18,22 +19,30 @@ public static class Png
     public static byte[] Encode(byte[] rgbaBottomUp, int width, int height, bool withAlpha)
     {
         var rowBytes = width * 4;
-        var topDown = new byte[rgbaBottomUp.Length];
-        for (var y = 0; y < height; y++)
-            Buffer.BlockCopy(rgbaBottomUp, (height - 1 - y) * rowBytes, topDown, y * rowBytes, rowBytes);
-        if (!withAlpha)
-            for (var i = 3; i < topDown.Length; i += 4) topDown[i] = 255;
-
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, withAlpha ? SKAlphaType.Unpremul : SKAlphaType.Opaque);
-        unsafe
+        // The flipped copy lives only for the encode; a pooled buffer spares the release frame a fresh page of memory.
+        var topDown = ArrayPool<byte>.Shared.Rent(rgbaBottomUp.Length);
+        try
         {
-            fixed (byte* p = topDown)
+            for (var y = 0; y < height; y++)
+                Buffer.BlockCopy(rgbaBottomUp, (height - 1 - y) * rowBytes, topDown, y * rowBytes, rowBytes);
+            if (!withAlpha)
+                for (var i = 3; i < rgbaBottomUp.Length; i += 4) topDown[i] = 255;
+
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, withAlpha ? SKAlphaType.Unpremul : SKAlphaType.Opaque);
+            unsafe
             {
-                using var pixmap = new SKPixmap(info, (IntPtr)p, rowBytes);
-                var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.Up, 1);
-                using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed.");
-                return data.ToArray();
+                fixed (byte* p = topDown)
+                {
+                    using var pixmap = new SKPixmap(info, (IntPtr)p, rowBytes);
+                    var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.Up, 1);
+                    using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed.");
+                    return data.ToArray();
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(topDown);
         }
     }
 
@@ -57,7 +66,8 @@ public static class Png
             return false;
         }
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = new byte[info.BytesSize];
+        // The codec writes every byte, so the buffer need not be cleared first; it becomes the texture's own.
+        var pixels = GC.AllocateUninitializedArray<byte>(info.BytesSize);
         SKCodecResult result;
         unsafe
         {
