@@ -1,10 +1,13 @@
+using Pinwheelo.Core;
 using Pinwheelo.Platform;
 
 namespace Pinwheelo.SaveLoop;
 
 /// <summary>
-/// Saves two page-sized pictures in turn over one file through <see cref="AtomicFile"/>, forever,
-/// printing a line after each save; the kill test stops it at random moments. It stops by itself after
+/// Saves two page-sized pictures in turn, forever, printing a line after each save; the kill tests stop
+/// it at random moments. "FILE" replaces one file through <see cref="AtomicFile"/>; "page FOLDER NAME..."
+/// saves through the page store into that data folder, each picture encoded once and written under
+/// every name, as the release of a stroke writes a page and its undo snapshot. It stops by itself after
 /// a while, so that a test run that dies leaves no writer behind.
 /// </summary>
 public static class SaveLoop
@@ -21,18 +24,41 @@ public static class SaveLoop
 
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        Action<int>? save = args switch
         {
-            Console.Error.WriteLine("usage: Pinwheelo.SaveLoop FILE");
+            [var file] => SaveFile(file),
+            ["page", var folder, .. var names] when names.Length > 0 => SavePage(folder, names),
+            _ => null,
+        };
+        if (save is null)
+        {
+            Console.Error.WriteLine("usage: Pinwheelo.SaveLoop FILE | Pinwheelo.SaveLoop page FOLDER NAME...");
             return 2;
         }
-        byte[][] encoded = [Png.Encode(Picture(0)), Png.Encode(Picture(1))];
         var running = System.Diagnostics.Stopwatch.StartNew();
         for (var n = 1; running.Elapsed < TimeSpan.FromMinutes(1); n++)
         {
-            AtomicFile.Write(args[0], encoded[n % 2]);
+            save(n % 2);
             Console.WriteLine($"saved {n % 2}");
         }
         return 0;
+    }
+
+    private static Action<int> SaveFile(string file)
+    {
+        byte[][] encoded = [Png.Encode(Picture(0)), Png.Encode(Picture(1))];
+        return which => AtomicFile.Write(file, encoded[which]);
+    }
+
+    private static Action<int> SavePage(string folder, string[] names)
+    {
+        // The page store finds its data folder through the running engine.
+        _ = new Engine(new HeadlessBackend(), new AppPaths(folder, folder, folder));
+        Texture2D[] pictures = [Picture(0), Picture(1)];
+        byte[][] encoded = [Png.Encode(pictures[0]), Png.Encode(pictures[1])];
+        return which =>
+        {
+            if (!PageStore.WriteEncoded(pictures[which], encoded[which], names)) throw new IOException("the page store could not write");
+        };
     }
 }

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using Pinwheelo.Platform;
-using Pinwheelo.SaveLoop;
 using Xunit.Abstractions;
 
 namespace Pinwheelo.Tests.Platform;
@@ -49,39 +47,11 @@ public sealed class AtomicFileTests(ITestOutputHelper output)
     [Fact]
     public void A_save_killed_at_any_moment_leaves_the_old_picture_or_the_new_one()
     {
-        using var folder = new TempFolder();
-        var file = folder.File("page.png");
-        byte[][] pictures = [SaveLoop.SaveLoop.Picture(0).Pixels, SaveLoop.SaveLoop.Picture(1).Pixels];
-        AtomicFile.Write(file, Png.Encode(SaveLoop.SaveLoop.Picture(0)));
-
-        var random = new Random(5);
-        var interrupted = 0;
-        for (var round = 0; round < 30; round++)
+        var interrupted = SaveLoopKills.KillRepeatedly(30, folder =>
         {
-            using var child = StartSaveLoop(file);
-            using var saving = new ManualResetEventSlim();
-            child.OutputDataReceived += (_, e) => { if (e.Data is not null) saving.Set(); };
-            child.BeginOutputReadLine();
-            Assert.True(saving.Wait(TimeSpan.FromMinutes(1)), "the save loop never saved");
-            Thread.Sleep(random.Next(0, 40));
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-
-            Assert.True(Png.TryDecode(File.ReadAllBytes(file), out _, out _, out var pixels, out var error), $"round {round}: {error}");
-            Assert.True(pixels.AsSpan().SequenceEqual(pictures[0]) || pixels.AsSpan().SequenceEqual(pictures[1]), $"round {round}: another picture");
-            interrupted += AtomicFile.SweepTemporaries(folder.Path);
-            Assert.Equal([file], Directory.GetFiles(folder.Path));
-        }
+            var file = Path.Combine(folder, "page.png");
+            return ([file], [file]);
+        });
         output.WriteLine($"{interrupted} of 30 kills fell inside a write");
-    }
-
-    /// <summary>The child that saves over and over, run by the same dotnet host as the tests.</summary>
-    private static Process StartSaveLoop(string file)
-    {
-        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinwheelo.SaveLoop.dll"));
-        start.ArgumentList.Add(file);
-        return Process.Start(start) ?? throw new InvalidOperationException("cannot start the save loop");
     }
 }

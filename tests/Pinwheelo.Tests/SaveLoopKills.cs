@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using Pinwheelo.Platform;
+
+namespace Pinwheelo.Tests;
+
+/// <summary>
+/// Starts the save-loop child again and again and kills it at a random moment once it is saving. Every
+/// file it saves starts with picture 0; after every kill each file must decode to one of its two
+/// pictures, and once the temporaries a killed write leaves are swept, the folder holds those files and
+/// nothing else. The rounds run in a few lanes side by side, each in a folder of its own, since most of
+/// a round is the child starting.
+/// </summary>
+internal static class SaveLoopKills
+{
+    private const int Lanes = 3;
+
+    /// <summary>
+    /// Kills the child <paramref name="rounds"/> times in all; <paramref name="lane"/> gives, for a lane's
+    /// folder, the files the child saves and its arguments. Returns how many kills fell inside a write.
+    /// </summary>
+    public static int KillRepeatedly(int rounds, Func<string, (string[] Files, string[] ChildArgs)> lane)
+    {
+        using var root = new TempFolder();
+        var interrupted = new int[Lanes];
+        Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, l =>
+        {
+            var folder = Directory.CreateDirectory(root.File("lane" + l)).FullName;
+            var (files, args) = lane(folder);
+            interrupted[l] = KillInLane(rounds / Lanes + (l < rounds % Lanes ? 1 : 0), folder, files, args, new Random(5 + l));
+        });
+        return interrupted.Sum();
+    }
+
+    private static int KillInLane(int rounds, string folder, string[] files, string[] args, Random random)
+    {
+        byte[][] pictures = [SaveLoop.SaveLoop.Picture(0).Pixels, SaveLoop.SaveLoop.Picture(1).Pixels];
+        var first = Png.Encode(SaveLoop.SaveLoop.Picture(0));
+        foreach (var file in files) AtomicFile.Write(file, first);
+
+        var interrupted = 0;
+        for (var round = 0; round < rounds; round++)
+        {
+            using var child = Start(args);
+            using var saving = new ManualResetEventSlim();
+            child.OutputDataReceived += (_, e) => { if (e.Data is not null) saving.Set(); };
+            child.BeginOutputReadLine();
+            Assert.True(saving.Wait(TimeSpan.FromMinutes(1)), "the save loop never saved");
+            Thread.Sleep(random.Next(0, 40));
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+
+            foreach (var file in files)
+            {
+                Assert.True(Png.TryDecode(File.ReadAllBytes(file), out _, out _, out var pixels, out var error), $"round {round}, {Path.GetFileName(file)}: {error}");
+                Assert.True(pixels.AsSpan().SequenceEqual(pictures[0]) || pixels.AsSpan().SequenceEqual(pictures[1]),
+                    $"round {round}, {Path.GetFileName(file)}: another picture");
+            }
+            interrupted += AtomicFile.SweepTemporaries(folder);
+            Assert.Equal(files.Order(), Directory.GetFiles(folder).Order());
+        }
+        return interrupted;
+    }
+
+    /// <summary>The child that saves over and over, run by the same dotnet host as the tests.</summary>
+    private static Process Start(string[] args)
+    {
+        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinwheelo.SaveLoop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Process.Start(start) ?? throw new InvalidOperationException("cannot start the save loop");
+    }
+}
