@@ -11,8 +11,8 @@ namespace Pinwheelo.Coloring;
 /// </summary>
 public sealed partial class CreatureDrawing
 {
-    public const string OlderSnapshot = "S0";
-    public const string NewerSnapshot = "S1";
+    public const string OlderSnapshot = PageStore.OlderSnapshot;
+    public const string NewerSnapshot = PageStore.NewerSnapshot;
 
     /// <summary>The PNG of the page as it is now, encoded once for the page file and the snapshot.</summary>
     private (Texture2D Texture, int Version, byte[] Png)? _encoded;

@@ -9,9 +9,15 @@ namespace Pinwheelo.Core;
 /// </summary>
 public static class PageStore
 {
+    /// <summary>The undo files: "S0" is the snapshot undo restores, "S1" the newer one.</summary>
+    public const string OlderSnapshot = "S0";
+    public const string NewerSnapshot = "S1";
+
     /// <summary>
-    /// The newest page this process wrote, so that a model can take it without decoding the file again.
-    /// Its pixels are a copy that is only ever read from.
+    /// The newest page file this process wrote, with a copy of its pixels, so that the model reloading
+    /// it right after takes the pixels instead of decoding the file again. The first reader takes the
+    /// copy over and the store forgets it. Undo snapshots are never remembered: nothing reloads them as
+    /// written (the newer one is renamed before undo reads it).
     /// </summary>
     private sealed record Written(string File, long Length, DateTime Stamp, int Width, int Height, byte[] Pixels);
 
@@ -48,9 +54,8 @@ public static class PageStore
             {
                 if (_lastWritten is { } w && w.File == file && w.Length == info.Length && w.Stamp == info.LastWriteTimeUtc)
                 {
-                    var pixels = GC.AllocateUninitializedArray<byte>(w.Pixels.Length);
-                    Buffer.BlockCopy(w.Pixels, 0, pixels, 0, pixels.Length);
-                    return new Texture2D(w.Width, w.Height, pixels) { Name = name };
+                    _lastWritten = null;
+                    return new Texture2D(w.Width, w.Height, w.Pixels) { Name = name };
                 }
             }
             var texture = Png.Decode(File.ReadAllBytes(file), file);
@@ -87,9 +92,11 @@ public static class PageStore
             try
             {
                 AtomicFile.Write(file, png);
+                if (name is OlderSnapshot or NewerSnapshot) continue;
                 var info = new FileInfo(file);
-                lock (Gate)
-                    _lastWritten = new Written(file, info.Length, info.LastWriteTimeUtc, texture.Width, texture.Height, CopyOfPixels(texture));
+                var copy = GC.AllocateUninitializedArray<byte>(texture.Pixels.Length);
+                Buffer.BlockCopy(texture.Pixels, 0, copy, 0, copy.Length);
+                lock (Gate) _lastWritten = new Written(file, info.Length, info.LastWriteTimeUtc, texture.Width, texture.Height, copy);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -98,18 +105,6 @@ public static class PageStore
             }
         }
         return true;
-    }
-
-    /// <summary>
-    /// The pixels for the newest write. The older copy's buffer takes them when the size agrees, so that a
-    /// release frame spends no time on fresh memory. Called under the gate.
-    /// </summary>
-    private static byte[] CopyOfPixels(Texture2D texture)
-    {
-        var px = texture.Pixels;
-        var copy = _lastWritten is { } last && last.Pixels.Length == px.Length ? last.Pixels : GC.AllocateUninitializedArray<byte>(px.Length);
-        Buffer.BlockCopy(px, 0, copy, 0, px.Length);
-        return copy;
     }
 
     /// <summary>Deletes the file of that name if it exists; nothing happens otherwise.</summary>
