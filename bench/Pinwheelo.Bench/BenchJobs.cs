@@ -1,16 +1,14 @@
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 
 namespace Pinwheelo.Bench;
 
 /// <summary>A short run (one launch, a few warm-ups, enough iterations for a steady median).</summary>
-public sealed class ShortFrames : ManualConfig
+public sealed class ShortRun : ManualConfig
 {
-    public ShortFrames()
+    public ShortRun()
     {
         AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(15));
-        AddColumn(StatisticColumn.Median);
     }
 }
 
@@ -23,6 +21,5 @@ public sealed class OneFramePerIteration : ManualConfig
     public OneFramePerIteration()
     {
         AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(40).WithInvocationCount(1).WithUnrollFactor(1));
-        AddColumn(StatisticColumn.Median);
     }
 }

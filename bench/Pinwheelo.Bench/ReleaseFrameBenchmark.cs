@@ -14,8 +14,8 @@ namespace Pinwheelo.Bench;
 /// share of every frame. Yardstick: one PNG encode of the same page written twice crash-safe into the
 /// same folder.
 /// </summary>
-[MemoryDiagnoser, Config(typeof(OneFramePerIteration))]
-public class ReleaseFrameBench
+[MemoryDiagnoser, MedianColumn, Config(typeof(OneFramePerIteration))]
+public class ReleaseFrameBenchmark
 {
     private ColouringSceneHost _scene = null!;
     private int _stroke;

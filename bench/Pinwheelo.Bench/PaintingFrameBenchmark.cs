@@ -12,8 +12,8 @@ namespace Pinwheelo.Bench;
 /// page row by row, in another colour on every sweep, so each frame paints pixels it changes.
 /// Yardstick: the same stamps through the naive per-pixel float kernel.
 /// </summary>
-[MemoryDiagnoser, Config(typeof(ShortFrames))]
-public class PaintingFrameBench
+[MemoryDiagnoser, MedianColumn, Config(typeof(ShortRun))]
+public class PaintingFrameBenchmark
 {
     private const int Width = 1024, Height = 768, Move = 100;
     private Texture2D _page = null!, _mask = null!, _brush = null!;

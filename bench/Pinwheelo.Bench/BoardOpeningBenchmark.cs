@@ -13,8 +13,8 @@ namespace Pinwheelo.Bench;
 /// Yardstick: the codec alone on the same files in a row (read the bytes, decode into one RGBA buffer;
 /// no checks, no flip, no texture).
 /// </summary>
-[MemoryDiagnoser, Config(typeof(ShortFrames))]
-public class BoardOpeningBench
+[MemoryDiagnoser, MedianColumn, Config(typeof(ShortRun))]
+public class BoardOpeningBenchmark
 {
     private const int Pages = 10;
     private HeadlessHost _host = null!;
