@@ -83,30 +83,9 @@ public sealed class BrushStampTests
             var fast = page.Copy();
             var slow = page.Copy();
             BrushStamp.Stamp(fast, mask, brush, pal, 20, 15);
-            NaiveStamp(slow, mask, brush, pal, 20, 15);
+            Pinwheelo.Bench.NaiveStamp.Stamp(slow, mask, brush, pal, 20, 15);
             Assert.Equal(slow.Pixels, fast.Pixels);
         }
-    }
-
-    /// <summary>The stamp written straight from the rule with float pixels, as the yardstick.</summary>
-    internal static void NaiveStamp(Texture2D page, Texture2D mask, Texture2D brush, Color pal, int ox, int oy)
-    {
-        int bw = brush.Width, bh = brush.Height;
-        for (var i = 0; i < bh; i++)
-            for (var j = 0; j < bh; j++)
-            {
-                var a = brush.GetPixel(j, i).a;
-                if (a == 0) continue;
-                var x = ox + j - bw / 2;
-                var y = oy + i - bh / 2;
-                if (!(x < page.Width && y < page.Height && x >= 1 && y >= 1)) continue;
-                if (!(mask.GetPixel(x, y).a > 0)) continue;
-                var p = page.GetPixel(x, y);
-                if (pal.a == 1)
-                    page.SetPixel(x, y, new Color(a * pal.r + (1 - a) * p.r, a * pal.g + (1 - a) * p.g, a * pal.b + (1 - a) * p.b, p.a + a * (1 - p.a)));
-                else
-                    page.SetPixel(x, y, p.a == 0 ? Color.ClearWhite : p with { a = (1 - a) * p.a });
-            }
     }
 
     internal static void AssertClose(Color expected, Color actual)
