@@ -45,6 +45,22 @@ public sealed class SolidSceneTests
     }
 
     [Fact]
+    public void Unpainted_parts_show_their_pale_shape_under_the_page_and_eyes_only_their_own_image()
+    {
+        using var f = new ColoringFixture("Crab");
+        var model = Model(f);
+        var pages = model.Parts.Concat(model.Companions.Values.SelectMany(c => c)).Cast<MeshRenderer>().ToList();
+        Assert.NotEmpty(pages);
+        foreach (var m in pages.Select(p => p.material))
+        {
+            Assert.NotNull(m.baseTexture);
+            Assert.NotSame(m.mainTexture, m.baseTexture);
+        }
+        Assert.NotEmpty(model.Eye);
+        Assert.All(model.Eye, e => Assert.Null(e.material.baseTexture));
+    }
+
+    [Fact]
     public void The_jellys_model_and_drawing_panel_come_on_when_colouring_starts()
     {
         using var f = new ColoringFixture("Jelly", prepareData: d => CanvasTests.WriteBlue(d, "Jelly", "Jelly_Frill"));

@@ -5,7 +5,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Pinwheelo.Platform;
 
 /// <summary>
-/// The shader of 3D parts: main texture times tint, the detail texture (line art) laid over it, and,
+/// The shader of 3D parts: main texture (over the part's base shape where it has one) times tint, the
+/// detail texture (line art) laid over it, and,
 /// for lit parts, one soft directional light plus ambient light. Faces are seen from both sides; a face
 /// seen from behind is lit as if it faced the viewer. Fully transparent pixels leave no depth behind.
 /// </summary>
@@ -37,8 +38,10 @@ internal sealed class MeshShader : IDisposable
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
+        uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         uniform int hasDetail;
+        uniform int hasBase;
         uniform int lit;
         uniform vec3 towardsLight;
         uniform vec3 viewForward;
@@ -48,6 +51,12 @@ internal sealed class MeshShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord);
+            if (hasBase == 1)
+            {
+                vec4 shape = texture(texture2, fragTexCoord);
+                float whole = base.a + shape.a * (1.0 - base.a);
+                base = whole > 0.0 ? vec4((base.rgb * base.a + shape.rgb * shape.a * (1.0 - base.a)) / whole, whole) : base;
+            }
             vec3 rgb = base.rgb * colDiffuse.rgb;
             float alpha = base.a;
             if (hasDetail == 1)
@@ -70,6 +79,7 @@ internal sealed class MeshShader : IDisposable
         """;
 
     private readonly int _hasDetail;
+    private readonly int _hasBase;
     private readonly int _lit;
     private readonly int _towardsLight;
     private readonly int _viewForward;
@@ -78,6 +88,7 @@ internal sealed class MeshShader : IDisposable
     {
         Shader = Rl.LoadShaderFromMemory(Vertex, Fragment);
         _hasDetail = Rl.GetShaderLocation(Shader, "hasDetail");
+        _hasBase = Rl.GetShaderLocation(Shader, "hasBase");
         _lit = Rl.GetShaderLocation(Shader, "lit");
         _towardsLight = Rl.GetShaderLocation(Shader, "towardsLight");
         _viewForward = Rl.GetShaderLocation(Shader, "viewForward");
@@ -89,8 +100,9 @@ internal sealed class MeshShader : IDisposable
     /// <summary>The camera's forward axis in world space, for telling which side of a face is seen.</summary>
     public void SetView(Vector3 viewForward) => Rl.SetShaderValue(Shader, _viewForward, viewForward, ShaderUniformDataType.Vec3);
 
-    public void SetPart(bool lit, bool hasDetail)
+    public void SetPart(bool lit, bool hasDetail, bool hasBase)
     {
+        Rl.SetShaderValue(Shader, _hasBase, hasBase ? 1 : 0, ShaderUniformDataType.Int);
         Rl.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
         Rl.SetShaderValue(Shader, _hasDetail, hasDetail ? 1 : 0, ShaderUniformDataType.Int);
     }

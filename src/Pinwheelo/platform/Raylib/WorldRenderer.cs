@@ -96,7 +96,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = main;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = RaylibBackend.ToRaylib(item.Tint);
         _material.Maps[(int)MaterialMapIndex.Specular].Texture = detail;
-        _shader.SetPart(item.Lit, item.Detail is not null);
+        // The normal map's slot carries the part's base shape (sampled as texture2).
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = item.Base is null ? default : _textures.Get(item.Base);
+        _shader.SetPart(item.Lit, item.Detail is not null, item.Base is not null);
         Rl.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.LocalToWorld));
     }
 

@@ -37,5 +37,9 @@ public sealed record CameraView(
     Matrix4x4 WorldToCamera, bool Orthographic, float FieldOfView, float OrthographicSize,
     float Near, float Far, Rect PixelRect, CameraClearFlags ClearFlags, Color Background);
 
-/// <summary>A mesh (or a sprite's quad) to draw with a world matrix, texture, detail texture and colour.</summary>
-public sealed record MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Texture2D? Texture, Texture2D? Detail, Color Tint, bool Lit, float SortDepth);
+/// <summary>
+/// A mesh (or a sprite's quad) to draw with a world matrix, texture, detail texture and colour; a base
+/// texture, where given, shows under the main texture wherever that is transparent.
+/// </summary>
+public sealed record MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Texture2D? Texture, Texture2D? Detail, Color Tint, bool Lit, float SortDepth,
+    Texture2D? Base = null);

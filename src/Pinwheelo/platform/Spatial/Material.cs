@@ -4,6 +4,11 @@ namespace Pinwheelo.Platform;
 public sealed class Material
 {
     public Texture2D? mainTexture { get; set; }
+    /// <summary>
+    /// The part's own shape under the main texture: where a page is not painted (transparent) the part
+    /// shows this, so a half-coloured part stays whole.
+    /// </summary>
+    public Texture2D? baseTexture { get; set; }
     /// <summary>Drawn over the main texture (the part's line art), unaffected by what is painted.</summary>
     public Texture2D? detailTexture { get; set; }
     public Color color { get; set; } = Color.White;

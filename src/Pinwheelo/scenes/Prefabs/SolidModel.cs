@@ -71,6 +71,8 @@ public sealed class SolidModel
             {
                 // A companion shows the very texture object of its page; eyes show their own image.
                 mainTexture = part.Role == "eye" ? Resources.LoadTexture(path) : PageTexture(pageTextures, path),
+                // Under the page its pale shape, so that what is not painted yet shows as the part.
+                baseTexture = part.Role == "eye" ? null : Resources.LoadTexture(path),
                 detailTexture = Resources.LoadTexture(path + "_F"),
                 lit = true,
             };
