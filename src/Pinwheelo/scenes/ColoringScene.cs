@@ -88,8 +88,9 @@ public static class ColoringScene
         drawing.Companions = assembly.Companions.ToDictionary(kv => CreatureDrawing.CanvasField(kv.Key), kv => kv.Value);
 
         var pageAnim = root.gameObject.AddComponent<Animation>();
-        pageAnim.AddClip(new AnimationClip("BL_On", WrapMode.Once, FadeCurve("Creature", 1, 0), FadeCurve("Pages", 0, 1)));
-        pageAnim.AddClip(new AnimationClip("BL_Off", WrapMode.Once, FadeCurve("Creature", 0, 1), FadeCurve("Pages", 1, 0)));
+        var pagesPath = creature.HasDrawingPanel ? "BD_Draw/Pages" : "Pages";
+        pageAnim.AddClip(new AnimationClip("BL_On", WrapMode.Once, FadeCurve("Creature", 1, 0), FadeCurve(pagesPath, 0, 1)));
+        pageAnim.AddClip(new AnimationClip("BL_Off", WrapMode.Once, FadeCurve("Creature", 0, 1), FadeCurve(pagesPath, 1, 0)));
         drawing.PageAnim = pageAnim;
 
         var dock = Tools(tools.transform, drawing);

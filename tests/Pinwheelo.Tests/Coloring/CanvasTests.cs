@@ -28,6 +28,20 @@ public sealed class CanvasTests
         Assert.Equal(stored.Pixels, Png.Decode(File.ReadAllBytes(f.Host.DataFile("S1.png")), "S1")!.Pixels);
     }
 
+    public static TheoryData<string> Scenes => new(Pinwheelo.Core.CreatureCatalog.Creatures.Select(c => c.Scene));
+
+    [Theory, MemberData(nameof(Scenes))]
+    public void A_new_child_sees_page_0_on_the_canvas(string scene)
+    {
+        using var f = new ColoringFixture(scene);
+        Assert.True(f.Drawing.CK_Drawing);
+        Assert.Equal(0, f.Drawing.CK_Page);
+        Assert.NotNull(f.Drawing.Back.texture);
+        // Every fade above the page has come fully on.
+        for (var t = f.Drawing.Back.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<CanvasGroup>() is { } group) Assert.True(group.alpha == 1, $"{t.gameObject.name} is at {group.alpha}");
+    }
+
     [Theory]
     [InlineData("Ant", 0, "P_06", "Ant_Leg")]
     [InlineData("Pond", 3, "P_12", "Pond_Cloud")]
