@@ -86,8 +86,9 @@ public class SolidModelTests
         var creature = CreatureCatalog.ByName(name)!;
         var layout = CreatureLayout.For(creature);
         var model = SolidModel.Build(creature);
+        var renderers = model.Root.GetComponentsInChildren<MeshRenderer>().ToDictionary(r => r.gameObject.name);
         var parts = layout.InDrawOrder.Where(p => p.Role is "page" or "companion" or "eye")
-            .Select(p => model.Root.transform.Find(p.Name)!.gameObject.GetComponent<MeshRenderer>()!)
+            .Select(p => renderers[p.Name])
             .Select(r => Fronts(r))
             .ToList();
         for (var i = 0; i < parts.Count; i++)

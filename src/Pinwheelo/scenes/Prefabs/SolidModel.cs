@@ -21,6 +21,11 @@ public sealed class SolidModel
     private const float PatchCover = 0.9f;
     /// <summary>Frame units between the face and the head it is drawn on.</summary>
     private const float FaceLift = 1;
+    /// <summary>
+    /// How much deeper the whole toy is than its parts are stuffed: the stack is stretched in depth as one,
+    /// so that parts keep their order and touch, and a toy seen from the side is as round as a soft toy.
+    /// </summary>
+    public const float Plumpness = 1.6f;
 
     private SolidModel(GameObject root, Component[] parts, Dictionary<string, Component[]> companions, MeshRenderer[] eye)
     {
@@ -45,6 +50,9 @@ public sealed class SolidModel
         var layout = CreatureLayout.For(creature);
         var root = new GameObject(creature.Name);
         if (parent is not null) root.transform.SetParent(parent, false);
+        var stuffed = new GameObject(creature.Name + "_Stuffed");
+        stuffed.transform.SetParent(root.transform, false);
+        stuffed.transform.localScale = new Vector3(1, 1, Plumpness);
 
         var pageTextures = new Dictionary<string, Texture2D>();
         var profiles = new Dictionary<string, SoftToyProfile>();
@@ -61,7 +69,7 @@ public sealed class SolidModel
                     : SoftToyProfile.Plush;
             var shape = SoftToyMesh.For(path, part.Box.size, profile);
             var o = new GameObject(part.Name);
-            o.transform.SetParent(root.transform, false);
+            o.transform.SetParent(stuffed.transform, false);
             o.transform.localPosition = new Vector3(part.Box.center - layout.Frame / 2, 0) * UnitsPerFrame;
             o.transform.localEulerAngles = new Vector3(0, 0, -part.Rotation);
             o.transform.localScale = new Vector3(part.FlipX ? -1 : 1, 1, 1) * UnitsPerFrame;
