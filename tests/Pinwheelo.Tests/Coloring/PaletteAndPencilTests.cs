@@ -122,6 +122,19 @@ public sealed class PaletteAndPencilTests
     }
 
     [Fact]
+    public void A_tap_on_the_pencil_squeezes_it_where_it_stands()
+    {
+        using var f = new ColoringFixture("Ant");
+        var pen = f.Host.Find("Pen").rectTransform!;
+        Assert.Equal(Vector2.Zero, pen.anchoredPosition);
+        f.Host.Click("Pen");
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal(Vector2.Zero, pen.anchoredPosition);
+        Assert.Equal(Vector3.One, pen.localScale);
+        Assert.Equal(0, Pencil.init!.CK_Size);
+    }
+
+    [Fact]
     public void Start_tints_the_pencil_pink_hides_the_eraser_and_the_faces_switch()
     {
         using var host = Scene();

@@ -118,12 +118,17 @@ public sealed class Animation : Behaviour
         foreach (var s in _states.Values) { s.Playing = false; s.Time = 0; }
     }
 
-    /// <summary>Sets every clip back to its first frame.</summary>
+    /// <summary>
+    /// Sets every clip back to its first frame. Only a playing clip shows that frame at once: a clip that
+    /// is not playing leaves the object as it is, so that rewinding before a press does not undo a slide.
+    /// </summary>
     public void Rewind()
     {
-        foreach (var s in _states.Values) s.Time = 0;
-        var first = _states.Values.FirstOrDefault(s => s.Playing) ?? _states.Values.FirstOrDefault();
-        if (first is not null) SampleState(first);
+        foreach (var s in _states.Values)
+        {
+            s.Time = 0;
+            if (s.Playing) SampleState(s);
+        }
     }
 
     /// <summary>Advances playing clips by the frame time; the engine calls it after the updates.</summary>
