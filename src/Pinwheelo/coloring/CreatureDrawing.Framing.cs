@@ -71,6 +71,12 @@ public sealed partial class CreatureDrawing
             ChageTexture();
         }
         Place(Panel, Back.rectTransform.anchoredPosition, Back.rectTransform.size);
+        PlaceOnScreen();
+    }
+
+    /// <summary>Where the page's lower left corner lies on screen.</summary>
+    private void PlaceOnScreen()
+    {
         var local = Panel.transform.localPosition;
         rePosit = new Vector2(Screen.width * 0.5f + local.X * zoom.X, Screen.height * 0.5f + local.Y * zoom.Y);
     }

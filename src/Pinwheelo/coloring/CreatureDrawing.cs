@@ -97,9 +97,34 @@ public sealed partial class CreatureDrawing : Behaviour
         Brush = G_Brush[3];
         if (Creature.HasDrawingPanel && DrawingPanel is not null) DrawingPanel.alpha = 0;
 
+        FitZoom();
+        Reset();
+    }
+
+    /// <summary>The screen size <see cref="zoom"/> was worked out for.</summary>
+    private Vector2 _zoomScreen;
+
+    /// <summary>The page's scale on screen: the screen height against 720, in both directions.</summary>
+    private void FitZoom()
+    {
         float w = Screen.width, h = Screen.height;
         zoom = new Vector2(1.77778f / (w / h) * (w / 1280f), h / 720f);
-        Reset();
+        _zoomScreen = new Vector2(w, h);
+    }
+
+    /// <summary>
+    /// The desktop window can be resized or put full screen while a page is open: the page's scale and
+    /// place follow, and so do the stroke's points, so that paint keeps landing under the pointer.
+    /// </summary>
+    private void FollowScreenSize()
+    {
+        if (_zoomScreen == new Vector2(Screen.width, Screen.height)) return;
+        var (oldZoom, oldPlace) = (zoom, rePosit);
+        FitZoom();
+        if (texture is null) return;
+        PlaceOnScreen();
+        Vector2 Moved(Vector2 p) => rePosit + (p - oldPlace) / oldZoom * zoom;
+        (sPoint, ePoint, oPoint) = (Moved(sPoint), Moved(ePoint), Moved(oPoint));
     }
 
     /// <summary>Fresh copies of the four built-in brushes.</summary>
@@ -112,6 +137,7 @@ public sealed partial class CreatureDrawing : Behaviour
     /// <summary>The stroke: press inside the press zone, paint while held inside the page, save at release.</summary>
     protected internal override void Update()
     {
+        FollowScreenSize();
         if (!CK_Drawing || texture is null) return;
         var p = new Vector2(Input.mousePosition.X + of_X, Input.mousePosition.Y + of_Y);
         var rx = (int)rePosit.X;

@@ -304,6 +304,32 @@ public sealed class CanvasTests
         Assert.True(f.Page.AlphaAt((int)p.X + 30, (int)p.Y) > 0, "the pointer lands on the page pixel under it");
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void After_the_window_is_resized_mid_stroke_paint_still_lands_under_the_pointer(int w, int h)
+    {
+        Vector2 zoom, place;
+        using (var opened = new ColoringFixture("Ant", w, h)) (zoom, place) = (opened.Drawing.zoom, opened.Drawing.rePosit);
+
+        using var f = new ColoringFixture("Ant");
+        var p = f.Inside();
+        f.Host.Press(f.At(p.X, p.Y));
+        f.Host.DragTo(f.At(p.X + 20, p.Y), 2);
+        f.Host.Backend.ScreenWidth = w;
+        f.Host.Backend.ScreenHeight = h;
+        f.Host.Step();
+        // The page sits on screen as it would in a scene opened at this size.
+        Assert.Equal(zoom, f.Drawing.zoom);
+        Assert.Equal(place, f.Drawing.rePosit);
+        f.Host.DragTo(f.At(p.X + 60, p.Y), 4);
+        f.Host.Release();
+        // One unbroken stroke along the row, and nothing painted off it.
+        for (var x = (int)p.X; x <= p.X + 60; x += 5) Assert.True(f.Page.AlphaAt(x, (int)p.Y) > 0, $"gap at {x}");
+        Assert.Equal(0, f.Page.AlphaAt((int)p.X, (int)p.Y + 60));
+        Assert.Equal(f.Page.Pixels, f.Stored(0)!.Pixels);
+    }
+
     [Fact]
     public void The_exits_wait_half_a_second_and_the_play_button_stores_the_viewer_index()
     {
