@@ -66,6 +66,8 @@ public static class ColoringScene
         }
         var pages = Prefabs.UiObject(pageParent, "Pages", Vector2.Zero, Vector2.Zero);
         pages.AddComponent(new CanvasGroup { alpha = 0 });
+        // The page fades are played from the root: the path runs through the drawing panel where there is one.
+        var pagesPath = pageParent == root ? pages.name : $"{pageParent.gameObject.name}/{pages.name}";
         drawing.Back = PageLayer(pages.transform, creature.Code == "BT" ? "R_Back" : creature.Code + "_Back");
         drawing.Frame = PageLayer(pages.transform, creature.Code + "_Frame");
         drawing.Panel = PageLayer(pages.transform, "Panel");
@@ -88,7 +90,6 @@ public static class ColoringScene
         drawing.Companions = assembly.Companions.ToDictionary(kv => CreatureDrawing.CanvasField(kv.Key), kv => kv.Value);
 
         var pageAnim = root.gameObject.AddComponent<Animation>();
-        var pagesPath = creature.HasDrawingPanel ? "BD_Draw/Pages" : "Pages";
         pageAnim.AddClip(new AnimationClip("BL_On", WrapMode.Once, FadeCurve("Creature", 1, 0), FadeCurve(pagesPath, 0, 1)));
         pageAnim.AddClip(new AnimationClip("BL_Off", WrapMode.Once, FadeCurve("Creature", 0, 1), FadeCurve(pagesPath, 1, 0)));
         drawing.PageAnim = pageAnim;

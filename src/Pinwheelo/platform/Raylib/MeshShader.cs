@@ -6,9 +6,9 @@ namespace Pinwheelo.Platform;
 
 /// <summary>
 /// The shader of 3D parts: main texture (over the part's base shape where it has one) times tint, the
-/// detail texture (line art) laid over it, and,
-/// for lit parts, one soft directional light plus ambient light. Faces are seen from both sides; a face
-/// seen from behind is lit as if it faced the viewer. Fully transparent pixels leave no depth behind.
+/// detail texture (line art) laid over it, and, for lit parts, one soft directional light plus ambient
+/// light. Faces are seen from both sides; a face seen from behind is lit as if it faced the viewer.
+/// Fully transparent pixels leave no depth behind.
 /// </summary>
 internal sealed class MeshShader : IDisposable
 {

@@ -175,8 +175,8 @@ public static class DrawListBuilder
         {
             if (!r.isActiveAndEnabled || r.mesh is null || (cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
             var m = r.transform.LocalToWorld;
-            layer.Items.Add(new MeshDraw(r.mesh, m, r.material.mainTexture, r.material.detailTexture, r.material.color, r.material.lit, Base: r.material.baseTexture, SortDepth:
-                Vector3.Transform(m.Translation, toCam).Z));
+            layer.Items.Add(new MeshDraw(r.mesh, m, r.material.mainTexture, r.material.detailTexture, r.material.color, r.material.lit,
+                Vector3.Transform(m.Translation, toCam).Z, r.material.baseTexture));
         }
         foreach (var s in scene.FindAll<SpriteRenderer>())
         {
