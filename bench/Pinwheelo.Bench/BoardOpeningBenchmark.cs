@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
 using SkiaSharp;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Bench;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Pinwheelo.Coloring;
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Bench;
 

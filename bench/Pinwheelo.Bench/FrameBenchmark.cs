@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Bench;
 

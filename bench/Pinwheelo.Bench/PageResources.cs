@@ -1,4 +1,5 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Bench;
 

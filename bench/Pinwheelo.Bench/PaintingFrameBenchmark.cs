@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Pinwheelo.Coloring;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Bench;
 

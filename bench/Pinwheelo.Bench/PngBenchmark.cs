@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
 
 namespace Pinwheelo.Bench;
 

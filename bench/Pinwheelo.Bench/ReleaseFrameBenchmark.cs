@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Bench;
 

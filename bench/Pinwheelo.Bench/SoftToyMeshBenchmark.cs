@@ -1,8 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Bench;
 

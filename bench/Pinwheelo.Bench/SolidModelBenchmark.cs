@@ -1,9 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Scenes;
-using Pinwheelo.Worlds;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Rendering;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Bench;
 
@@ -31,7 +35,7 @@ public class SolidModelBenchmark
         _host.Engine.Scenes.Add(Empty, () => { });
         _host.Engine.Scenes.Add(Shown, () =>
         {
-            var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Platform.Camera>();
+            var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Platform.Spatial.Camera>();
             camera.transform.position = new Vector3(0, 0, -16);
             Dress(Model()).SetAlpha(1);
         });

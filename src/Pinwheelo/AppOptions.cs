@@ -1,5 +1,8 @@
 using System.Globalization;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Raylib;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Tests;
 

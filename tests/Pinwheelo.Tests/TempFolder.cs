@@ -1,3 +1,4 @@
+
 namespace Pinwheelo.Tests;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it afterwards.</summary>

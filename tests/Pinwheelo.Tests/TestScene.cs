@@ -1,6 +1,8 @@
-using Pinwheelo.Camera;
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests;
 

@@ -1,4 +1,4 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
 
 namespace Pinwheelo.Coloring;
 

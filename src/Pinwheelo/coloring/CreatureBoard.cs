@@ -1,6 +1,10 @@
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Coloring;
 

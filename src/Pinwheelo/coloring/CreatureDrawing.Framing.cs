@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Coloring;
 

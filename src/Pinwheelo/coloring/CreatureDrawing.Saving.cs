@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Coloring;
 

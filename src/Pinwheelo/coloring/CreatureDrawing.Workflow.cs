@@ -1,6 +1,9 @@
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Shell;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Coloring;
 

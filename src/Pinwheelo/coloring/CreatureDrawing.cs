@@ -1,8 +1,11 @@
 using System.Numerics;
-using Pinwheelo.Camera;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Shell;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Coloring;
 
@@ -225,7 +228,7 @@ public sealed partial class CreatureDrawing : Behaviour
         var template = Resources.LoadTemplate("Star/Star_" + C_Star);
         if (template is null) return;
         var copy = template.Build();
-        var cam = Platform.Camera.main;
+        var cam = Platform.Spatial.Camera.main;
         if (cam is not null) copy.transform.position = cam.ScreenToWorldPoint(Input.mousePosition);
         var local = copy.transform.localPosition;
         copy.transform.localPosition = local with { Z = -1 };

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Coloring;
 

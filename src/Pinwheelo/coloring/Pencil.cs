@@ -1,5 +1,7 @@
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Coloring;
 

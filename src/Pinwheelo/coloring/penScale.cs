@@ -1,5 +1,5 @@
-using Pinwheelo.Platform;
-using Pinwheelo.Shell;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Coloring;
 

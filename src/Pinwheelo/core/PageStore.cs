@@ -1,4 +1,6 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Core;
 

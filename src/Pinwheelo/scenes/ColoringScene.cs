@@ -1,9 +1,13 @@
 using System.Numerics;
 using Pinwheelo.Coloring;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Shell;
-using Pinwheelo.Worlds;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 
@@ -30,7 +34,7 @@ public static class ColoringScene
         var layout = CreatureLayout.For(creature);
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.localPosition = new Vector3(0, 0, -10);
-        camera.AddComponent(new Platform.Camera
+        camera.AddComponent(new Platform.Spatial.Camera
         {
             orthographic = true, orthographicSize = 3.6f, backgroundColor = Paper(creature), cullingMask = ~(1 << Prefabs.ModelLayer),
         });

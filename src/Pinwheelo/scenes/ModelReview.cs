@@ -1,7 +1,12 @@
 using System.Numerics;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 
@@ -57,7 +62,7 @@ public static class ModelReview
 
                 var cell = new Rect((k % CreaturesPerRow * Turns.Length + v) / (float)columns, 1 - (k / CreaturesPerRow + 1) / (float)rows,
                     1f / columns, 1f / rows);
-                var camera = new GameObject($"Camera_{model.Root.name}").AddComponent<Platform.Camera>();
+                var camera = new GameObject($"Camera_{model.Root.name}").AddComponent<Platform.Spatial.Camera>();
                 camera.transform.position = new Vector3(copy * Spacing, CameraLift, -CameraDistance);
                 camera.fieldOfView = FieldOfView;
                 camera.rect = cell;

@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 
@@ -24,12 +29,12 @@ public static class TestScene
         var backdrop = Canvas("Backdrop", CanvasMode.BehindWorld);
         Picture("Background", backdrop, "Textures/BG/Garden").rectTransform.Stretch();
 
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Platform.Camera>();
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Platform.Spatial.Camera>();
         camera.clearFlags = CameraClearFlags.Depth;
         camera.fieldOfView = 60;
 
         // A second, orthographic camera shows the cube again in a corner of its own, on its own colour.
-        var inset = new GameObject("Inset Camera").AddComponent<Platform.Camera>();
+        var inset = new GameObject("Inset Camera").AddComponent<Platform.Spatial.Camera>();
         inset.transform.position = CubePosition with { Z = 0 };
         inset.orthographic = true;
         inset.orthographicSize = 1.6f;

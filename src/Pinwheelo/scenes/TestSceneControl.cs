@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Scenes;
 

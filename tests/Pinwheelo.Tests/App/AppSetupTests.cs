@@ -1,5 +1,8 @@
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Tests.App;
 

@@ -1,4 +1,7 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Raylib;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Tests.App;
 

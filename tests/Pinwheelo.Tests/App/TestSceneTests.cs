@@ -1,5 +1,10 @@
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Tests.App;
 

@@ -1,7 +1,11 @@
 using Pinwheelo.Coloring;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
 using static Pinwheelo.Tests.Worlds.ModelFixture;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Coloring;
 

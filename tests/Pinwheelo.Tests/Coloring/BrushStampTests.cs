@@ -1,5 +1,6 @@
 using Pinwheelo.Coloring;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Tests.Coloring;
 

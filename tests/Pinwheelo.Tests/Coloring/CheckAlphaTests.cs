@@ -1,5 +1,5 @@
 using Pinwheelo.Coloring;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
 
 namespace Pinwheelo.Tests.Coloring;
 

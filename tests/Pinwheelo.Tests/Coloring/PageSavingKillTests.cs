@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Coloring;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Pinwheelo.Coloring;
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Coloring;
 

@@ -1,5 +1,8 @@
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Coloring;
 

@@ -1,5 +1,6 @@
-using Pinwheelo.Platform;
 using Xunit.Abstractions;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Platform;
 

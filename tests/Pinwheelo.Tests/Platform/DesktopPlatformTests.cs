@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
 
 namespace Pinwheelo.Tests.Platform;
 

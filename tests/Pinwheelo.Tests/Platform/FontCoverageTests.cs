@@ -1,5 +1,7 @@
-using Pinwheelo.Platform;
 using SkiaSharp;
+using Pinwheelo.Platform.Raylib;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Platform;
 

@@ -1,4 +1,7 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
 
 namespace Pinwheelo.Tests.Platform;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Platform;
 

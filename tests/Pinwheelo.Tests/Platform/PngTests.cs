@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using Pinwheelo.Platform;
 using SkiaSharp;
 using static Pinwheelo.Tests.Platform.PngFixture;
+using Pinwheelo.Platform.Media;
 
 namespace Pinwheelo.Tests.Platform;
 

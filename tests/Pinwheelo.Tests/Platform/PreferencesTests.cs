@@ -1,4 +1,5 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Tests.Platform;
 

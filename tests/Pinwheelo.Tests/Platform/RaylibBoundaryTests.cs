@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Platform;
 

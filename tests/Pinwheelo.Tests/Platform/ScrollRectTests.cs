@@ -1,5 +1,8 @@
 using System.Numerics;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Tests.Platform;
 

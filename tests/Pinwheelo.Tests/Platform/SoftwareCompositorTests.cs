@@ -1,4 +1,8 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
 
 namespace Pinwheelo.Tests.Platform;
 
@@ -12,8 +16,8 @@ public sealed class SoftwareCompositorTests
         var blue = new Color(0, 0, 1);
         host.Engine.Scenes.Add("T", () =>
         {
-            new GameObject("Full").AddComponent<global::Pinwheelo.Platform.Camera>().backgroundColor = red;
-            var corner = new GameObject("Corner").AddComponent<global::Pinwheelo.Platform.Camera>();
+            new GameObject("Full").AddComponent<global::Pinwheelo.Platform.Spatial.Camera>().backgroundColor = red;
+            var corner = new GameObject("Corner").AddComponent<global::Pinwheelo.Platform.Spatial.Camera>();
             corner.backgroundColor = blue;
             corner.depth = 1;
             corner.rect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);

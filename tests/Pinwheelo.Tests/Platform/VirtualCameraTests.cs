@@ -1,4 +1,5 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Services;
 
 namespace Pinwheelo.Tests.Platform;
 

@@ -1,8 +1,11 @@
 using System.Buffers.Binary;
 using FlashCap;
 using FlashCap.Utilities;
-using Pinwheelo.Platform;
 using SkiaSharp;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Platform;
 

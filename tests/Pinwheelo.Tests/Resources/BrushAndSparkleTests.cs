@@ -1,5 +1,7 @@
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Assets;
 

@@ -1,5 +1,7 @@
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 
 // Not "Resources": that namespace would hide the app's Resources class from every other test.
 namespace Pinwheelo.Tests.Assets;

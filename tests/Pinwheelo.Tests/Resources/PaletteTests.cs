@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Assets;
 

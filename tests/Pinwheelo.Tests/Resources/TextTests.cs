@@ -1,9 +1,10 @@
 using System.Text;
 using System.Text.Json;
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
-using Pinwheelo.Worlds;
 using SkiaSharp;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Assets;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
-using Pinwheelo.Shell;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Shell;
 

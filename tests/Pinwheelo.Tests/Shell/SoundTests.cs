@@ -1,8 +1,11 @@
 using System.Numerics;
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
-using Pinwheelo.Shell;
-using Pinwheelo.Worlds;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Shell;
 

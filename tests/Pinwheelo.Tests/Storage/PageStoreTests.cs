@@ -1,5 +1,8 @@
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Storage;
 

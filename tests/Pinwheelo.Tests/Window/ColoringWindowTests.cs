@@ -1,5 +1,8 @@
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Tests.Window;
 

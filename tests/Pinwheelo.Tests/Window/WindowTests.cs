@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
 
 namespace Pinwheelo.Tests.Window;
 
@@ -34,7 +37,7 @@ public sealed class WindowTests
         Assert.True(agreeing >= grid.Count * 0.85, $"Only {agreeing} of {grid.Count} sample points agree with the software composition.");
 
         // Where the cube stands the window shows it, not the backdrop behind it.
-        var cube = global::Pinwheelo.Platform.Camera.main!.WorldToScreenPoint(Scenes.TestScene.CubePosition);
+        var cube = global::Pinwheelo.Platform.Spatial.Camera.main!.WorldToScreenPoint(Scenes.TestScene.CubePosition);
         Assert.False(Close(shot, reference, width, ((int)cube.X, (int)cube.Y), Tolerance), "The cube is missing from the screenshot.");
     }
 

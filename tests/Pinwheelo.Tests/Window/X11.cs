@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Window;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Pinwheelo.Camera;
-using Pinwheelo.Platform;
 using Pinwheelo.Scenes;
-using Pinwheelo.Worlds;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Worlds;
 

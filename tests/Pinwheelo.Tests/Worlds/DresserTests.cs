@@ -1,7 +1,11 @@
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
 using static Pinwheelo.Tests.Worlds.ModelFixture;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
 
 namespace Pinwheelo.Tests.Worlds;
 

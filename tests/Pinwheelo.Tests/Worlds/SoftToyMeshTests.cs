@@ -1,6 +1,8 @@
 using System.Numerics;
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Tests.Worlds;
 

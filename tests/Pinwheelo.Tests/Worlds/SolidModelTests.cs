@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Scenes;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Worlds;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Rendering;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Headless;
 
 /// <summary>
 /// The backend of tests: no window, a fixed frame step, input set by the test, sounds recorded, and the

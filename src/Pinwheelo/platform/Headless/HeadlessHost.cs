@@ -1,6 +1,11 @@
 using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Headless;
 
 /// <summary>
 /// Drives the engine in tests: load a scene by name, step frames, press, drag and release the pointer

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Media;
 
 public enum WrapMode { Once, Loop, ClampForever }
 

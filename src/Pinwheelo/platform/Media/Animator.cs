@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.Media;
 
 /// <summary>
 /// An animation controller with int parameters. Each value of the parameter "Ani" may name a clip of the

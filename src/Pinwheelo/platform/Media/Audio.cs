@@ -1,4 +1,7 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Media;
 
 /// <summary>A sound from the app's resources, named by its path without extension ("Sounds/Click").</summary>
 public sealed class AudioClip

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Media;
 
 /// <summary>A colour as four floats in 0..1: the form behaviours read and write pixels and tints in.</summary>
 public readonly record struct Color(float r, float g, float b, float a)

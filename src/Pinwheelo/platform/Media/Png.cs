@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using SkiaSharp;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Media;
 
 /// <summary>
 /// PNG encoding and decoding through Skia. Pixels stay unpremultiplied both ways, so what is written

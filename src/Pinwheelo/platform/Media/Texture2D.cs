@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Media;
 
 /// <summary>
 /// An RGBA32 image kept on the CPU. Pixel (0, 0) is the lower left corner and rows run upwards, as

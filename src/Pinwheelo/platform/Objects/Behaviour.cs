@@ -1,6 +1,7 @@
 using System.Collections;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Objects;
 
 /// <summary>
 /// Base of every scene behaviour. The engine calls <see cref="Awake"/> once when the object is first

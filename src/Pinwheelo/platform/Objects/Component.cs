@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Objects;
 
 /// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
 public abstract class Component

@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Objects;
 
 /// <summary>A scene object: a name, a transform, children and components.</summary>
 public sealed class GameObject

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Objects;
 
 /// <summary>What a pointer event tells its handler.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Objects;
 
 /// <summary>An axis-aligned rectangle: lower left corner (x, y), width and height.</summary>
 public readonly record struct Rect(float x, float y, float width, float height)

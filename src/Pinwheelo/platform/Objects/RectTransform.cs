@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Objects;
 
 /// <summary>
 /// A UI rectangle laid out inside its parent's rectangle: anchors (fractions of the parent), a pivot

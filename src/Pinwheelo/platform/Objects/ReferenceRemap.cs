@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Objects;
 
 /// <summary>Points a copied component's fields at the copies of the objects it referred to.</summary>
 internal static class ReferenceRemap

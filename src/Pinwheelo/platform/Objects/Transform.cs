@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Objects;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent. Space is left-handed as the scenes assume:

@@ -3,8 +3,10 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// The app's font, loaded once with a glyph atlas for every character of the app's texts. Texts are

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// Makes sure a window can be opened. Raylib crashes instead of failing when its window library finds

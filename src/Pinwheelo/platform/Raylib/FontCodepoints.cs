@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// The characters the app can show: printable ASCII and every character of every text in the texts

@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using Rl = Raylib_cs.Raylib;
 using GpuMesh = Raylib_cs.Mesh;
+using Pinwheelo.Platform.Spatial;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// The GPU copies of the engine's meshes: uploaded once per mesh version, freed once the mesh is gone.

@@ -1,10 +1,12 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Texture2D = Pinwheelo.Platform.Media.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using GpuTexture = Raylib_cs.Texture2D;
 using RlImage = Raylib_cs.Image;
+using Pinwheelo.Platform.Media;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first use and again whenever the texture's

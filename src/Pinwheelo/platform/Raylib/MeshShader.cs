@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// The shader of 3D parts: main texture (over the part's base shape where it has one) times tint, the

@@ -1,7 +1,9 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// Sound through the default audio device. One-shots of the same clip may overlap (a few voices per

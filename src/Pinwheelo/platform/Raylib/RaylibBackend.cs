@@ -2,10 +2,15 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Color = Pinwheelo.Platform.Media.Color;
+using Texture2D = Pinwheelo.Platform.Media.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Rendering;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable "Pinwheelo" window at the display's refresh rate, drawn with 4x

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>Reads the window's pointer, touches and keys, with positions turned to count from the lower left.</summary>
 internal sealed class RaylibInput

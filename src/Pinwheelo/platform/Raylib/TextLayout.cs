@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// Breaks a text into lines no wider than a box: at spaces, between Chinese and Japanese characters

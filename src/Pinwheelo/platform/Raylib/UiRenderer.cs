@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Pinwheelo.Platform.Rendering;
+using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// Draws a canvas layer: textured, tinted quads with any corners (rotated, mirrored) and wrapped texts.

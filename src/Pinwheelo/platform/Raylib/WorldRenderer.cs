@@ -1,10 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using Texture2D = Pinwheelo.Platform.Media.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 using GpuTexture = Raylib_cs.Texture2D;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Rendering;
+using Pinwheelo.Platform.Spatial;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// Draws what one camera sees into its part of the screen. The engine's space is left-handed (z away

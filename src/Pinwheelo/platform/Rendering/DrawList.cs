@@ -1,6 +1,10 @@
 using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Rendering;
 
 /// <summary>One frame to draw: layers in order, each either a canvas or a camera's view of the world.</summary>
 public sealed class DrawList

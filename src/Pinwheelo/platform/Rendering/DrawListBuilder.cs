@@ -1,6 +1,10 @@
 using System.Numerics;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Rendering;
 
 /// <summary>
 /// Walks the scene into a draw list: canvases behind the world, then cameras by depth, then overlay

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>Scaled frame time; the app never changes the scale.</summary>
 public sealed class Clock

@@ -1,4 +1,9 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Rendering;
+using Pinwheelo.Platform.Services;
+using Pinwheelo.Platform.Storage;
+
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>
 /// The running engine: one scene at a time, its behaviours, timers and routines, input and the

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Rendering;
+using Pinwheelo.Platform.Spatial;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>
 /// Turns the primary pointer into object events: enter and exit as it moves over UI targets (topmost

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Rendering;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>
 /// The seam between the engine and a window: the Raylib backend draws into a real window, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Runtime;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 

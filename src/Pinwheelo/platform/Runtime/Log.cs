@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>The app's diagnostic log: info and error lines, never shown to the child.</summary>
 public static class Log

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Numerics;
+using Pinwheelo.Platform.Objects;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>
 /// Messages by name: a method name and at most one argument, delivered at once to every behaviour on

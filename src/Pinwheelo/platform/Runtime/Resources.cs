@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>An object template: building it puts a new copy into the running scene.</summary>
 public sealed class Template

@@ -1,6 +1,7 @@
 using System.Collections;
+using Pinwheelo.Platform.Objects;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>A running routine; stop it or test whether it still runs.</summary>
 public sealed class Routine

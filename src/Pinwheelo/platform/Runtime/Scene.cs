@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>The objects of the running scene and the behaviours that still have to wake and start.</summary>
 public sealed class Scene

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>Scene builders by scene name.</summary>
 public sealed class SceneRegistry

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Runtime;
 
 public static class Screen
 {
@@ -16,36 +17,4 @@ public static class Screen
     }
 
     public const int NeverSleep = -1;
-}
-
-public static class Application
-{
-    public static void OpenURL(string url) => Engine.Current?.Services.Platform.OpenUrl(url);
-    public static void Quit() => Engine.Current?.RequestQuit();
-    public static string systemLanguage => Engine.Current?.Services.Platform.SystemLanguage ?? "English";
-    /// <summary>The app counts as a device, never as an editor.</summary>
-    public const bool isEditor = false;
-}
-
-/// <summary>Uniform random numbers for behaviours; tests seed it through the engine.</summary>
-public static class GameRandom
-{
-    private static System.Random Source => Engine.Current?.Random ?? Shared;
-    private static readonly System.Random Shared = new();
-
-    /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)Source.NextDouble() * (max - min);
-
-    /// <summary>An int in [min, max).</summary>
-    public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);
-
-    public static float value => (float)Source.NextDouble();
-}
-
-public static class SceneManager
-{
-    /// <summary>Loads a scene by name at the start of the next frame; an unknown name is logged and ignored.</summary>
-    public static void LoadScene(string name) => Engine.Require().RequestScene(name);
-
-    public static string activeSceneName => Engine.Current?.Scene.name ?? "";
 }

@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>Delayed and repeating calls by method name, on the scene's scaled frame time.</summary>
 public sealed class Timers

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>Why an ad did not load or show; its text form is the message.</summary>
 public sealed record AdError(string Message)

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>What an ad request asks for: a set of keywords.</summary>
 public sealed class AdRequest

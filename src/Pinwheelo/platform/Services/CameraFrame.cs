@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>One camera picture: RGBA, bottom row first.</summary>
 internal sealed class CameraFrame

@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
 using SkiaSharp;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Spatial;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// Turns what a webcam library delivers (a bitmap with its file header, or JPEG or PNG bytes) into an

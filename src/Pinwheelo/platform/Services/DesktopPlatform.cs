@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The desktop machine: addresses open in the user's browser through xdg-open (never a shell, only http

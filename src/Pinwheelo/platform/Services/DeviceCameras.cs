@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>The camera of the --camera option: "virtual" is only the virtual camera, "auto" the machine's webcams.</summary>
 public static class DeviceCameras

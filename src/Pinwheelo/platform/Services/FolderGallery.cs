@@ -1,6 +1,10 @@
 using System.Globalization;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The picture gallery as a folder per album under the user's Pictures folder. A photo is taken after

@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The live picture of one camera as a texture. Frames may arrive on any thread; <see cref="Update"/>,

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>The cameras of the machine (webcams, or the virtual camera) and the feeds opened on them.</summary>
 public interface IDeviceCamera

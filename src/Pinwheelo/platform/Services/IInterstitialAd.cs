@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>One loaded ad: it can be shown once, then it is used up.</summary>
 public interface IInterstitialAd

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// A full-screen advertising service. Every callback and event comes on the main thread, in a later

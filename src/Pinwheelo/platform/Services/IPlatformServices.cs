@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>What the app asks of the machine it runs on.</summary>
 public interface IPlatform

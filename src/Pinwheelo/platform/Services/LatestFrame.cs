@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// Hands pictures from the capture thread to the main thread without a lock: the writer publishes the

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The full-screen card of a local ad: a shade that keeps touches from the scene, a soft panel with a

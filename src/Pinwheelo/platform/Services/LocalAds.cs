@@ -1,4 +1,7 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The ads of the desktop build: a local stand-in with the operations and events of an ad service. It

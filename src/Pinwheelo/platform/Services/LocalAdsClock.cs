@@ -1,4 +1,7 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// Runs the local ads' callbacks on the engine's frame time, on the main thread, always in a later frame

@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// One ad of the local stand-in: shown once as a full-screen card, with its events raised in later

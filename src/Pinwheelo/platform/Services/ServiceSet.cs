@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Storage;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>The platform services the running app uses; the host fills them in.</summary>
 public sealed class ServiceSet

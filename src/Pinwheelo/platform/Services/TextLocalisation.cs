@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// Texts from Resources/Texts/&lt;CODE&gt;.json, one flat object of key and text per language code, and the

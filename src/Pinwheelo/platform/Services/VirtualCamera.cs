@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// A camera without hardware, for tests and for machines without a webcam: one rear-facing device whose

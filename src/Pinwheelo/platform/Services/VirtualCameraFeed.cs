@@ -1,4 +1,7 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The virtual camera's feed: soft drifting circles over slowly moving stripes, drawn on the main thread

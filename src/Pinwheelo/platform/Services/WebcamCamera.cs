@@ -1,6 +1,8 @@
 using FlashCap;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The machine's webcams through FlashCap. A desktop does not say which way a webcam faces, so every one

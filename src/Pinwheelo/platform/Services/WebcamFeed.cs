@@ -1,6 +1,8 @@
 using FlashCap;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// One webcam's feed. Opening, starting and stopping the device run one after another off the main

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Spatial;
 
 public enum CameraClearFlags { SolidColor, Depth, Nothing }
 

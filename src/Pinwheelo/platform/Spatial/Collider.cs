@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pinwheelo.Platform.Objects;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Spatial;
 
 /// <summary>A shape in the object's space that pointer presses on 3D objects hit.</summary>
 public abstract class Collider : Behaviour

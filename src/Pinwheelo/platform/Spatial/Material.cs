@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+
+namespace Pinwheelo.Platform.Spatial;
 
 /// <summary>How a 3D part is coloured: a main texture multiplied by a colour whose alpha is the opacity.</summary>
 public sealed class Material

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Spatial;
 
 /// <summary>Triangles with normals and texture coordinates (0..1, v up). Changing it bumps its version.</summary>
 public sealed class Mesh

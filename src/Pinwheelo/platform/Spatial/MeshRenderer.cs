@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.Spatial;
 
 /// <summary>Draws a mesh with its own material; each part owns its material.</summary>
 public sealed class MeshRenderer : Behaviour

@@ -1,4 +1,8 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.UI;
+
+namespace Pinwheelo.Platform.Spatial;
 
 /// <summary>Draws a sprite as a flat picture in the world, facing the camera's way (-z).</summary>
 public sealed class SpriteRenderer : Behaviour

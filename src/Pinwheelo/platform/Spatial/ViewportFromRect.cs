@@ -1,6 +1,9 @@
 using System.Numerics;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.Spatial;
 
 /// <summary>
 /// Keeps its camera's viewport on a UI rectangle, so that a 3D view sits in a scene's layout and follows

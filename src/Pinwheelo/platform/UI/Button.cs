@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.UI;
 
 /// <summary>
 /// A UI button: its click event is raised when a pointer that went down on it is released over it.

@@ -1,4 +1,6 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.UI;
 
 /// <summary>Fades everything below its object; a hidden or non-blocking group lets the pointer through.</summary>
 public sealed class CanvasGroup : Behaviour

@@ -1,4 +1,7 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.UI;
 
 /// <summary>Something drawn on a canvas with a tint; raycast targets catch the pointer.</summary>
 public abstract class Graphic : Behaviour

@@ -1,4 +1,7 @@
-namespace Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+
+namespace Pinwheelo.Platform.UI;
 
 /// <summary>A UI image showing a texture (or a sprite's part of one), tinted by its colour.</summary>
 public sealed class Image : Graphic

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.UI;
 
 public enum MovementType
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
 
-namespace Pinwheelo.Platform;
+namespace Pinwheelo.Platform.UI;
 
 /// <summary>A picture cut from a texture: its rectangle in pixels, a pivot and its world size per pixel.</summary>
 public sealed class Sprite

@@ -1,4 +1,5 @@
-namespace Pinwheelo.Platform;
+
+namespace Pinwheelo.Platform.UI;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Pinwheelo.Platform;
-using Pinwheelo.Shell;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 
@@ -45,7 +48,7 @@ public static partial class Prefabs
     {
         var o = UiObject(parent, name, position, new Vector2(size, size), anchor);
         o.AddComponent<Image>();
-        o.AddComponent<Platform.Button>();
+        o.AddComponent<Platform.UI.Button>();
         var anim = o.AddComponent<Animation>();
         anim.AddClip(PressDown);
         anim.AddClip(PressUp);

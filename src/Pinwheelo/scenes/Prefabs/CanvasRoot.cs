@@ -1,4 +1,5 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Scenes;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 
@@ -58,10 +62,10 @@ public static partial class Prefabs
             {
                 shape.raycastTarget = true;
                 shape.alphaHitTestMinimumThreshold = 0.1f;
-                shape.gameObject.AddComponent<Platform.Button>();
+                shape.gameObject.AddComponent<Platform.UI.Button>();
                 // The second wing of the Bee and the ButterFly is painted as page 2.
                 var num = layout.Creature.SecondWing && index == 3 ? 2 : index;
-                shape.gameObject.AddComponent(new Worlds.Select { Num = num });
+                shape.gameObject.AddComponent(new UI.Select { Num = num });
             }
 
             if (part.Role == "page" && part.Page is { } p) pages[p] = page;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pinwheelo.Core;
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
 
 namespace Pinwheelo.Scenes;
 
@@ -26,7 +28,7 @@ public static partial class Prefabs
 
         var camera = new GameObject(creature.Name + "_Camera");
         camera.transform.position = place + new Vector3(0, 0, -ModelCameraDistance);
-        camera.AddComponent(new Platform.Camera
+        camera.AddComponent(new Platform.Spatial.Camera
         {
             fieldOfView = 28, depth = depth, clearFlags = CameraClearFlags.Depth, cullingMask = 1 << ModelLayer,
         });

@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 using Pinwheelo.Coloring;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 
@@ -35,7 +39,7 @@ public static partial class Prefabs
                 var (name, colour) = rows[r][c];
                 var chip = UiObject(row.transform, name, new Vector2(left + c * ChipCell, 0), new Vector2(ChipCell - 2, ChipCell - 2));
                 chip.AddComponent(new Image { texture = chipTexture, color = colour });
-                chip.AddComponent<Platform.Button>();
+                chip.AddComponent<Platform.UI.Button>();
                 chip.AddComponent<Pallet>();
                 if (colour.a == 0)
                 {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Pinwheelo.Coloring;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Scenes;
 
@@ -21,7 +24,7 @@ public static partial class Prefabs
         root.AddComponent<penScale>();
         var body = UiObject(root.transform, "Pen", Vector2.Zero, PencilSize);
         body.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Pencil_Body") });
-        body.AddComponent<Platform.Button>();
+        body.AddComponent<Platform.UI.Button>();
         body.AddComponent<PenClick>();
 
         Image Part(string picture, string objectName)

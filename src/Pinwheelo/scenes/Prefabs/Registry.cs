@@ -1,5 +1,5 @@
-using Pinwheelo.Platform;
-using Pinwheelo.Worlds;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 

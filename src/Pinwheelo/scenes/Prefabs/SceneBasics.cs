@@ -1,4 +1,4 @@
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
 
 namespace Pinwheelo.Scenes;
 

@@ -1,5 +1,8 @@
-using Pinwheelo.Camera;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 

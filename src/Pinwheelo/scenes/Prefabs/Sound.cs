@@ -1,5 +1,7 @@
-using Pinwheelo.Platform;
-using Pinwheelo.Shell;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 

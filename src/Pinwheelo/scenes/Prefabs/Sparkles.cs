@@ -1,6 +1,9 @@
 using System.Numerics;
 using Pinwheelo.Coloring;
-using Pinwheelo.Platform;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Scenes;
 

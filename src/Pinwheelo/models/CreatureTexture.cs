@@ -1,0 +1,78 @@
+using Pinwheelo.Core;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+
+namespace Pinwheelo.Models;
+
+/// <summary>
+/// The dresser of a creature model (the scenes' "BA_Texture" ... "ST_Texture", one class fed by the
+/// creature's catalog row): it puts each stored page, or the built-in image where none is stored, on
+/// the model part of the same name and its companion parts. Solid dressers also set the model's opacity.
+/// </summary>
+public sealed class CreatureTexture : Behaviour
+{
+    public Creature Creature = null!;
+
+    /// <summary>
+    /// The model's page parts in list order, the field the scenes call after the creature (G_BA, G_BE,
+    /// G_Rabbit, G_Teal, G_SD ...): UI images for a flat model, 3D parts for a solid one.
+    /// </summary>
+    public Component[] Parts = [];
+
+    /// <summary>
+    /// The companion parts by field name (I_Leg, I_Wing, I_Patal, I_Ear, I_Hand, I_Horn, I_LegF, I_LegR,
+    /// I_Cloud, I_Mount, I_Weed, I_Star, I_Shell, I_Rock, Bubble, SA_FinA1, SA_FinB1); a single part is
+    /// a list of one.
+    /// </summary>
+    public Dictionary<string, Component[]> Companions = new();
+
+    /// <summary>Solid models but the Jelly: the eyes, which get no page but fade with the model.</summary>
+    public MeshRenderer[] Eye = [];
+
+    /// <summary>Solid models but the Jelly: the opacity when the scene starts.</summary>
+    public float Alpha;
+
+    /// <summary>Dress the whole model when the scene starts (the worlds and the viewer need it).</summary>
+    public bool Auto;
+
+    protected internal override void Start()
+    {
+        if (PageParts.IsPieces(Creature))
+        {
+            if (Auto && GetComponent<Image>() is { } piece) piece.texture = LoadTexture(name);
+            return;
+        }
+        SetAlpha(Alpha);
+        if (Auto) LoadAll();
+    }
+
+    public void LoadAll()
+    {
+        for (var i = 0; i < PageParts.Walked(Creature, Parts.Length); i++) Load(i);
+        if (Creature.LoadAllEndsOpaque) SetAlpha(1);
+    }
+
+    public void Load(int num) => PageParts.Dress(Creature, Parts, Companions, num, LoadTexture(Parts[num].name));
+
+    /// <summary>The stored page, or a fresh copy of the built-in image when there is none or it does not decode.</summary>
+    public Texture2D LoadTexture(string name) => PageStore.LoadTexture(Creature.Folder, name);
+
+    /// <summary>
+    /// Makes the model white with opacity <paramref name="a"/>: its parts, its companions (the Dolphin's
+    /// bubbles keep their colour) and its eyes. Flat models and the Jelly have no opacity.
+    /// </summary>
+    public void SetAlpha(float a)
+    {
+        if (!Creature.HasAlpha) return;
+        var white = new Color(1, 1, 1, a);
+        var faded = Parts
+            .Concat(Creature.Companions
+                .Where(c => !c.CanvasOnly && !Creature.FadeExcept.Contains(c.Field))
+                .SelectMany(c => PageParts.Covered(c, Companions)))
+            .Concat(Eye);
+        foreach (var part in faded)
+            if (part is MeshRenderer renderer) renderer.material.color = white;
+    }
+}

@@ -1,0 +1,434 @@
+using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+
+namespace Pinwheelo.Models;
+
+/// <summary>
+/// How a silhouette is stuffed: how far it swells (height per unit of the swell, see <see cref="SoftToyMesh"/>),
+/// the most it may swell, how sharp the seam along its outline is (0 round, larger flatter), and how much
+/// flatter its back is than its front.
+/// </summary>
+public sealed record SoftToyProfile(float Inflation, float MaxHeight, float Seam, float BackRatio)
+{
+    /// <summary>Bodies, heads, limbs: round and plump, flattened where a part is wide.</summary>
+    public static readonly SoftToyProfile Plush = new(2.0f, 180, 1f, 0.85f);
+    /// <summary>Parts that lie on other parts (a belly, a chest): a patch sewn on, lightly padded.</summary>
+    public static readonly SoftToyProfile Patch = new(0.5f, 16, 0.5f, 0.5f);
+    /// <summary>Eyes: low domes like the sewn-on buttons of a soft toy.</summary>
+    public static readonly SoftToyProfile Button = new(0.5f, 20, 0.3f, 0.5f);
+}
+
+/// <summary>A part inflated into a closed solid, in frame units around the part's centre (x right, y up, the front towards −z).</summary>
+public sealed class SoftToyShape(Mesh mesh, Mesh frontMesh)
+{
+    public Mesh Mesh { get; } = mesh;
+    /// <summary>The front surface alone, for what is drawn on a part's front only (a face).</summary>
+    public Mesh FrontMesh { get; } = frontMesh;
+}
+
+/// <summary>
+/// Builds soft-toy solids from a part's drawn silhouette (its page's mask together with its outline, so that
+/// the outline is not cut). The silhouette is traced on a grid, the inside is stuffed by solving
+/// ∇²u = −1 with u = 0 on the outline (its square root swells like a cushion: a disc becomes a dome, a
+/// strip a round tube), and a front and a back surface meet along the outline, so that the solid is
+/// closed. Both faces take the page by straight projection: u = x / width, v = y / height, so that what
+/// is painted on the page sits exactly there on the part, and the back shows it mirrored.
+/// The built-in images never change, so shapes are kept per image, size and profile.
+/// </summary>
+public static class SoftToyMesh
+{
+    /// <summary>Grid cells across the longer side: about one per 8 frame units, within these bounds.</summary>
+    private const float FrameUnitsPerCell = 8;
+    private const int MinCells = 16;
+    private const int MaxCells = 48;
+    /// <summary>Alpha (0..255) above which a pixel belongs to the silhouette; low, so no outline pixel is lost.</summary>
+    private const float Iso = 64;
+    /// <summary>Outline crossings stay this far (in cells) from grid nodes, so that no triangle is a sliver.</summary>
+    private const float MinCrossing = 0.04f;
+    private const int MaxSweeps = 600;
+
+    private static readonly Dictionary<(string, Vector2, SoftToyProfile), SoftToyShape> Cache = new();
+
+    /// <summary>The shape of a built-in image ("Textures/Bat/Bat_Head") shown at a size in frame units.</summary>
+    public static SoftToyShape For(string imagePath, Vector2 size, SoftToyProfile profile)
+    {
+        var key = (imagePath, size, profile);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var known)) return known;
+        }
+        var shape = Build(Resources.LoadTexture(imagePath), Resources.LoadTexture(imagePath + "_F"), size, profile);
+        shape.Mesh.name = imagePath;
+        shape.FrontMesh.name = imagePath + " front";
+        lock (Cache) Cache[key] = shape;
+        return shape;
+    }
+
+    /// <summary>Forgets every shape built so far (for measuring a cold start).</summary>
+    internal static void ClearCache()
+    {
+        lock (Cache) Cache.Clear();
+    }
+
+    /// <summary>Inflates the silhouette of a page (fill) and its line art, shown at a size in frame units.</summary>
+    public static SoftToyShape Build(Texture2D fill, Texture2D? line, Vector2 size, SoftToyProfile profile)
+    {
+        if (line is not null && (line.Width != fill.Width || line.Height != fill.Height))
+            throw new ArgumentException("A page and its line art must have the same size.");
+        return new Builder(fill, line, size, profile).Run();
+    }
+
+    private sealed class Builder
+    {
+        private readonly Texture2D _fill;
+        private readonly Texture2D? _line;
+        private readonly SoftToyProfile _profile;
+        private readonly int _w;
+        private readonly int _h;
+        private readonly float _cellPx;
+        private readonly int _nx;
+        private readonly int _ny;
+        private readonly Vector2 _originPx;
+        /// <summary>Frame units per pixel, across and up.</summary>
+        private readonly Vector2 _unit;
+
+        private bool[] _inside = [];
+        /// <summary>Outline crossing on the edge from node (i, j) to (i + 1, j), in pixels; NaN where none.</summary>
+        private Vector2[] _crossX = [];
+        /// <summary>The same on the edge from node (i, j) to (i, j + 1).</summary>
+        private Vector2[] _crossY = [];
+        private float[] _front = [];
+
+        public Builder(Texture2D fill, Texture2D? line, Vector2 size, SoftToyProfile profile)
+        {
+            _fill = fill;
+            _line = line;
+            _profile = profile;
+            _w = fill.Width;
+            _h = fill.Height;
+            var cells = Math.Clamp((int)MathF.Round(MathF.Max(size.X, size.Y) / FrameUnitsPerCell), MinCells, MaxCells);
+            _cellPx = Math.Max(_w, _h) / (float)cells;
+            // One node beyond the image on every side, so the outline always closes inside the grid.
+            _nx = (int)MathF.Ceiling(_w / _cellPx) + 3;
+            _ny = (int)MathF.Ceiling(_h / _cellPx) + 3;
+            _originPx = new Vector2((_w - (_nx - 1) * _cellPx) / 2, (_h - (_ny - 1) * _cellPx) / 2);
+            _unit = new Vector2(size.X / _w, size.Y / _h);
+        }
+
+        private Vector2 NodePx(int i, int j) => _originPx + new Vector2(i, j) * _cellPx;
+
+        /// <summary>Silhouette alpha at a point in pixels (pixel centres at +0.5), bilinear, 0 off the image.</summary>
+        private float Alpha(float x, float y)
+        {
+            x -= 0.5f;
+            y -= 0.5f;
+            var x0 = (int)MathF.Floor(x);
+            var y0 = (int)MathF.Floor(y);
+            float fx = x - x0, fy = y - y0;
+            var a = Texel(x0, y0) + (Texel(x0 + 1, y0) - Texel(x0, y0)) * fx;
+            var b = Texel(x0, y0 + 1) + (Texel(x0 + 1, y0 + 1) - Texel(x0, y0 + 1)) * fx;
+            return a + (b - a) * fy;
+        }
+
+        private float Texel(int x, int y)
+        {
+            if ((uint)x >= (uint)_w || (uint)y >= (uint)_h) return 0;
+            var a = _fill.AlphaAt(x, y);
+            return _line is null ? a : Math.Max(a, _line.AlphaAt(x, y));
+        }
+
+        public SoftToyShape Run()
+        {
+            Trace();
+            Stuff();
+            var (mesh, front) = Assemble();
+            return new SoftToyShape(mesh, front);
+        }
+
+        private void Trace()
+        {
+            _inside = new bool[_nx * _ny];
+            for (var j = 1; j < _ny - 1; j++)
+                for (var i = 1; i < _nx - 1; i++)
+                {
+                    var p = NodePx(i, j);
+                    _inside[j * _nx + i] = Alpha(p.X, p.Y) >= Iso;
+                }
+            _crossX = new Vector2[_nx * _ny];
+            _crossY = new Vector2[_nx * _ny];
+            var none = new Vector2(float.NaN);
+            for (var j = 0; j < _ny; j++)
+                for (var i = 0; i < _nx; i++)
+                {
+                    var k = j * _nx + i;
+                    _crossX[k] = i + 1 < _nx && _inside[k] != _inside[k + 1] ? Crossing(i, j, i + 1, j) : none;
+                    _crossY[k] = j + 1 < _ny && _inside[k] != _inside[k + _nx] ? Crossing(i, j, i, j + 1) : none;
+                }
+        }
+
+        /// <summary>Where the outline crosses the edge between an inside and an outside node, walked from the inside one.</summary>
+        private Vector2 Crossing(int i0, int j0, int i1, int j1)
+        {
+            var from = NodePx(i0, j0);
+            var to = NodePx(i1, j1);
+            if (!_inside[j0 * _nx + i0]) (from, to) = (to, from);
+            var steps = Math.Max(2, (int)MathF.Ceiling(_cellPx * 2));
+            var t = 1f;
+            var previous = Alpha(from.X, from.Y);
+            for (var s = 1; s <= steps; s++)
+            {
+                var p = Vector2.Lerp(from, to, s / (float)steps);
+                var a = Alpha(p.X, p.Y);
+                if (a < Iso)
+                {
+                    t = (s - 1 + (previous - Iso) / (previous - a)) / steps;
+                    break;
+                }
+                previous = a;
+            }
+            return Vector2.Lerp(from, to, Math.Clamp(t, MinCrossing, 1 - MinCrossing));
+        }
+
+        /// <summary>
+        /// Solves ∇²u = −1 inside with u = 0 on the outline (Shortley–Weller steps where the outline cuts a
+        /// grid edge), by over-relaxed sweeps in a fixed order, then turns u into the front's height.
+        /// </summary>
+        private void Stuff()
+        {
+            var n = _nx * _ny;
+            var u = new float[n];
+            var neighbours = new int[n * 4];
+            var weights = new float[n * 4];
+            var diagonal = new float[n];
+            for (var k = 0; k < n; k++)
+            {
+                if (!_inside[k]) continue;
+                var (hE, oE) = Reach(k, 0);
+                var (hW, oW) = Reach(k, 1);
+                var (hN, oN) = Reach(k, 2);
+                var (hS, oS) = Reach(k, 3);
+                diagonal[k] = 2 / (hE * hW) + 2 / (hN * hS);
+                Link(k, 0, k + 1, 2 / (hE * (hE + hW)), oE);
+                Link(k, 1, k - 1, 2 / (hW * (hE + hW)), oW);
+                Link(k, 2, k + _nx, 2 / (hN * (hN + hS)), oN);
+                Link(k, 3, k - _nx, 2 / (hS * (hN + hS)), oS);
+            }
+
+            var omega = 2 / (1 + MathF.PI / Math.Max(_nx, _ny));
+            for (var sweep = 0; sweep < MaxSweeps; sweep++)
+            {
+                float change = 0, largest = 1e-6f;
+                for (var k = 0; k < n; k++)
+                {
+                    if (!_inside[k]) continue;
+                    var sum = 1f;
+                    for (var d = 0; d < 4; d++)
+                        if (neighbours[k * 4 + d] >= 0) sum += weights[k * 4 + d] * u[neighbours[k * 4 + d]];
+                    var next = u[k] + omega * (sum / diagonal[k] - u[k]);
+                    change = MathF.Max(change, MathF.Abs(next - u[k]));
+                    u[k] = next;
+                    largest = MathF.Max(largest, next);
+                }
+                if (change < largest * 1e-5f) break;
+            }
+
+            // The seam: near the outline the height grows in proportion to u, not to its root, so front and back
+            // meet at an angle, as two stuffed pieces of cloth sewn together do. Scaled by the part's own size.
+            var seam = _profile.Seam * _profile.Seam * u.Max();
+            _front = new float[n];
+            for (var k = 0; k < n; k++)
+                if (_inside[k]) _front[k] = HeightOf(MathF.Max(u[k], 0), seam);
+
+            void Link(int k, int d, int other, float weight, bool toOutline)
+            {
+                neighbours[k * 4 + d] = toOutline ? -1 : other;
+                weights[k * 4 + d] = weight;
+            }
+        }
+
+        /// <summary>
+        /// A disc of radius R has √u = R / 2 at its centre, so 2√u is the height of a dome over it; the seam
+        /// softens it near the outline and the cap flattens wide parts into cushions.
+        /// </summary>
+        private float HeightOf(float u, float seam) =>
+            _profile.MaxHeight * MathF.Tanh(_profile.Inflation * 2 * (MathF.Sqrt(u + seam) - MathF.Sqrt(seam)) / _profile.MaxHeight);
+
+        /// <summary>
+        /// Frame units from an inside node to its neighbour (0 E, 1 W, 2 N, 3 S), or to the outline when
+        /// that comes first.
+        /// </summary>
+        private (float Reach, bool Outline) Reach(int k, int direction)
+        {
+            var i = k % _nx;
+            var j = k / _nx;
+            var (edge, axis) = direction switch
+            {
+                0 => (_crossX[k], 0),
+                1 => (_crossX[k - 1], 0),
+                2 => (_crossY[k], 1),
+                _ => (_crossY[k - _nx], 1),
+            };
+            var unit = axis == 0 ? _unit.X : _unit.Y;
+            if (float.IsNaN(edge.X)) return (_cellPx * unit, false);
+            var node = NodePx(i, j);
+            return (MathF.Abs(axis == 0 ? edge.X - node.X : edge.Y - node.Y) * unit, true);
+        }
+
+        /// <summary>Front height of a neighbour and its distance, for slopes: 0 on the outline.</summary>
+        private (float Height, float Reach) Beside(int k, int direction, int other) =>
+            Reach(k, direction) is var (reach, outline) && outline ? (0, reach) : (_front[other], reach);
+
+        /// <summary>Slope from three unevenly spaced values: behind at −hb, here, ahead at +ha.</summary>
+        private static float Slope(float behind, float hb, float here, float ahead, float ha) =>
+            (hb * hb * ahead - ha * ha * behind + (ha * ha - hb * hb) * here) / (ha * hb * (ha + hb));
+
+        private (Mesh Solid, Mesh Front) Assemble()
+        {
+            var positions = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var uvs = new List<Vector2>();
+            // For each vertex, its twin on the back: itself on the rim, where front and back meet.
+            var twin = new List<int>();
+            var frontIndex = new int[_nx * _ny];
+            for (var k = 0; k < _nx * _ny; k++)
+            {
+                if (!_inside[k]) continue;
+                var p = NodePx(k % _nx, k / _nx);
+                var (hE, rE) = Beside(k, 0, k + 1);
+                var (hW, rW) = Beside(k, 1, k - 1);
+                var (hN, rN) = Beside(k, 2, k + _nx);
+                var (hS, rS) = Beside(k, 3, k - _nx);
+                var gx = Slope(hW, rW, _front[k], hE, rE);
+                var gy = Slope(hS, rS, _front[k], hN, rN);
+                var back = _profile.BackRatio;
+                frontIndex[k] = Add(p, -_front[k], Vector3.Normalize(new Vector3(-gx, -gy, -1)));
+                twin[frontIndex[k]] = Add(p, back * _front[k], Vector3.Normalize(new Vector3(-gx * back, -gy * back, 1)));
+            }
+            var corners = positions.Count;
+            var rimX = RimVertices(_crossX, Add);
+            var rimY = RimVertices(_crossY, Add);
+
+            var triangles = new List<int>();
+            var polygon = new List<(int Vertex, bool Corner)>(8);
+            for (var j = 0; j < _ny - 1; j++)
+                for (var i = 0; i < _nx - 1; i++)
+                {
+                    polygon.Clear();
+                    // Corners and crossings around the cell, anticlockwise from the lower left.
+                    int k0 = j * _nx + i, k1 = k0 + 1, k2 = k0 + _nx + 1, k3 = k0 + _nx;
+                    Walk(k0, rimX[k0]);
+                    Walk(k1, rimY[k1]);
+                    Walk(k2, rimX[k3]);
+                    Walk(k3, rimY[k0]);
+                    if (polygon.Count == 0) continue;
+                    var saddle = polygon.Count == 6 && _inside[k0] == _inside[k2];
+                    if (saddle && !CentreInside(i, j))
+                    {
+                        for (var c = 0; c < 6; c++)
+                            if (polygon[c].Corner) Fan(triangles, [polygon[(c + 5) % 6], polygon[c], polygon[(c + 1) % 6]]);
+                    }
+                    else Fan(triangles, polygon);
+
+                    void Walk(int corner, int crossing)
+                    {
+                        if (_inside[corner]) polygon.Add((corner, true));
+                        if (crossing >= 0) polygon.Add((crossing, false));
+                    }
+                }
+
+            // Rim vertices face outwards, across the outline.
+            var rimNormals = new Vector2[positions.Count];
+            var frontCount = triangles.Count;
+            for (var t = 0; t < frontCount; t += 3)
+                for (var e = 0; e < 3; e++)
+                {
+                    int a = triangles[t + e], b = triangles[t + (e + 1) % 3];
+                    if (!IsRim(a) || !IsRim(b)) continue;
+                    var d = new Vector2(positions[b].X - positions[a].X, positions[b].Y - positions[a].Y);
+                    var outward = new Vector2(d.Y, -d.X);
+                    rimNormals[a] += outward;
+                    rimNormals[b] += outward;
+                }
+            for (var v = 0; v < positions.Count; v++)
+                if (IsRim(v) && rimNormals[v] != Vector2.Zero)
+                {
+                    var n = Vector2.Normalize(rimNormals[v]);
+                    normals[v] = new Vector3(n.X, n.Y, 0);
+                }
+
+            var front = FrontOnly(positions, normals, uvs, triangles);
+            // The back: the same triangles, turned over, on the back vertices.
+            for (var t = 0; t < frontCount; t += 3)
+            {
+                triangles.Add(twin[triangles[t]]);
+                triangles.Add(twin[triangles[t + 2]]);
+                triangles.Add(twin[triangles[t + 1]]);
+            }
+            var mesh = new Mesh();
+            mesh.Set(positions.ToArray(), normals.ToArray(), uvs.ToArray(), triangles.ToArray());
+            return (mesh, front);
+
+            int Add(Vector2 px, float z, Vector3 normal)
+            {
+                positions.Add(new Vector3((px.X - _w / 2f) * _unit.X, (px.Y - _h / 2f) * _unit.Y, z));
+                normals.Add(normal);
+                uvs.Add(new Vector2(px.X / _w, px.Y / _h));
+                twin.Add(positions.Count - 1);
+                return positions.Count - 1;
+            }
+
+            bool IsRim(int v) => v >= corners;
+
+            void Fan(List<int> into, IReadOnlyList<(int Vertex, bool Corner)> points)
+            {
+                var start = 0;
+                while (!points[start].Corner) start++;
+                int Vertex(int n) => points[(start + n) % points.Count] is var p && p.Corner ? frontIndex[p.Vertex] : p.Vertex;
+                for (var n = 1; n + 1 < points.Count; n++)
+                {
+                    into.Add(Vertex(0));
+                    into.Add(Vertex(n));
+                    into.Add(Vertex(n + 1));
+                }
+            }
+        }
+
+        /// <summary>The given triangles with only the vertices they use.</summary>
+        private static Mesh FrontOnly(List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<int> triangles)
+        {
+            var map = new Dictionary<int, int>();
+            var used = new List<int>();
+            var indices = new int[triangles.Count];
+            for (var t = 0; t < triangles.Count; t++)
+            {
+                if (!map.TryGetValue(triangles[t], out var n))
+                {
+                    map[triangles[t]] = n = used.Count;
+                    used.Add(triangles[t]);
+                }
+                indices[t] = n;
+            }
+            var mesh = new Mesh();
+            mesh.Set(used.Select(v => positions[v]).ToArray(), used.Select(v => normals[v]).ToArray(),
+                used.Select(v => uvs[v]).ToArray(), indices);
+            return mesh;
+        }
+
+        private bool CentreInside(int i, int j)
+        {
+            var c = NodePx(i, j) + new Vector2(_cellPx / 2);
+            return Alpha(c.X, c.Y) >= Iso;
+        }
+
+        private static int[] RimVertices(Vector2[] crossings, Func<Vector2, float, Vector3, int> add)
+        {
+            var index = new int[crossings.Length];
+            for (var k = 0; k < crossings.Length; k++)
+                index[k] = float.IsNaN(crossings[k].X) ? -1 : add(crossings[k], 0, Vector3.Zero);
+            return index;
+        }
+    }
+}

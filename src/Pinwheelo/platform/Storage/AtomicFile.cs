@@ -1,0 +1,81 @@
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Storage;
+
+/// <summary>
+/// The one way the app replaces a file: write a temporary file in the same folder, flush it to disk,
+/// then rename it over the old one. A kill at any moment leaves the old file or the new one, never an
+/// empty or half-written file. Temporaries left by a kill are swept at start.
+/// </summary>
+public static class AtomicFile
+{
+    private const string TempMarker = ".tmp-";
+    private const int TempTagLength = 8;
+
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var temp = Path.Combine(folder, Path.GetFileName(path) + TempMarker + Guid.NewGuid().ToString("N")[..TempTagLength]);
+        try
+        {
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Writes the same bytes to several files, each replaced safely.</summary>
+    public static void WriteAll(ReadOnlySpan<byte> bytes, params string[] paths)
+    {
+        foreach (var p in paths) Write(p, bytes);
+    }
+
+    /// <summary>
+    /// Deletes temporaries a killed run left in a folder; returns how many went. Only names this class
+    /// makes (a file name, the marker and a tag of hex digits) count: other files stay whatever they are called.
+    /// </summary>
+    public static int SweepTemporaries(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var swept = 0;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(folder, "*" + TempMarker + "*"))
+                if (IsTemporary(Path.GetFileName(f)) && TryDelete(f)) swept++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot sweep {folder}: {e.Message}");
+        }
+        return swept;
+    }
+
+    private static bool IsTemporary(string fileName)
+    {
+        var at = fileName.Length - TempTagLength - TempMarker.Length;
+        return at > 0
+            && fileName.AsSpan(at, TempMarker.Length).SequenceEqual(TempMarker)
+            && !fileName.AsSpan(at + TempMarker.Length).ContainsAnyExcept("0123456789abcdef");
+    }
+
+    private static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Storage;
+
+namespace Pinwheelo.UI;
+
+/// <summary>
+/// The scene's player of the short interface sounds. Every request reads the stored switch "Sound"
+/// afresh (0 or absent: on), so the switch takes effect at once everywhere.
+/// </summary>
+public sealed class MSound : Behaviour
+{
+    public AudioSource? Sound;
+    public AudioClip? Click_A;
+    public AudioClip? Tap_A;
+    public AudioClip? Select_A;
+    public AudioClip? Cam_A;
+
+    /// <summary>The running scene's sound player.</summary>
+    public static MSound? On;
+
+    public const string SoundKey = "Sound";
+
+    private static bool SoundIsOn => PlayerPrefs.GetInt(SoundKey) == 0;
+
+    /// <summary>The scene's background sound: the player on the main target object.</summary>
+    private static AudioSource? Background => MainG.inst?.G_Main?.GetComponent<AudioSource>();
+
+    protected internal override void Start()
+    {
+        On = this;
+        Sound = GetComponent<AudioSource>();
+        if (SoundIsOn) Background?.Play();
+        else Background?.Stop();
+    }
+
+    public void Click() => Fire(Click_A);
+    public void Tap() => Fire(Tap_A);
+    public void Select() => Fire(Select_A);
+    public void Cam() => Fire(Cam_A);
+
+    /// <summary>Plays the clip once over whatever already plays, unless sound is off.</summary>
+    private void Fire(AudioClip? clip)
+    {
+        if (SoundIsOn) Sound?.PlayOneShot(clip);
+    }
+}
