@@ -1,0 +1,25 @@
+namespace Pinwheelo.UI;
+
+/// <summary>
+/// A panel another scene piece opens or closes: the parental gate in front of the maker's page and the
+/// viewer's caution panel. Each publishes itself in <see cref="Panels"/> when its scene starts.
+/// </summary>
+public interface IPanel
+{
+    void On();
+
+    void Off();
+}
+
+/// <summary>The panels of the running scene; a scene without one leaves its slot empty.</summary>
+public static class Panels
+{
+    /// <summary>The parental gate of the running scene.</summary>
+    public static IPanel? Gate;
+
+    /// <summary>The viewer's caution panel, shown when the camera picture is switched on.</summary>
+    public static IPanel? Caution;
+
+    /// <summary>The exit dialog of the running scene.</summary>
+    public static IPanel? Exit;
+}
