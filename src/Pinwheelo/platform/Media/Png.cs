@@ -125,6 +125,20 @@ public static class Png
         }
     }
 
+    /// <summary>
+    /// The size a PNG's header declares, read from its first 24 bytes without decoding anything; false
+    /// when the bytes do not start like a PNG with its header chunk.
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> bytes, out int width, out int height)
+    {
+        width = height = 0;
+        if (bytes.Length < 24 || !bytes[..8].SequenceEqual(Signature) || ReadInt(bytes, 8) != 13 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+            return false;
+        width = ReadInt(bytes, 16);
+        height = ReadInt(bytes, 20);
+        return true;
+    }
+
     private static int ReadInt(ReadOnlySpan<byte> bytes, int at) => BinaryPrimitives.ReadInt32BigEndian(bytes[at..]);
 
     /// <summary>Decodes into a new texture, or null (with the reason logged) when the file is unusable.</summary>

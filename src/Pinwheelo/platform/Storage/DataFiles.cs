@@ -32,22 +32,54 @@ public static class DataFiles
     /// <summary>Renames a file over another (the older snapshot becomes the one undo restores).</summary>
     public static bool TryRename(string from, string to) => Try("rename", from, () => File.Move(from, to, overwrite: true));
 
-    /// <summary>The file's bytes, or null when it is missing or cannot be read.</summary>
-    public static byte[]? ReadAll(string path)
+    /// <summary>The file's bytes (at most <paramref name="cap"/> of them), or null when it is missing or unusable.</summary>
+    public static byte[]? ReadAll(string path, long cap = SmallFileCap) => Read(path, cap).Bytes;
+
+    /// <summary>What preferences, settings and other small files of ours may weigh.</summary>
+    public const long SmallFileCap = 1 << 20;
+
+    /// <summary>
+    /// Reads a file of the data or config folder, never more than <paramref name="cap"/> bytes. Only a
+    /// regular file is opened, without waiting, so a FIFO, a folder or a link to a device in its place
+    /// is refused instead of hanging the start or filling the memory. Everything but a missing file is
+    /// logged in one line; nothing is thrown.
+    /// </summary>
+    public static FileRead Read(string path, long cap)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            using var handle = RegularFile.Open(path, out var kind, out var length);
+            if (handle is null)
+                return kind == RegularFile.Kind.Missing ? new FileRead(FileStatus.Missing) : Refuse(FileStatus.NotAFile, $"{path} is not a regular file; not read");
+            if (length > cap) return Refuse(FileStatus.TooLarge, $"{path} holds {length} bytes, more than the {cap} it may; not read");
+            var bytes = GC.AllocateUninitializedArray<byte>((int)length);
+            var read = 0;
+            while (read < bytes.Length)
+            {
+                var n = RandomAccess.Read(handle, bytes.AsSpan(read), read);
+                if (n == 0) break;
+                read += n;
+            }
+            return new FileRead(FileStatus.Read, read == bytes.Length ? bytes : bytes[..read]);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return null;
+            return new FileRead(FileStatus.Missing);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot read {path}: {e.Message}");
-            return null;
+            return Refuse(FileStatus.Failed, $"Cannot read {path}: {e.Message}");
         }
+        catch (OutOfMemoryException)
+        {
+            return Refuse(FileStatus.TooLarge, $"Cannot read {path}: not enough memory for it");
+        }
+    }
+
+    private static FileRead Refuse(FileStatus status, string line)
+    {
+        Log.Error(line);
+        return new FileRead(status);
     }
 
     private static bool Try(string what, string path, Action action)
@@ -64,3 +96,25 @@ public static class DataFiles
         }
     }
 }
+
+/// <summary>What became of reading a file of ours.</summary>
+public enum FileStatus
+{
+    /// <summary>Read whole; for a picture, also decoded at the size it must have.</summary>
+    Read,
+    /// <summary>Not there: the normal state of a page never coloured.</summary>
+    Missing,
+    /// <summary>Something other than a regular file stands there (a folder, a FIFO, a link to a device).</summary>
+    NotAFile,
+    /// <summary>Longer than it may be.</summary>
+    TooLarge,
+    /// <summary>A picture whose header gives another size than it must have.</summary>
+    WrongSize,
+    /// <summary>A picture that does not decode (not a PNG, cut short, a checksum wrong).</summary>
+    Undecodable,
+    /// <summary>The file system refused the read (locked, no permission, a disk error): the file may be fine.</summary>
+    Failed,
+}
+
+/// <summary>A read's outcome and, when it was read, the bytes.</summary>
+public readonly record struct FileRead(FileStatus Status, byte[]? Bytes = null);

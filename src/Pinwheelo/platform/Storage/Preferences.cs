@@ -67,15 +67,23 @@ public sealed class Preferences
 
     private void Load(string file)
     {
-        if (!File.Exists(file)) return;
+        var read = DataFiles.Read(file, DataFiles.SmallFileCap);
+        if (read.Status == FileStatus.Missing) return;
+        if (read.Status != FileStatus.Read)
+        {
+            // Already logged. A file that could not be read right now may be fine: it is left as it
+            // is until a value changes; anything else in its place is replaced at the next save.
+            _dirty = read.Status != FileStatus.Failed;
+            return;
+        }
         try
         {
-            var doc = JsonSerializer.Deserialize(File.ReadAllBytes(file), StoredJson.Default.Stored)
+            var doc = JsonSerializer.Deserialize(read.Bytes, StoredJson.Default.Stored)
                 ?? throw new JsonException("the file holds no preferences");
             foreach (var (k, v) in doc.Ints ?? []) _ints[k] = v;
             foreach (var (k, v) in doc.Strings ?? []) if (v is not null) _strings[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             Log.Error($"Preferences in {file} are unreadable ({e.Message}); using defaults");
             _ints.Clear();

@@ -30,10 +30,11 @@ public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage)
 
     private static void ReadFile(string file, Dictionary<string, string> into)
     {
-        if (!File.Exists(file)) return;
+        var read = DataFiles.Read(file, DataFiles.SmallFileCap);
+        if (read.Status != FileStatus.Read) return; // missing is normal; anything else is logged
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            using var doc = JsonDocument.Parse(read.Bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no settings object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -43,7 +44,7 @@ public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage)
                 else Log.Error($"Setting {p.Name} in {file} is not a text; keeping its default");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             Log.Error($"Settings in {file} are unreadable ({e.Message}); using defaults");
         }
