@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>The frame in which this behaviour last threw; it rests for the rest of that frame.</summary>
+    internal long FailedInFrame { get; set; } = -1;
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Updates = new();
 
     /// <summary>Whether this kind of behaviour has per-frame work (overrides <see cref="Update"/>).</summary>

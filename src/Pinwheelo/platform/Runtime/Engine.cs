@@ -107,7 +107,11 @@ public sealed class Engine : IDisposable
         Routines.ResumeFrame();
         var behaviours = Scene.Behaviours;
         for (int i = 0, n = behaviours.Count; i < n; i++)
-            if (behaviours[i] is Animation { isActiveAndEnabled: true } a) a.Advance(Clock.DeltaTime);
+            if (behaviours[i] is Animation { isActiveAndEnabled: true } a)
+            {
+                try { a.Advance(Clock.DeltaTime); }
+                catch (Exception e) { Faults.Report(a, "animation", e); }
+            }
 
         Scene.FlushDestroyed(Timers);
 
@@ -117,7 +121,11 @@ public sealed class Engine : IDisposable
         Routines.ResumeEndOfFrame();
         var callbacks = _afterDraw.ToArray();
         _afterDraw.Clear();
-        foreach (var c in callbacks) c();
+        foreach (var c in callbacks)
+        {
+            try { c(); }
+            catch (Exception e) { Log.Error($"An after-draw step failed: {e.GetType().Name}: {e.Message}"); }
+        }
         Preferences.Save();
     }
 

@@ -130,6 +130,10 @@ public sealed class EventSystem
     private static void Execute<T>(GameObject o, Action<T> call) where T : class
     {
         foreach (var h in o.GetComponents<T>())
-            if (h is Behaviour { isActiveAndEnabled: true }) call(h);
+            if (h is Behaviour { isActiveAndEnabled: true } b && !Faults.FailedThisFrame(b))
+            {
+                try { call(h); }
+                catch (Exception e) { Faults.Report(b, typeof(T).Name, e); }
+            }
     }
 }

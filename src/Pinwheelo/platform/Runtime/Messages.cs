@@ -7,7 +7,8 @@ namespace Pinwheelo.Platform.Runtime;
 
 /// <summary>
 /// Messages by name: a method name and at most one argument, delivered at once to every behaviour on
-/// the target object that has a method of that name (public or private). Nobody answering is logged.
+/// the target object that has a method of that name (public or private). Nobody answering is logged;
+/// a behaviour that cannot take the argument, or throws, is logged once and the others still get it.
 /// Method lookups are cached per type.
 /// </summary>
 public static class Messages
@@ -17,25 +18,53 @@ public static class Messages
 
     private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    /// <summary>Messages already reported as undeliverable, so that one sent every frame is logged once.</summary>
+    private static readonly ConcurrentDictionary<(Type, string, string, Type?), byte> Undeliverable = new();
 
+    /// <summary>
+    /// Delivers the message to every behaviour of the target. A behaviour that cannot take the argument,
+    /// or whose method throws, is logged in one line and the others still get the message.
+    /// </summary>
     public static bool Send(GameObject target, string method, object? argument)
     {
         var answered = false;
         foreach (var c in target.Components.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
-            if (Invoke(b, method, argument)) answered = true;
+            try
+            {
+                switch (Deliver(b, method, argument))
+                {
+                    case Delivery.Delivered:
+                        answered = true;
+                        break;
+                    case Delivery.ArgumentDoesNotFit:
+                        answered = true;
+                        if (Undeliverable.TryAdd((b.GetType(), target.name, method, argument?.GetType()), 0))
+                            Log.Error($"SendMessage {method}({Describe(argument)}) cannot be delivered to {b.GetType().Name} on {target.name}: no {method} takes it");
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Faults.Report(b, $"message {method}", e);
+                answered = true;
+            }
         }
         if (!answered)
             Log.Info($"SendMessage {method} has no receiver on {target.name}");
         return answered;
     }
 
-    /// <summary>Calls the named method on one behaviour; false when it has no such method.</summary>
-    public static bool Invoke(Behaviour target, string method, object? argument)
+    /// <summary>
+    /// Calls the named method on one behaviour: the one without parameters when there is no argument,
+    /// else the one whose parameter takes the argument (or, failing that, one without parameters).
+    /// What the method throws comes out as it is.
+    /// </summary>
+    public static Delivery Deliver(Behaviour target, string method, object? argument)
     {
         var candidates = Cache.GetOrAdd((target.GetType(), method), static key => Find(key.Item1, key.Item2));
-        if (candidates.Length == 0) return false;
+        if (candidates.Length == 0) return Delivery.NoMethod;
         var hasArgument = !ReferenceEquals(argument, NoArgument);
         foreach (var m in candidates)
         {
@@ -45,17 +74,20 @@ public static class Messages
                 if (hasArgument && candidates.Any(o => o.GetParameters().Length == 1 && Convert(argument, o.GetParameters()[0].ParameterType, out _)))
                     continue;
                 Run(target, m, []);
-                return true;
+                return Delivery.Delivered;
             }
             if (!hasArgument) continue;
             if (Convert(argument, ps[0].ParameterType, out var converted))
             {
                 Run(target, m, [converted]);
-                return true;
+                return Delivery.Delivered;
             }
         }
-        throw new ArgumentException($"{target.GetType().Name}.{method} cannot take {(hasArgument ? argument?.GetType().Name ?? "null" : "no argument")}.");
+        return Delivery.ArgumentDoesNotFit;
     }
+
+    private static string Describe(object? argument) =>
+        ReferenceEquals(argument, NoArgument) ? "" : argument is null ? "null" : $"{argument.GetType().Name} {argument}";
 
     private static void Run(Behaviour target, MethodInfo m, object?[] args)
     {
@@ -100,3 +132,6 @@ public static class Messages
         return false;
     }
 }
+
+/// <summary>What became of a message to one behaviour.</summary>
+public enum Delivery { NoMethod, Delivered, ArgumentDoesNotFit }

@@ -52,7 +52,7 @@ public sealed class Routines
             var ready = endOfFrame
                 ? r.Waiting is WaitForEndOfFrame
                 : r.Waiting is null || (r.Waiting is WaitForSeconds && _now() >= r.ResumeAt);
-            if (ready) Step(r);
+            if (ready && !Faults.FailedThisFrame(r.Owner)) Step(r);
         }
         _running.RemoveAll(r => !r.IsRunning);
     }
@@ -62,7 +62,18 @@ public sealed class Routines
         while (r.IsRunning && r.Frames.Count > 0)
         {
             var top = r.Frames.Peek();
-            if (!top.MoveNext()) { r.Frames.Pop(); continue; }
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                // An enumerator that threw cannot go on: the routine ends, its behaviour does not.
+                Faults.Report(r.Owner, "a routine", e);
+                break;
+            }
+            if (!more) { r.Frames.Pop(); continue; }
             switch (top.Current)
             {
                 case IEnumerator nested:

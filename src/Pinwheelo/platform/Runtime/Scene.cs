@@ -58,9 +58,20 @@ public sealed class Scene
         if (_unstarted.Count == 0) return;
         var ready = _unstarted.Where(b => !b.IsDestroyed && b.gameObject.activeInHierarchy).ToList();
         foreach (var b in ready)
-            if (!b.Awoken && !b.IsDestroyed) { b.Awoken = true; b.Awake(); }
+            if (!b.Awoken && !b.IsDestroyed)
+            {
+                b.Awoken = true;
+                try { b.Awake(); }
+                catch (Exception e) { Faults.Report(b, "Awake", e); }
+            }
+        // A behaviour whose wake failed starts in the next frame.
         foreach (var b in ready)
-            if (!b.Started && b.enabled && !b.IsDestroyed && b.gameObject.activeInHierarchy) { b.Started = true; b.Start(); }
+            if (!b.Started && b.enabled && !b.IsDestroyed && b.gameObject.activeInHierarchy && !Faults.FailedThisFrame(b))
+            {
+                b.Started = true;
+                try { b.Start(); }
+                catch (Exception e) { Faults.Report(b, "Start", e); }
+            }
         _unstarted.RemoveAll(b => b.Started || b.IsDestroyed);
     }
 
@@ -74,7 +85,9 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = _updating[i];
-            if (b.Started && b.isActiveAndEnabled) b.Update();
+            if (!b.Started || !b.isActiveAndEnabled || Faults.FailedThisFrame(b)) continue;
+            try { b.Update(); }
+            catch (Exception e) { Faults.Report(b, "Update", e); }
         }
     }
 
@@ -103,7 +116,11 @@ public sealed class Scene
     {
         if (o.IsDestroyed) return;
         foreach (var b in o.GetComponentsInChildren<Behaviour>())
-            if (b.Awoken) b.OnDestroy();
+            if (b.Awoken)
+            {
+                try { b.OnDestroy(); }
+                catch (Exception e) { Faults.Report(b, "OnDestroy", e); }
+            }
         o.transform.SetParent(null, false);
         o.MarkDestroyed();
     }

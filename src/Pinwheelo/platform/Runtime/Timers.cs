@@ -46,14 +46,25 @@ public sealed class Timers
         {
             if (e.Cancelled) continue;
             if (e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+            if (Faults.FailedThisFrame(e.Owner)) continue; // stays due for the next frame
             if (e.Rate is { } rate)
             {
                 e.Due += rate;
                 if (e.Due <= now) e.Due = now + rate;
             }
             else e.Cancelled = true;
-            if (!Messages.Invoke(e.Owner, e.Method, Messages.NoArgument))
-                Log.Error($"Invoke: {e.Owner.GetType().Name} has no method {e.Method}");
+            Delivery delivery;
+            try
+            {
+                delivery = Messages.Deliver(e.Owner, e.Method, Messages.NoArgument);
+            }
+            catch (Exception fault)
+            {
+                Faults.Report(e.Owner, $"Invoke {e.Method}", fault);
+                continue;
+            }
+            if (delivery != Delivery.Delivered)
+                Log.Error($"Invoke: {e.Owner.GetType().Name} on {e.Owner.name} has no method {e.Method} without arguments");
         }
         _entries.RemoveAll(e => e.Cancelled);
     }
