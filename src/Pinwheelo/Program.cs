@@ -68,6 +68,7 @@ public static class Program
             engine.LoadSceneNow(start);
             for (var frame = 1; !backend.CloseRequested && !engine.QuitRequested; frame++)
             {
+                if (frame == options.Frames && options.Shot is not null) backend.KeepNextFrame();
                 engine.Frame();
                 if (frame != options.Frames) continue;
                 return options.Shot is { } file ? SaveShot(backend, file) : 0;

@@ -46,6 +46,17 @@ public sealed class FolderGalleryTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_frame_a_picture_is_taken_of_is_kept_for_reading()
+    {
+        _host.Step(5);
+        Assert.Equal(0, _host.Backend.FramesKept);
+
+        _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", new Rect(0, 0, 0, 0));
+        _host.Step(3);
+        Assert.Equal(1, _host.Backend.FramesKept);
+    }
+
+    [Fact]
     public void The_whole_screen_is_stored_after_the_frame_in_which_it_was_asked_for()
     {
         _host.Find("Button").SetActive(false);

@@ -11,12 +11,14 @@ public sealed class RaylibBoundaryTests
     {
         var root = RepositoryRoot();
         var allowed = Path.Combine(root, "src", "Pinwheelo", "platform", "Raylib") + Path.DirectorySeparatorChar;
+        // The start-up yardstick is a bare Raylib-cs window by design; it is not part of the app.
+        var yardstick = Path.Combine(root, "bench", "Pinwheelo.BareWindow") + Path.DirectorySeparatorChar;
         var offenders = new[] { "src", "tests", "bench", "art" }
             .Select(f => Path.Combine(root, f)).Where(Directory.Exists)
             .SelectMany(f => Directory.EnumerateFiles(f, "*.cs", SearchOption.AllDirectories))
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
                 && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
-            .Where(f => !f.StartsWith(allowed, StringComparison.Ordinal) && f != ThisFile())
+            .Where(f => !f.StartsWith(allowed, StringComparison.Ordinal) && !f.StartsWith(yardstick, StringComparison.Ordinal) && f != ThisFile())
             .Where(f => File.ReadAllText(f).Contains("Raylib_cs", StringComparison.Ordinal))
             .Select(f => Path.GetRelativePath(root, f))
             .ToList();

@@ -46,6 +46,11 @@ public sealed class HeadlessBackend : IBackend
 
     public void Draw(DrawList frame) => LastFrame = frame;
 
+    /// <summary>How many frames were asked for before they were drawn (a window copies only those).</summary>
+    public int FramesKept { get; private set; }
+
+    public void KeepNextFrame() => FramesKept++;
+
     public byte[] ReadScreen(out int width, out int height)
     {
         width = ScreenWidth;

@@ -60,7 +60,10 @@ internal sealed class GpuTextures : IDisposable
                 if (entry.Gpu.Id != 0) Rl.UnloadTexture(entry.Gpu);
                 var image = new RlImage
                 {
-                    Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 entry.Gpu = Rl.LoadTextureFromImage(image);

@@ -13,15 +13,14 @@ using Pinwheelo.Platform.Runtime;
 namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
-/// The desktop window: a resizable "Pinwheelo" window at the display's refresh rate, drawn with 4x
-/// multisampling. Before each frame is shown it is copied into an off-screen picture, so that the last
-/// frame can still be read after it was presented (screenshots and photos read it after the draw).
+/// The desktop window: a resizable "Pinwheelo" window at the display's refresh rate. A frame that
+/// someone will read (a screenshot, a photo, a thumbnail) is asked for before it is drawn, and its
+/// pixels are read from the back buffer just before it is shown; other frames are never copied.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
     private const string Title = "Pinwheelo";
     private const int FallbackRefreshRate = 60;
-    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40, GlColorBufferBit = 0x4000;
 
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
@@ -29,8 +28,10 @@ public sealed class RaylibBackend : IBackend
     private readonly WorldRenderer _world;
     private readonly RaylibInput _input = new();
     private readonly RaylibAudio _audio;
-    /// <summary>A copy of the last frame drawn, kept for reading the screen.</summary>
-    private RenderTexture2D _lastFrame;
+    /// <summary>The last frame that was asked for, RGBA rows bottom first.</summary>
+    private byte[]? _keptPixels;
+    private int _keptWidth, _keptHeight;
+    private bool _keepNext;
     private (int Width, int Height)? _windowedSize;
     private readonly bool _startFullscreen;
     private bool _shown;
@@ -41,7 +42,7 @@ public sealed class RaylibBackend : IBackend
         {
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
             // Hidden until the first frame is drawn, so that nobody sees (or clicks) a window still loading.
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Rl.InitWindow(options.Width, options.Height, Title);
         }
         if (!Rl.IsWindowReady())
@@ -60,7 +61,7 @@ public sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(refresh > 0 ? refresh : FallbackRefreshRate);
         _startFullscreen = options.Fullscreen;
 
-        _ui = new UiRenderer(_textures, AppFont.Load());
+        _ui = new UiRenderer(_textures, AppFont.Load);
         _world = new WorldRenderer(_textures, _meshes);
         _audio = new RaylibAudio();
     }
@@ -89,12 +90,13 @@ public sealed class RaylibBackend : IBackend
             else if (layer is WorldLayer world) _world.Draw(world, width, height);
         }
         Rl.EndBlendMode();
-        KeepCopy(width, height);
+        if (_keepNext) KeepPixels();
         Rl.EndDrawing();
         if (!_shown) Show();
 
         _textures.ReleaseUnused();
         _meshes.ReleaseUnused();
+        _world.EndFrame();
     }
 
     private void Show()
@@ -104,47 +106,46 @@ public sealed class RaylibBackend : IBackend
         if (_startFullscreen) ToggleFullscreen();
     }
 
-    /// <summary>Resolves the drawn (multisampled) window picture into the off-screen copy.</summary>
-    private void KeepCopy(int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (_lastFrame.Id == 0 || _lastFrame.Texture.Width != width || _lastFrame.Texture.Height != height)
-        {
-            if (_lastFrame.Id != 0) Rl.UnloadRenderTexture(_lastFrame);
-            _lastFrame = Rl.LoadRenderTexture(width, height);
-        }
-        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, _lastFrame.Id);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
-        Rlgl.BindFramebuffer(GlFramebuffer, 0);
-    }
+    public void KeepNextFrame() => _keepNext = true;
 
-    public unsafe byte[] ReadScreen(out int width, out int height)
+    /// <summary>Reads the finished picture from the back buffer, before it is shown.</summary>
+    private unsafe void KeepPixels()
     {
-        width = _lastFrame.Texture.Width;
-        height = _lastFrame.Texture.Height;
-        if (_lastFrame.Id == 0)
-        {
-            // Nothing drawn yet: a black screen.
-            width = ScreenWidth;
-            height = ScreenHeight;
-            var black = new byte[width * height * 4];
-            for (var i = 3; i < black.Length; i += 4) black[i] = 255;
-            return black;
-        }
-        // OpenGL keeps rows bottom first, which is how the engine counts them.
-        var image = Rl.LoadImageFromTexture(_lastFrame.Texture);
+        _keepNext = false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
         try
         {
+            int width = image.Width, height = image.Height;
             var pixels = new byte[width * height * 4];
-            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            // The image comes top row first; the engine counts rows from the bottom.
+            var rowBytes = width * 4;
+            var source = new ReadOnlySpan<byte>(image.Data, pixels.Length);
+            for (var row = 0; row < height; row++)
+                source.Slice((height - 1 - row) * rowBytes, rowBytes).CopyTo(pixels.AsSpan(row * rowBytes, rowBytes));
             for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-            return pixels;
+            (_keptPixels, _keptWidth, _keptHeight) = (pixels, width, height);
         }
         finally
         {
             Rl.UnloadImage(image);
         }
+    }
+
+    public byte[] ReadScreen(out int width, out int height)
+    {
+        if (_keptPixels is { } kept)
+        {
+            (width, height) = (_keptWidth, _keptHeight);
+            return kept;
+        }
+        // No frame was asked for: a black screen, and a line for whoever forgot to ask.
+        Log.Error("The screen was read without asking for the frame first");
+        width = ScreenWidth;
+        height = ScreenHeight;
+        var black = new byte[width * height * 4];
+        for (var i = 3; i < black.Length; i += 4) black[i] = 255;
+        return black;
     }
 
     /// <summary>Switches between the window and full screen at the monitor's own resolution.</summary>
@@ -162,10 +163,6 @@ public sealed class RaylibBackend : IBackend
         Rl.ToggleFullscreen();
     }
 
-    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its parameters; this is the native signature.
-    [DllImport(Rl.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe CBool RefuseFileData(sbyte* fileName, void* data, int size) => false;
 
@@ -182,7 +179,6 @@ public sealed class RaylibBackend : IBackend
         _world.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
-        if (_lastFrame.Id != 0) Rl.UnloadRenderTexture(_lastFrame);
         Rl.CloseWindow();
     }
 }

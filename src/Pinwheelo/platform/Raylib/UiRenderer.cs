@@ -15,13 +15,15 @@ internal sealed class UiRenderer : IDisposable
     private const int MaxCachedLayouts = 512;
 
     private readonly GpuTextures _textures;
-    private readonly AppFont _font;
+    private readonly Func<AppFont> _loadFont;
+    private AppFont? _loadedFont;
     private readonly Dictionary<(string Text, float Width, float Pixels), List<string>> _layouts = new();
 
-    public UiRenderer(GpuTextures textures, AppFont font)
+    /// <summary>The font is loaded when the first text is drawn: scenes without text never pay for its atlas.</summary>
+    public UiRenderer(GpuTextures textures, Func<AppFont> loadFont)
     {
         _textures = textures;
-        _font = font;
+        _loadFont = loadFont;
     }
 
     public void Draw(UiLayer layer, int screenHeight)
@@ -72,7 +74,7 @@ internal sealed class UiRenderer : IDisposable
         var tint = RaylibBackend.ToRaylib(t.Tint);
         for (var i = 0; i < lines.Count; i++)
         {
-            var width = _font.Measure(lines[i], pixels);
+            var width = Font.Measure(lines[i], pixels);
             var x = t.Alignment switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => t.Box.x,
@@ -80,7 +82,7 @@ internal sealed class UiRenderer : IDisposable
                 _ => t.Box.x + (t.Box.width - width) / 2,
             };
             var lineTop = top - i * pixels;
-            _font.Draw(lines[i], new Vector2(MathF.Round(x), MathF.Round(screenHeight - lineTop)), pixels, tint);
+            Font.Draw(lines[i], new Vector2(MathF.Round(x), MathF.Round(screenHeight - lineTop)), pixels, tint);
         }
     }
 
@@ -89,10 +91,12 @@ internal sealed class UiRenderer : IDisposable
         var key = (text, width, pixels);
         if (_layouts.TryGetValue(key, out var lines)) return lines;
         if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
-        lines = TextLayout.Wrap(text, width, line => _font.Measure(line, pixels));
+        lines = TextLayout.Wrap(text, width, line => Font.Measure(line, pixels));
         _layouts[key] = lines;
         return lines;
     }
 
-    public void Dispose() => _font.Dispose();
+    private AppFont Font => _loadedFont ??= _loadFont();
+
+    public void Dispose() => _loadedFont?.Dispose();
 }

@@ -14,15 +14,26 @@ namespace Pinwheelo.Platform.Raylib;
 /// Draws what one camera sees into its part of the screen. The engine's space is left-handed (z away
 /// from the camera); OpenGL's is right-handed (the camera looks down -z), so the view flips z. Opaque
 /// parts draw first in list order, then the transparent ones from the farthest to the nearest.
+/// The window has no multisampling (it costs every frame and the start-up); a camera's picture is
+/// drawn instead at <see cref="Supersampling"/> times its size into a picture of its own and put on the
+/// screen scaled down, so the edges of the 3D parts stay smooth.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
+    private static readonly Raylib_cs.Color RlWhite = new(255, 255, 255, 255);
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly GpuTextures _textures;
     private readonly GpuMeshes _meshes;
     private readonly MeshShader _shader = new();
     private RlMaterial _material;
+    /// <summary>Off-screen pictures by size, with the frame each was last used in.</summary>
+    private readonly Dictionary<(int W, int H), (RenderTexture2D Target, long UsedIn)> _targets = new();
+    private long _frame;
+
+    /// <summary>How many times a camera's picture is drawn larger than it shows, each way.</summary>
+    public const int Supersampling = 2;
+    private const int FramesBeforeRelease = 120;
 
     public WorldRenderer(GpuTextures textures, GpuMeshes meshes)
     {
@@ -41,11 +52,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var y = (int)MathF.Round(cam.PixelRect.y);
         var w = Math.Max(1, (int)MathF.Round(cam.PixelRect.width));
         var h = Math.Max(1, (int)MathF.Round(cam.PixelRect.height));
-        Rlgl.Viewport(x, y, w, h);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
-        Clear(cam);
+        if (layer.Items.Count == 0)
+        {
+            // A camera that sees nothing only clears its rectangle; it needs no picture of its own.
+            if (cam.ClearFlags == CameraClearFlags.SolidColor)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, y, w, h);
+                Clear(cam);
+                Rlgl.DisableScissorTest();
+            }
+            return;
+        }
+        var target = Target(w * Supersampling, h * Supersampling);
 
+        Rl.BeginTextureMode(target);
+        Rlgl.Viewport(0, 0, w * Supersampling, h * Supersampling);
+        Clear(cam);
         var aspect = w / (double)h;
         Rlgl.SetMatrixProjection(cam.Orthographic
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
@@ -65,28 +88,66 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         foreach (var item in transparent.OrderByDescending(i => i.SortDepth)) DrawPart(item);
         Rlgl.DisableDepthTest();
-        Rlgl.DisableScissorTest();
+        Rl.EndTextureMode();
 
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, screenWidth, screenHeight, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Compose(target, x, screenHeight - y - h, w, h);
     }
 
+    /// <summary>
+    /// Puts the camera's picture on the screen at its size. The picture holds colours already weighed
+    /// by their cover (it started transparent and was blended into), so it goes on premultiplied; the
+    /// linear filter at exactly half size averages each 2 x 2 block.
+    /// </summary>
+    private static void Compose(RenderTexture2D target, int left, int top, int w, int h)
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        // Render targets are stored bottom row first, so the source is read upwards.
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Rl.DrawTexturePro(target.Texture, source, new Rectangle(left, top, w, h), Vector2.Zero, 0, RlWhite);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private RenderTexture2D Target(int w, int h)
+    {
+        if (_targets.TryGetValue((w, h), out var kept))
+        {
+            _targets[(w, h)] = (kept.Target, _frame);
+            return kept.Target;
+        }
+        var target = Rl.LoadRenderTexture(w, h);
+        Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        _targets[(w, h)] = (target, _frame);
+        return target;
+    }
+
+    /// <summary>Called once a frame: pictures of sizes no camera has drawn for a while are freed.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        foreach (var (size, (target, used)) in _targets.ToArray())
+        {
+            if (_frame - used <= FramesBeforeRelease) continue;
+            Rl.UnloadRenderTexture(target);
+            _targets.Remove(size);
+        }
+    }
+
+    /// <summary>A camera's own picture starts as its background colour, or transparent over what lies below.</summary>
     private static void Clear(CameraView cam)
     {
-        switch (cam.ClearFlags)
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
-            case CameraClearFlags.SolidColor:
-                var c = cam.Background;
-                Rlgl.ClearColor(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), 255);
-                Rlgl.ClearScreenBuffers();
-                break;
-            case CameraClearFlags.Depth:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-                break;
+            var c = cam.Background;
+            Rlgl.ClearColor(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), 255);
         }
+        else Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
     }
 
     private bool IsTransparent(MeshDraw item) =>
@@ -112,6 +173,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         // The maps point at cached textures and the shader is freed by its owner; only the map array is ours.
         Rl.MemFree(_material.Maps);
+        foreach (var (target, _) in _targets.Values) Rl.UnloadRenderTexture(target);
         _shader.Dispose();
     }
 }

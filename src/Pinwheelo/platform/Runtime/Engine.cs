@@ -115,6 +115,8 @@ public sealed class Engine : IDisposable
 
         Scene.FlushDestroyed(Timers);
 
+        // Only a frame that someone reads after the draw is kept.
+        if (_afterDraw.Count > 0 || Routines.WaitingForEndOfFrame) Backend.KeepNextFrame();
         Backend.Draw(DrawListBuilder.Build(Scene));
         Backend.Audio.Update();
 

@@ -22,7 +22,13 @@ public interface IBackend : IDisposable
     /// <summary>Draws one frame and presents it.</summary>
     void Draw(DrawList frame);
 
-    /// <summary>The last drawn frame as RGBA rows, bottom row first.</summary>
+    /// <summary>
+    /// Asks for the next drawn frame to be kept for <see cref="ReadScreen"/>; a window copies only
+    /// the frames asked for.
+    /// </summary>
+    void KeepNextFrame();
+
+    /// <summary>The last kept frame as RGBA rows, bottom row first.</summary>
     byte[] ReadScreen(out int width, out int height);
 
     IAudioDevice Audio { get; }

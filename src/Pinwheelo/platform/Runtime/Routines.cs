@@ -38,6 +38,17 @@ public sealed class Routines
             if (r.Owner == owner) r.IsRunning = false;
     }
 
+    /// <summary>Whether a routine waits for the end of this frame (and may read the drawn screen).</summary>
+    public bool WaitingForEndOfFrame
+    {
+        get
+        {
+            foreach (var r in _running)
+                if (r.IsRunning && r.Waiting is WaitForEndOfFrame) return true;
+            return false;
+        }
+    }
+
     /// <summary>Resumes routines that wait for a new frame or whose seconds are up.</summary>
     public void ResumeFrame() => Resume(endOfFrame: false);
 
