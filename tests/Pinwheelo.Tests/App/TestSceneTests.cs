@@ -5,6 +5,7 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.App;
 

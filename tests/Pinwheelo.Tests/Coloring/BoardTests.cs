@@ -1,6 +1,6 @@
 using Pinwheelo.Coloring;
 using Pinwheelo.Core;
-using static Pinwheelo.Tests.Worlds.ModelFixture;
+using static Pinwheelo.Tests.Models.ModelFixture;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;

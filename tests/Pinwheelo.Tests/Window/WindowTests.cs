@@ -5,6 +5,7 @@ using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Window;
 

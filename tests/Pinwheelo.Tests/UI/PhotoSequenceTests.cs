@@ -7,7 +7,7 @@ using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Tests.Camera;
+namespace Pinwheelo.Tests.UI;
 
 /// <summary>A screen with one red button over a blue backdrop that takes photos.</summary>
 internal sealed class PhotoScreen : Behaviour, IPhotoButtons

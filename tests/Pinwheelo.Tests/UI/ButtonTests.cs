@@ -8,7 +8,7 @@ using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Tests.Worlds;
+namespace Pinwheelo.Tests.UI;
 
 public sealed class ButtonTests : IDisposable
 {

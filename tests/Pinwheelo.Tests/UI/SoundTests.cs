@@ -7,7 +7,7 @@ using Pinwheelo.Platform.Storage;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Tests.Shell;
+namespace Pinwheelo.Tests.UI;
 
 public sealed class SoundTests : IDisposable
 {

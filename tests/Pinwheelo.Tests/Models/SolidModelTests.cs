@@ -6,7 +6,7 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Tests.Worlds;
+namespace Pinwheelo.Tests.Models;
 
 public class SolidModelTests
 {

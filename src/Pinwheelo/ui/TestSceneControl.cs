@@ -6,7 +6,7 @@ using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.UI;
 
 /// <summary>
 /// Turns the test scene's cube slowly and gives it the next colour on each click of its button. The

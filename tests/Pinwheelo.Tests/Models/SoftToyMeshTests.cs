@@ -4,7 +4,7 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Tests.Worlds;
+namespace Pinwheelo.Tests.Models;
 
 public class SoftToyMeshTests
 {

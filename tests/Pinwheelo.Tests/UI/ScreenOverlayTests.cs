@@ -7,7 +7,7 @@ using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Tests.Camera;
+namespace Pinwheelo.Tests.UI;
 
 public sealed class ScreenOverlayTests : IDisposable
 {

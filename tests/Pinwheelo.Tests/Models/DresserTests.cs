@@ -1,5 +1,5 @@
 using Pinwheelo.Core;
-using static Pinwheelo.Tests.Worlds.ModelFixture;
+using static Pinwheelo.Tests.Models.ModelFixture;
 using Pinwheelo.Models;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
@@ -7,7 +7,7 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 
-namespace Pinwheelo.Tests.Worlds;
+namespace Pinwheelo.Tests.Models;
 
 public sealed class DresserTests
 {

@@ -5,7 +5,7 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Tests.Shell;
+namespace Pinwheelo.Tests.UI;
 
 public sealed class ScreenFittingTests
 {

@@ -6,7 +6,7 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Tests.Worlds;
+namespace Pinwheelo.Tests.Models;
 
 public sealed class MoveTests : IDisposable
 {

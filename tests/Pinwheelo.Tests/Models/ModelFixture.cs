@@ -5,7 +5,7 @@ using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Tests.Worlds;
+namespace Pinwheelo.Tests.Models;
 
 /// <summary>Creature models and previews made of bare parts named as drawn, and tiny page files in the data folder.</summary>
 internal static class ModelFixture
