@@ -2,6 +2,8 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.Storage;
+using Pinwheelo.Shell;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Scenes;
 
@@ -20,6 +22,7 @@ public static class AppSetup
         ColoringScene.Register(scenes);
         scenes.Add(TestScene.Name, TestScene.Build);
         scenes.Add(ModelReview.Name, ModelReview.Build);
+        Prefabs.RegisterAdManager();
     }
 
     public static string StartScene(SceneRegistry scenes) => StartCandidates.First(scenes.Contains);
@@ -31,7 +34,8 @@ public static class AppSetup
         services.Platform = new DesktopPlatform(options.Language);
         services.Gallery = new FolderGallery(engine);
         services.Settings = Settings.Load(engine.Paths.Config, options.Arguments);
-        services.Localisation = new TextLocalisation();
+        // Until the menu sets it from the system language, texts are in the language chosen at the first start.
+        services.Localisation = new TextLocalisation { CurrentLanguage = Languages.Known(engine.Preferences.GetString(Policy.LangKey)) };
         services.Add(DeviceCameras.ForMode(options.Camera == CameraChoice.Virtual ? "virtual" : "auto"));
         services.Add<IInterstitialAds>(new LocalAds());
     }

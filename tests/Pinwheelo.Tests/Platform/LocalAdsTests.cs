@@ -96,6 +96,10 @@ public sealed class LocalAdsTests : IDisposable
         Assert.Equal(["opened", "impression", "paid 0 XXX"], _events);
         Assert.NotEqual(before, _host.ScreenPixel(640, 360));
         Assert.NotEqual(before, _host.ScreenPixel(20, 20)); // the shade covers the whole screen
+        // Plainly an ad, with its way out there from the first frame.
+        Assert.NotNull(_host.Scene.Find("AdBadge"));
+        Assert.NotNull(_host.Scene.Find("AdFrame"));
+        Assert.True(_host.Find("BT_Close").activeInHierarchy);
     }
 
     [Fact]
@@ -115,6 +119,7 @@ public sealed class LocalAdsTests : IDisposable
         _host.Click("BT_Close");
         _host.Step();
         Assert.Equal(["clicked", "closed"], _events);
+        Assert.Empty(((ServiceSet.QuietPlatform)_host.Engine.Services.Platform).Opened); // nothing on it leads out
         Assert.Null(_host.Scene.Find("LocalAdCard"));
         _host.Tap(new Vector2(20, 20));
         Assert.Equal(1, _sceneClicks);

@@ -34,7 +34,8 @@ public sealed class Engine : IDisposable
     public IBackend Backend { get; }
     public AppPaths Paths { get; }
     public Preferences Preferences { get; }
-    public System.Random Random { get; }
+    /// <summary>The behaviours' random numbers (tests may put in a scripted source).</summary>
+    public System.Random Random { get; set; }
     public Scene Scene { get; private set; } = new();
     public SceneRegistry Scenes { get; } = new();
     public ServiceSet Services { get; } = new();

@@ -8,8 +8,9 @@ namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The full-screen card of a local ad: a shade that keeps touches from the scene, a soft panel with a
-/// smiling pencil among bubbles, the ad's title and words in the current language, and a big close button.
-/// It lives across scenes until it is closed.
+/// smiling pencil among bubbles, the ad's title and words in the current language, and a big close button
+/// that works from the first frame. A yellow frame and an "AD" tag mark it as an advertisement; nothing on
+/// it leads out of the app. It lives across scenes until it is closed.
 /// </summary>
 internal static class LocalAdCard
 {
@@ -17,6 +18,7 @@ internal static class LocalAdCard
     public const int SortingOrder = 30000;
 
     private static readonly Color PanelTint = new(1f, 0.93f, 0.86f, 1);
+    private static readonly Color FrameColour = Color.FromHex("#FFC93C");
 
     public static GameObject Build(Action picture, Action close)
     {
@@ -28,8 +30,12 @@ internal static class LocalAdCard
         shade.rectTransform!.Stretch();
         shade.AddComponent<Image>().color = new Color(0.12f, 0.1f, 0.25f, 0.6f);
 
+        // A bold yellow frame and the "AD" tag tell a grown-up at a glance that this is an advertisement.
+        var frame = Child(shade, "AdFrame", Vector2.Zero, new Vector2(940, 640));
+        frame.AddComponent<Image>().color = FrameColour;
         var panel = Child(shade, "Panel", Vector2.Zero, new Vector2(900, 600));
         Picture(panel, "Textures/UI/Panel", PanelTint);
+        Picture(Child(panel, "AdBadge", new Vector2(-330, 235), new Vector2(200, 107)), "Textures/UI/AdBadge", Color.White);
 
         var pencil = Child(panel, "Picture", new Vector2(-270, -10), new Vector2(150, 450));
         foreach (var (layer, tint) in new[] { ("Pencil_Body", Color.White), ("Pencil_Colour0", new Color(1f, 0.55f, 0.6f, 1)), ("Pencil_Face", Color.White) })

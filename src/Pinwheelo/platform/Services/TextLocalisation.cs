@@ -52,6 +52,11 @@ public sealed class TextLocalisation : ILocalisation
         return english ?? key;
     }
 
+    /// <summary>The text of a key in the given language, whatever the current one is (English when it has none).</summary>
+    public string TextIn(string code, string key) =>
+        _texts.TryGetValue(code, out var table) && table.TryGetValue(key, out var text) ? text
+        : _texts[English].GetValueOrDefault(key, key);
+
     public string CautionText(string languageName) =>
         _caution.TryGetValue(languageName, out var text) ? text : _caution.GetValueOrDefault(OtherLanguages, "");
 

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.Shell;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Scenes;
+
+public static partial class Prefabs
+{
+    /// <summary>
+    /// The camera viewer's caution panel: a warning sign, the caution in seven languages (the card's
+    /// children; one shown, as the system language picks) and the tick ("BT_Accept"). It starts hidden.
+    /// </summary>
+    public static G_Caution CautionPanel()
+    {
+        var root = CanvasRoot("G_Caution", PanelSortingOrder);
+        root.AddComponent(new Image { color = ShadeColour });
+        root.AddComponent<CanvasGroup>();
+
+        // The card comes first: its children are the texts by language, in the order the panel reads them.
+        var card = Card(root.transform, "Card", new Vector2(0, 10), new Vector2(860, 560));
+        foreach (var language in Languages.CautionNames)
+        {
+            var name = "Caution_" + (language.Length == 0 ? "Other" : language);
+            var text = Words(card.transform, name, new Vector2(80, 40), new Vector2(600, 340), 38,
+                AllTexts.CautionText(language.Length == 0 ? "Other" : language), TextAnchor.MiddleLeft);
+            text.gameObject.SetActive(false);
+        }
+
+        Picture(root.transform, "Caution_Sign", "Caution", new Vector2(-310, 50), new Vector2(170, 170));
+        var caution = root.AddComponent<G_Caution>();
+        Button(root.transform, "BT_Accept", "Accept", new Vector2(0, -190), new BT_Accept { G_Main = root }, 150);
+        return caution;
+    }
+}

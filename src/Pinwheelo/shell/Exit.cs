@@ -1,0 +1,69 @@
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Shell;
+
+/// <summary>
+/// The quit dialog. The device's back key (Escape on the desktop) or the menu key opens it; it opens on
+/// the key going down, so a key held for many frames opens it once. "BT_End" quits the app, "BT_Back"
+/// closes the dialog.
+/// </summary>
+public sealed class Exit : Behaviour, IPanel
+{
+    public Animation? Anim;
+
+    /// <summary>True while the dialog is open.</summary>
+    public bool CK_On;
+
+    protected internal override void Start()
+    {
+        Panels.Exit = this;
+        Anim ??= GetComponent<Animation>();
+    }
+
+    protected internal override void Update()
+    {
+        // The app always counts as a device (never as the editor, whose key was the up arrow).
+        if (!CK_On && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Menu))) Menu();
+    }
+
+    private void Menu()
+    {
+        CK_On = true;
+        MSound.On?.Click();
+        Anim?.Play("BD_ExitO");
+    }
+
+    public void BT_End()
+    {
+        MSound.On?.Click();
+        Log.Info("Leaving the app from the exit dialog");
+        Application.Quit();
+    }
+
+    public void BT_Back()
+    {
+        CK_On = false;
+        MSound.On?.Click();
+        Anim?.Play("BD_ExitX");
+    }
+
+    /// <summary>Opens the dialog as the back key does.</summary>
+    public void On()
+    {
+        if (!CK_On) Menu();
+    }
+
+    /// <summary>Closes the dialog as its back button does.</summary>
+    public void Off()
+    {
+        if (CK_On) BT_Back();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Panels.Exit == this) Panels.Exit = null;
+    }
+}

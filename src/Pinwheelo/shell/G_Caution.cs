@@ -1,0 +1,48 @@
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Shell;
+
+/// <summary>
+/// The camera viewer's caution panel: hidden as the scene starts, shown each time the camera picture is
+/// switched on, hidden by its accept button. Its first child holds the caution in seven languages; the
+/// one of the system language is shown.
+/// </summary>
+public sealed class G_Caution : Behaviour, IPanel
+{
+    /// <summary>The caution panel of the running scene.</summary>
+    public static G_Caution? inst;
+
+    private CanvasGroup? _group;
+
+    public bool Shown => _group is { alpha: > 0 };
+
+    protected internal override void Start()
+    {
+        inst = this;
+        Panels.Caution = this;
+        _group = GetComponent<CanvasGroup>();
+        Off();
+        var texts = transform.Children.FirstOrDefault();
+        var index = Languages.CautionIndex(Application.systemLanguage);
+        if (texts is not null && index < texts.Children.Count) texts.Children[index].gameObject.SetActive(true);
+    }
+
+    public void On() => PanelGroup.Show(_group, true);
+
+    public void Off() => PanelGroup.Show(_group, false);
+
+    public void BT_Accept()
+    {
+        MSound.On?.Click();
+        Off();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (inst == this) inst = null;
+        if (Panels.Caution == this) Panels.Caution = null;
+    }
+}

@@ -1,0 +1,234 @@
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.Scenes;
+using Pinwheelo.Shell;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Tests.Shell;
+
+/// <summary>The local ads, with every call the manager makes noted.</summary>
+internal sealed class WatchedAds : IInterstitialAds
+{
+    private readonly LocalAds _ads = new();
+    public int Initialised;
+    public readonly List<(string AdUnit, string[] Keywords)> Loads = new();
+
+    public void Initialise(Action ready)
+    {
+        Initialised++;
+        _ads.Initialise(ready);
+    }
+
+    public void Load(string adUnit, AdRequest request, Action<IInterstitialAd?, AdError?> loaded)
+    {
+        Loads.Add((adUnit, request.Keywords.ToArray()));
+        _ads.Load(adUnit, request, loaded);
+    }
+}
+
+/// <summary>What the menu does at its start: makes the ad manager from the built-in object unless one lives.</summary>
+internal sealed class MakesAdManager : Behaviour
+{
+    protected internal override void Start()
+    {
+        if (AdManager.Live is null) Resources.LoadTemplate("Admob")!.Build();
+    }
+}
+
+/// <summary>What a world does at its start: asks the manager, if there is one, for a fresh ad.</summary>
+internal sealed class AsksForAd : Behaviour
+{
+    protected internal override void Start() => AdManager.Live?.LoadAd();
+}
+
+public sealed class AdManagerTests : IDisposable
+{
+    private const float Loaded = LocalAds.ReadySeconds + LocalAds.LoadSeconds + 0.2f;
+
+    private readonly HeadlessHost _host = new();
+    private readonly WatchedAds _ads = new();
+    private readonly ServiceSet.QuietPlatform _platform = new();
+
+    public AdManagerTests()
+    {
+        AdManager.inst = null;
+        Admob.inst = null;
+        Prefabs.RegisterAdManager();
+        _host.Engine.Services.Add<IInterstitialAds>(_ads);
+        _host.Engine.Services.Platform = _platform;
+        _host.Engine.Services.Settings = Settings.Defaults with { AdUnit = "unit-7", AdKeyword = "crayons" };
+        _host.Engine.Scenes.Add("Menu", () =>
+        {
+            var main = new GameObject("Main");
+            main.AddComponent<MakesAdManager>();
+            Prefabs.SceneBasics(main);
+        });
+        // The panel is made before the world's controller, so it sees the ad the menu loaded.
+        _host.Engine.Scenes.Add("World", () =>
+        {
+            Prefabs.AdPanel();
+            var main = new GameObject("Main");
+            main.AddComponent<AsksForAd>();
+            Prefabs.SceneBasics(main);
+        });
+        Log.TakeRecent();
+    }
+
+    public void Dispose()
+    {
+        AdManager.inst = null;
+        Admob.inst = null;
+        _host.Dispose();
+    }
+
+    private bool PanelShown => _host.Get<CanvasGroup>("G_Admob") is { alpha: 1, interactable: true, blocksRaycasts: true };
+    private bool CardUp => _host.Scene.Find("LocalAdCard") is not null;
+
+    /// <summary>The manager's own log lines, without the sound and scene lines around them.</summary>
+    private static string[] AdLines() => Log.TakeRecent().Where(l => l.Contains("nterstitial ad")).ToArray();
+
+    [Fact]
+    public void The_menu_makes_one_manager_whose_ready_service_loads_exactly_once()
+    {
+        _host.Load("Menu");
+        _host.StepSeconds(5);
+
+        var manager = Assert.Single(_host.Scene.FindAll<Admob>());
+        Assert.Same(manager, AdManager.Live);
+        Assert.Equal(1, _ads.Initialised);
+        var (adUnit, keywords) = Assert.Single(_ads.Loads);
+        Assert.Equal("unit-7", adUnit);
+        Assert.Equal(["crayons"], keywords);
+        Assert.Equal(-1, _platform.SleepTimeout);
+        Assert.True(manager.Check());
+        Assert.False(CardUp);
+        var lines = AdLines();
+        Assert.Equal("info: Loading the interstitial ad.", lines[0]);
+        Assert.StartsWith("info: Interstitial ad loaded with response : ", lines[1]);
+        Assert.Equal(2, lines.Length);
+    }
+
+    [Fact]
+    public void Coming_back_to_the_menu_makes_no_second_manager()
+    {
+        _host.Load("Menu");
+        var first = _host.Scene.FindAll<Admob>().Single();
+        foreach (var scene in new[] { "World", "Menu", "World", "Menu" })
+        {
+            _host.Load(scene);
+            _host.StepSeconds(1);
+        }
+        Assert.Same(first, Assert.Single(_host.Scene.FindAll<Admob>()));
+        Assert.Equal(1, _ads.Initialised);
+    }
+
+    [Fact]
+    public void A_world_that_starts_before_any_ad_has_loaded_keeps_its_panel_hidden()
+    {
+        _host.Load("Menu");
+        _host.Load("World");
+        Assert.False(PanelShown);
+        Assert.Equal(0f, _host.Get<CanvasGroup>("G_Admob").alpha);
+    }
+
+    [Fact]
+    public void Without_a_manager_the_panel_stays_hidden_and_its_show_button_does_nothing()
+    {
+        _host.Load("World");
+        _host.StepSeconds(2);
+        Assert.False(PanelShown);
+        G_Admob.inst!.BT_Show();
+        _host.StepSeconds(1);
+        Assert.False(CardUp);
+        Assert.Empty(_ads.Loads);
+    }
+
+    [Fact]
+    public void A_world_start_drops_the_unshown_ad_and_asks_for_a_fresh_one()
+    {
+        _host.Load("Menu");
+        _host.StepSeconds(Loaded);
+        var old = Admob.inst!.interstitialAd!;
+
+        _host.Load("World");
+        Assert.True(PanelShown); // the panel saw the menu's ad before the world asked for a new one
+        Assert.False(old.CanShow());
+        Assert.Null(Admob.inst.interstitialAd);
+        Assert.Equal(2, _ads.Loads.Count);
+
+        _host.StepSeconds(Loaded);
+        Assert.NotNull(Admob.inst.interstitialAd);
+        Assert.NotSame(old, Admob.inst.interstitialAd);
+        Assert.False(CardUp);
+    }
+
+    [Fact]
+    public void The_show_button_hides_the_panel_and_shows_the_ad_which_closes_from_its_first_frame()
+    {
+        _host.Load("Menu");
+        _host.StepSeconds(Loaded);
+        _host.Load("World");
+        _host.StepSeconds(Loaded);
+        Log.TakeRecent();
+
+        _host.Click("BT_Show");
+        Assert.False(PanelShown);
+        Assert.True(CardUp);
+        _host.Click("BT_Close");
+        _host.StepSeconds(0.2f);
+        Assert.False(CardUp);
+        Assert.Equal(
+        [
+            "info: Showing interstitial ad.",
+            "info: Interstitial ad full screen content opened.",
+            "info: Interstitial ad recorded an impression.",
+            "info: Interstitial ad paid 0 XXX.",
+            "info: Interstitial ad full screen content closed.",
+        ], AdLines());
+
+        // After the ad, nothing loads until a world starts or the show button is pressed again.
+        _host.StepSeconds(3);
+        Assert.Equal(2, _ads.Loads.Count);
+        Assert.False(Admob.inst!.Check());
+        Assert.Empty(_platform.Opened);
+    }
+
+    [Fact]
+    public void Showing_without_a_ready_ad_asks_for_one_and_says_it_is_not_ready()
+    {
+        _host.Load("Menu");
+        Log.TakeRecent();
+        Admob.inst!.ShowAd();
+        Assert.Equal(["info: Loading the interstitial ad.", "error: Interstitial ad is not ready yet."], AdLines());
+        _host.StepSeconds(Loaded);
+        Assert.False(CardUp);
+        Assert.True(Admob.inst.Check());
+    }
+
+    [Fact]
+    public void A_failed_load_leaves_no_ad_logs_the_error_and_does_not_retry()
+    {
+        _host.Engine.Services.Settings = Settings.Defaults with { AdUnit = " " };
+        _host.Load("Menu");
+        _host.StepSeconds(5);
+        Assert.False(Admob.inst!.Check());
+        Assert.Single(_ads.Loads);
+        Assert.Contains("error: interstitial ad failed to load an ad with error : no ad unit identifier", AdLines());
+    }
+
+    [Fact]
+    public void An_answer_overtaken_by_a_newer_load_is_dropped_so_one_ad_is_held()
+    {
+        _host.Load("Menu");
+        _host.StepSeconds(LocalAds.ReadySeconds + 0.05f); // the first load is under way
+        Admob.inst!.LoadAd();
+        _host.StepSeconds(Loaded);
+        Assert.Equal(2, _ads.Loads.Count);
+        Assert.Single(AdLines(), l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal));
+        Assert.True(Admob.inst.Check());
+    }
+}
