@@ -37,10 +37,14 @@ public static class Program
 
         var paths = options.PathsOver(AppPaths.Default());
         Log.EchoInfo = true;
-        Log.OpenFile(Path.Combine(paths.Config, "pinwheelo.log"));
+        if (!AppPaths.IsNowhere(paths.Config)) Log.OpenFile(Path.Combine(paths.Config, "pinwheelo.log"));
+        if (paths.WithoutHome().ToList() is { Count: > 0 } homeless)
+            Log.Error($"The home folder \"{AppPaths.Home()}\" does not exist, so {string.Join(", ", homeless)} are not kept; "
+                + "--data, --config and --pictures name other folders");
         try
         {
-            PrepareFolders(paths);
+            using var folderLock = PrepareFolders(paths, out var alreadyOpen);
+            if (alreadyOpen) return 1;
             return Run(options, paths, start);
         }
         finally
@@ -77,19 +81,37 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Clears what a killed run left behind; a data folder that cannot be made is logged, not fatal.</summary>
-    private static void PrepareFolders(AppPaths paths)
+    /// <summary>
+    /// Makes the data folder (for the owner only: it holds a child's pictures) and takes its lock, then
+    /// clears what a killed run left behind. A second app on the same folder is refused in one line; a
+    /// data folder that cannot be made or locked is logged, not fatal.
+    /// </summary>
+    private static DataFolderLock? PrepareFolders(AppPaths paths, out bool alreadyOpen)
     {
+        alreadyOpen = false;
+        DataFolderLock? folderLock = null;
+        if (!AppPaths.IsNowhere(paths.Data))
+        {
+            try
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(paths.Data);
+                else Directory.CreateDirectory(paths.Data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                folderLock = DataFolderLock.TryTake(paths.Data);
+                if (folderLock is null)
+                {
+                    Log.Error($"Pinwheelo is already open on {paths.Data}");
+                    alreadyOpen = true;
+                    return null;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot prepare the data folder {paths.Data}: {e.Message}; pages may not be kept");
+            }
+        }
         AtomicFile.SweepTemporaries(paths.Data);
         AtomicFile.SweepTemporaries(paths.Config);
-        try
-        {
-            Directory.CreateDirectory(paths.Data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot create the data folder {paths.Data}: {e.Message}; pages will not be kept");
-        }
+        return folderLock;
     }
 
     private static int SaveShot(IBackend backend, string file)

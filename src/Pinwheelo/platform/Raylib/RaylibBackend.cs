@@ -40,6 +40,7 @@ public sealed class RaylibBackend : IBackend
     {
         using (DisplayCheck.Connect())
         {
+            NativeMessages.RouteToLog();
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
             // Hidden until the first frame is drawn, so that nobody sees (or clicks) a window still loading.
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);

@@ -23,6 +23,9 @@ public static class Log
     public static void Warning(string line) => Write("warn", line);
     public static void Error(string line) => Write("error", line);
 
+    /// <summary>A line for the log file only, never echoed: the chatter of native libraries.</summary>
+    public static void Detail(string line) => Write("detail", line);
+
     /// <summary>Also writes to a file (the config folder's log); null closes it.</summary>
     public static void OpenFile(string? path)
     {
@@ -52,6 +55,7 @@ public static class Log
             if (Recent.Count > 2000) Recent.RemoveRange(0, 1000);
             _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
         }
+        if (level == "detail") return;
         if (level != "info" || EchoInfo) Console.Error.WriteLine(text);
     }
 

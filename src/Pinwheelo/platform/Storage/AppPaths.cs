@@ -5,16 +5,37 @@ namespace Pinwheelo.Platform.Storage;
 /// <summary>Where the app keeps its files: pages (data), preferences and the log (config), photos (pictures).</summary>
 public sealed record AppPaths(string Data, string Config, string Pictures)
 {
+    /// <summary>
+    /// Where a folder goes that would lie in a home folder that does not exist: a path under a device,
+    /// which nothing (not even root) can create, so every write there fails and is logged instead of
+    /// landing in the working folder or making up a home.
+    /// </summary>
+    public const string Nowhere = "/dev/null/no-home";
+
+    public static bool IsNowhere(string folder) => folder.StartsWith(Nowhere, StringComparison.Ordinal);
+
+    /// <summary>The user's home folder as the system gives it (may be empty or missing).</summary>
+    public static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+
     /// <summary>The XDG defaults: ~/.local/share/Pinwheelo, ~/.config/Pinwheelo, the user's Pictures folder.</summary>
-    public static AppPaths Default()
+    public static AppPaths Default(string? homeFolder = null)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = homeFolder ?? Home();
+        if (!Path.IsPathRooted(home) || !Directory.Exists(home)) home = Nowhere;
         string Xdg(string variable, string fallback) =>
             Environment.GetEnvironmentVariable(variable) is { Length: > 0 } v && Path.IsPathRooted(v) ? v : Path.Combine(home, fallback);
         return new AppPaths(
             Path.Combine(Xdg("XDG_DATA_HOME", ".local/share"), "Pinwheelo"),
             Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), "Pinwheelo"),
-            XdgUserDirs.Pictures(home));
+            IsNowhere(home) ? Path.Combine(home, "Pictures") : XdgUserDirs.Pictures(home));
+    }
+
+    /// <summary>The folders that would have been in a missing home folder, by what they hold.</summary>
+    public IEnumerable<string> WithoutHome()
+    {
+        if (IsNowhere(Data)) yield return "pages";
+        if (IsNowhere(Config)) yield return "preferences";
+        if (IsNowhere(Pictures)) yield return "photos";
     }
 }
 

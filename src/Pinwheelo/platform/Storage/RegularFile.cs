@@ -9,23 +9,14 @@ namespace Pinwheelo.Platform.Storage;
 /// and length are asked of the open descriptor, so nothing can be swapped in between the look and the
 /// read. A link is followed; what it ends at must be a regular file too.
 /// </summary>
-internal static partial class RegularFile
+internal static class RegularFile
 {
     internal enum Kind { Regular, Missing, NotAFile }
 
-    private const int ReadOnlyNoWait = 0x800 | 0x80000; // O_RDONLY | O_NONBLOCK | O_CLOEXEC
-    private const int EmptyPath = 0x1000; // AT_EMPTY_PATH: statx of the descriptor itself
-    private const uint WantTypeAndSize = 0x1 | 0x200; // STATX_TYPE | STATX_SIZE
-    private const int TypeMask = 0xF000;
-    private const int TypeRegular = 0x8000;
-    private const int NoSuchFile = 2; // ENOENT
-    private const int NotAFolder = 20; // ENOTDIR
-    private const int NoAccess = 13; // EACCES
-    private const int NotPermitted = 1; // EPERM
-
     /// <summary>
     /// The open file and its length, or null with why not (missing, or something other than a regular
-    /// file). An error of the file system (no permission, a disk error) is thrown as the IOException or
+    /// file). An error of the file system (no permission, a disk error, a file another program holds
+    /// locked, as .NET's own streams honour such locks) is thrown as the IOException or
     /// UnauthorizedAccessException that .NET would throw.
     /// </summary>
     public static SafeFileHandle? Open(string path, out Kind kind, out long length)
@@ -33,31 +24,30 @@ internal static partial class RegularFile
         length = 0;
         if (!OperatingSystem.IsLinux()) return OpenPortable(path, out kind, out length);
 
-        var fd = open(path, ReadOnlyNoWait);
+        var fd = Libc.open(path, Libc.ReadOnly | Libc.NoWait | Libc.CloseOnExec, 0);
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            if (errno is NoSuchFile or NotAFolder)
+            if (errno is Libc.NoSuchFile or Libc.NotAFolder)
             {
                 kind = Kind.Missing;
                 return null;
             }
-            throw Failure(errno, path);
+            throw Libc.Failure(errno, path);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            Span<byte> stat = stackalloc byte[256];
-            if (statx(fd, "", EmptyPath, WantTypeAndSize, ref MemoryMarshal.GetReference(stat)) != 0)
-                throw Failure(Marshal.GetLastPInvokeError(), path);
-            var mode = BitConverter.ToUInt16(stat[28..]);
-            if ((mode & TypeMask) != TypeRegular)
+            if (!Libc.TryRegular(fd, out var regular, out length)) throw Libc.Failure(Marshal.GetLastPInvokeError(), path);
+            if (!regular)
             {
                 handle.Dispose();
                 kind = Kind.NotAFile;
                 return null;
             }
-            length = BitConverter.ToInt64(stat[40..]);
+            // Only a lock held by someone else stops the read; a file system without locks does not.
+            if (Libc.flock(fd, Libc.LockShared | Libc.LockNoWait) != 0 && Marshal.GetLastPInvokeError() == Libc.WouldBlock)
+                throw Libc.Failure(Libc.WouldBlock, path);
             kind = Kind.Regular;
             return handle;
         }
@@ -88,16 +78,4 @@ internal static partial class RegularFile
         kind = Kind.Regular;
         return handle;
     }
-
-    private static Exception Failure(int errno, string path)
-    {
-        var message = $"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'";
-        return errno is NoAccess or NotPermitted ? new UnauthorizedAccessException(message) : new IOException(message, errno);
-    }
-
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int statx(int dirfd, string path, int flags, uint mask, ref byte buffer);
 }

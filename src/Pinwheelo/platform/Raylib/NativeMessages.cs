@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Raylib;
+
+/// <summary>
+/// What the window and sound libraries say goes into our log instead of the terminal. A machine without
+/// sound makes ALSA print some thirty lines and raylib a warning at every start; the user is told once,
+/// in our own words, that the app stays silent, and the details stay in the log file. Errors of the
+/// window library are still shown.
+/// </summary>
+internal static unsafe class NativeMessages
+{
+    private const int MessageBytes = 1024;
+    private static nint _alsa;
+
+    /// <summary>Installs both routes; before the window opens, so that nothing escapes to the terminal.</summary>
+    public static void RouteToLog()
+    {
+        Rl.SetTraceLogCallback(&OnRaylib);
+        RouteAlsa();
+    }
+
+    /// <summary>
+    /// ALSA takes an error handler of its own. The library is the one the sound backend loads later (a
+    /// library is loaded once per process), found at run time; without it there is nothing to quiet.
+    /// </summary>
+    private static void RouteAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || _alsa != 0) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out _alsa)) return;
+        if (!NativeLibrary.TryGetExport(_alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler;
+        set(&OnAlsa);
+    }
+
+    /// <summary>ALSA's handler is variadic; the fixed arguments come first and are all that is read.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnAlsa(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    {
+        try
+        {
+            var where = Marshal.PtrToStringUTF8((nint)function) ?? "?";
+            Log.Detail($"ALSA {where}: {Marshal.PtrToStringUTF8((nint)format)}{(error != 0 ? $" (error {error})" : "")}");
+        }
+        catch (Exception)
+        {
+            // Nothing may leave a native callback.
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRaylib(int level, sbyte* format, sbyte* arguments)
+    {
+        try
+        {
+            var buffer = stackalloc byte[MessageBytes];
+            var text = vsnprintf(buffer, MessageBytes, format, arguments) >= 0
+                ? Marshal.PtrToStringUTF8((nint)buffer) ?? ""
+                : Marshal.PtrToStringUTF8((nint)format) ?? "";
+            switch ((TraceLogLevel)level)
+            {
+                case TraceLogLevel.Error or TraceLogLevel.Fatal:
+                    Log.Error($"raylib: {text}");
+                    break;
+                case TraceLogLevel.Warning when !text.StartsWith("AUDIO:", StringComparison.Ordinal):
+                    Log.Warning($"raylib: {text}");
+                    break;
+                default:
+                    Log.Detail($"raylib: {text}");
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may leave a native callback.
+        }
+    }
+
+    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* arguments);
+}

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace Pinwheelo.Platform.Storage;
+
+/// <summary>
+/// The few Linux calls .NET does not offer: opening without waiting, asking an open file its type,
+/// and taking a lock without waiting. Flags and numbers are those of Linux on x86-64 and ARM64.
+/// </summary>
+internal static partial class Libc
+{
+    public const int ReadOnly = 0;
+    public const int ReadWrite = 2;
+    public const int Create = 0x40;
+    public const int NoWait = 0x800;
+    public const int CloseOnExec = 0x80000;
+
+    public const int LockShared = 1;
+    public const int LockExclusive = 2;
+    public const int LockNoWait = 4;
+
+    public const int NotPermitted = 1; // EPERM
+    public const int NoSuchFile = 2; // ENOENT
+    public const int WouldBlock = 11; // EWOULDBLOCK
+    public const int NoAccess = 13; // EACCES
+    public const int NotAFolder = 20; // ENOTDIR
+
+    private const int EmptyPath = 0x1000; // AT_EMPTY_PATH: statx of the descriptor itself
+    private const uint WantTypeAndSize = 0x1 | 0x200; // STATX_TYPE | STATX_SIZE
+    private const int TypeMask = 0xF000;
+    private const int TypeRegular = 0x8000;
+
+    /// <summary>Whether the open file is a regular file, and its length; false with errno when it cannot be asked.</summary>
+    public static bool TryRegular(int fd, out bool regular, out long length)
+    {
+        Span<byte> stat = stackalloc byte[256];
+        regular = false;
+        length = 0;
+        if (statx(fd, "", EmptyPath, WantTypeAndSize, ref MemoryMarshal.GetReference(stat)) != 0) return false;
+        regular = (BitConverter.ToUInt16(stat[28..]) & TypeMask) == TypeRegular;
+        length = BitConverter.ToInt64(stat[40..]);
+        return true;
+    }
+
+    /// <summary>The exception .NET would throw for this errno on this path.</summary>
+    public static Exception Failure(int errno, string path)
+    {
+        var message = errno == WouldBlock
+            ? $"The process cannot access the file '{path}' because it is being used by another process."
+            : $"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'";
+        return errno is NoAccess or NotPermitted ? new UnauthorizedAccessException(message) : new IOException(message, errno);
+    }
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int open(string path, int flags, uint mode);
+
+    [LibraryImport("libc", SetLastError = true)]
+    public static partial int flock(int fd, int operation);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirfd, string path, int flags, uint mask, ref byte buffer);
+}
