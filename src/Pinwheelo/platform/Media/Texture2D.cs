@@ -11,14 +11,14 @@ public sealed class Texture2D
     /// <summary>Largest side accepted anywhere; bigger images are refused before any allocation.</summary>
     public const int MaxSide = 8192;
 
-    private byte[] _pixels;
+    private PixelStore _store;
 
     public Texture2D(int width, int height)
     {
         CheckSize(width, height);
         Width = width;
         Height = height;
-        _pixels = new byte[width * height * 4];
+        _store = new PixelStore(new byte[width * height * 4]);
     }
 
     internal Texture2D(int width, int height, byte[] rgbaBottomUp)
@@ -27,15 +27,52 @@ public sealed class Texture2D
         if (rgbaBottomUp.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
         Width = width;
         Height = height;
-        _pixels = rgbaBottomUp;
+        _store = new PixelStore(rgbaBottomUp);
+    }
+
+    private Texture2D(Texture2D original)
+    {
+        Width = original.Width;
+        Height = original.Height;
+        original._store.Shared = true;
+        _store = original._store;
+        Version = original.Version;
     }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
     public string Name { get; set; } = "";
 
-    /// <summary>Raw RGBA bytes, bottom row first. Writers call <see cref="Apply"/> when done.</summary>
-    public byte[] Pixels => _pixels;
+    /// <summary>
+    /// Raw RGBA bytes, bottom row first, for writing: a texture that shares its pixels with a copy takes
+    /// its own first. Writers call <see cref="Apply"/> when done.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_store.Shared) _store = new PixelStore((byte[])_store.Data.Clone()) { Version = _store.Version };
+            return _store.Data;
+        }
+    }
+
+    /// <summary>The same bytes for reading only; they may be shared with copies, so never write them.</summary>
+    public byte[] ReadPixels => _store.Data;
+
+    /// <summary>The pixels this texture shows now: copies that share them share one GPU upload.</summary>
+    public object PixelSource => _store;
+
+    /// <summary>Grows whenever the pixels of <see cref="PixelSource"/> change.</summary>
+    public int PixelVersion => _store.Version;
+
+    /// <summary>Pixels that one or more textures show.</summary>
+    private sealed class PixelStore(byte[] data)
+    {
+        public byte[] Data { get; } = data;
+        /// <summary>Set once a copy shares these pixels; whoever writes then takes a copy.</summary>
+        public bool Shared;
+        public int Version;
+    }
 
     /// <summary>Grows by one on every <see cref="Apply"/> and every resize; the backend re-uploads on change.</summary>
     public int Version { get; private set; }
@@ -44,32 +81,39 @@ public sealed class Texture2D
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
         var i = (y * Width + x) * 4;
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var px = _store.Data;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var i = (y * Width + x) * 4;
-        _pixels[i] = ToByte(c.r);
-        _pixels[i + 1] = ToByte(c.g);
-        _pixels[i + 2] = ToByte(c.b);
-        _pixels[i + 3] = ToByte(c.a);
+        var px = Pixels;
+        px[i] = ToByte(c.r);
+        px[i + 1] = ToByte(c.g);
+        px[i + 2] = ToByte(c.b);
+        px[i + 3] = ToByte(c.a);
     }
 
     /// <summary>Alpha of one pixel as a byte; the hot paths test masks with it.</summary>
-    public byte AlphaAt(int x, int y) => _pixels[(y * Width + x) * 4 + 3];
+    public byte AlphaAt(int x, int y) => _store.Data[(y * Width + x) * 4 + 3];
 
     public void Fill(Color c)
     {
         byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
-        for (var i = 0; i < _pixels.Length; i += 4)
+        var px = Pixels;
+        for (var i = 0; i < px.Length; i += 4)
         {
-            _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+            px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
         }
     }
 
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        _store.Version++;
+    }
 
     /// <summary>Takes over another image's size and pixels (what decoding into an existing texture does).</summary>
     public void Replace(int width, int height, byte[] rgbaBottomUp)
@@ -78,7 +122,7 @@ public sealed class Texture2D
         if (rgbaBottomUp.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
         Width = width;
         Height = height;
-        _pixels = rgbaBottomUp;
+        _store = new PixelStore(rgbaBottomUp);
         Version++;
     }
 
@@ -101,13 +145,15 @@ public sealed class Texture2D
     /// <summary>Copies pixels of the same size into this texture (for the caller's own buffers).</summary>
     public Texture2D WithPixels(byte[] rgbaBottomUp)
     {
-        if (rgbaBottomUp.Length != _pixels.Length) throw new ArgumentException("Pixel buffer does not match the size.");
-        Buffer.BlockCopy(rgbaBottomUp, 0, _pixels, 0, _pixels.Length);
-        Version++;
+        var px = Pixels;
+        if (rgbaBottomUp.Length != px.Length) throw new ArgumentException("Pixel buffer does not match the size.");
+        Buffer.BlockCopy(rgbaBottomUp, 0, px, 0, px.Length);
+        Apply();
         return this;
     }
 
-    public Texture2D Copy() => new(Width, Height, (byte[])_pixels.Clone()) { Name = Name, IsStandIn = IsStandIn };
+    /// <summary>A texture of its own with the same pixels, shared until one of the two is written.</summary>
+    public Texture2D Copy() => new(this) { Name = Name, IsStandIn = IsStandIn };
 
     public static byte ToByte(float v) => v <= 0 ? (byte)0 : v >= 1 ? (byte)255 : (byte)(v * 255f + 0.5f);
 

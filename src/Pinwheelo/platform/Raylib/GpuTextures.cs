@@ -10,7 +10,8 @@ namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first use and again whenever the texture's
-/// version changes (in place when the size stayed), freed once the texture itself is gone. The CPU
+/// version changes (in place when the size stayed), freed once the texture itself is gone. Copies
+/// that still share their pixels share one GPU texture. The CPU
 /// pixels run bottom row first, so the upload puts the picture's bottom at texture coordinate v = 0,
 /// the engine's own convention.
 /// </summary>
@@ -18,13 +19,13 @@ internal sealed class GpuTextures : IDisposable
 {
     private const int FramesBetweenSweeps = 120;
 
-    private readonly ConditionalWeakTable<Texture2D, Entry> _byTexture = new();
+    private readonly ConditionalWeakTable<object, Entry> _byPixels = new();
     private readonly List<Entry> _all = new();
     private int _framesToSweep = FramesBetweenSweeps;
 
-    internal sealed class Entry(Texture2D owner)
+    internal sealed class Entry(object pixels)
     {
-        public WeakReference<Texture2D> Owner { get; } = new(owner);
+        public WeakReference<object> Owner { get; } = new(pixels);
         public GpuTexture Gpu;
         public int Version = -1;
         /// <summary>Whether any pixel is less than opaque (such pictures draw with the transparent ones).</summary>
@@ -37,19 +38,20 @@ internal sealed class GpuTextures : IDisposable
 
     private Entry Prepare(Texture2D texture)
     {
-        if (!_byTexture.TryGetValue(texture, out var entry))
+        var pixels = texture.PixelSource;
+        if (!_byPixels.TryGetValue(pixels, out var entry))
         {
-            entry = new Entry(texture);
-            _byTexture.Add(texture, entry);
+            entry = new Entry(pixels);
+            _byPixels.Add(pixels, entry);
             _all.Add(entry);
         }
-        if (entry.Version != texture.Version || entry.Gpu.Id == 0) Upload(entry, texture);
+        if (entry.Version != texture.PixelVersion || entry.Gpu.Id == 0) Upload(entry, texture);
         return entry;
     }
 
     private static unsafe void Upload(Entry entry, Texture2D texture)
     {
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = texture.ReadPixels)
         {
             if (entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
             {
@@ -71,8 +73,8 @@ internal sealed class GpuTextures : IDisposable
                 Rl.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
             }
         }
-        entry.Version = texture.Version;
-        entry.Translucent = HasTranslucentPixel(texture.Pixels);
+        entry.Version = texture.PixelVersion;
+        entry.Translucent = HasTranslucentPixel(texture.ReadPixels);
     }
 
     private static bool HasTranslucentPixel(byte[] rgba)

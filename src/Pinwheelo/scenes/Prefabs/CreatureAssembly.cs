@@ -97,7 +97,7 @@ public static partial class Prefabs
     private static void Over(Texture2D under, Texture2D top)
     {
         var u = under.Pixels;
-        var t = top.Pixels;
+        var t = top.ReadPixels;
         for (var i = 0; i < u.Length; i += 4)
         {
             var a = t[i + 3] / 255f;

@@ -1,0 +1,59 @@
+using Pinwheelo.Platform.Media;
+
+namespace Pinwheelo.Tests.Platform;
+
+public sealed class TextureCopyTests
+{
+    private static Texture2D Red()
+    {
+        var t = new Texture2D(4, 3);
+        t.Fill(new Color(1, 0, 0, 1));
+        t.Apply();
+        return t;
+    }
+
+    public static TheoryData<string> Writes => new() { "SetPixel", "Fill", "Pixels", "WithPixels" };
+
+    private static void Write(Texture2D t, string how)
+    {
+        switch (how)
+        {
+            case "SetPixel": t.SetPixel(1, 1, new Color(0, 0, 1, 1)); break;
+            case "Fill": t.Fill(new Color(0, 0, 1, 1)); break;
+            case "Pixels": t.Pixels[(1 * 4 + 1) * 4 + 2] = 255; break;
+            case "WithPixels": t.WithPixels(new byte[4 * 3 * 4]); break;
+        }
+        t.Apply();
+    }
+
+    [Theory, MemberData(nameof(Writes))]
+    public void A_copy_shares_pixels_until_either_side_writes(string how)
+    {
+        var original = Red();
+        var copy = original.Copy();
+        Assert.Same(original.PixelSource, copy.PixelSource);
+        Assert.Same(original.ReadPixels, copy.ReadPixels);
+
+        Write(copy, how);
+        Assert.NotSame(original.PixelSource, copy.PixelSource);
+        Assert.Equal(new Color(1, 0, 0, 1), original.GetPixel(1, 1));
+
+        // The original, written after its copy left, does not reach a second copy taken before.
+        var second = original.Copy();
+        Write(original, how);
+        Assert.Equal(new Color(1, 0, 0, 1), second.GetPixel(1, 1));
+        Assert.NotEqual(second.GetPixel(1, 1), original.GetPixel(1, 1));
+    }
+
+    [Fact]
+    public void A_written_texture_is_told_apart_from_the_pixels_it_shared()
+    {
+        var original = Red();
+        var copy = original.Copy();
+        var version = copy.PixelVersion;
+        copy.SetPixel(0, 0, Color.White);
+        copy.Apply();
+        Assert.NotEqual(version, copy.PixelVersion);
+        Assert.Equal(version, original.PixelVersion);
+    }
+}
