@@ -16,6 +16,8 @@ namespace Pinwheelo.Models;
 /// image until the dresser puts the stored page on it) and the line art over it. The face is drawn on
 /// the front of the first page's part only, so the back of the head shows no face. The lists are those
 /// the dresser and the board take over: pages in list order, companions by field name, eyes.
+/// The flat creatures are made the same way for the camera viewer, where a creature is turned all round:
+/// their page images become soft-toy parts like the solid creatures' (see <see cref="CanBuild"/>).
 /// </summary>
 public sealed class SolidModel
 {
@@ -47,10 +49,16 @@ public sealed class SolidModel
     /// <summary>The eyes: their own built-in images, never painted.</summary>
     public MeshRenderer[] Eye { get; }
 
-    /// <summary>Builds the model of a solid creature as an object named after it, under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Whether a creature can be built as a soft toy: the solid creatures and the flat ones, whose parts
+    /// are page images too. The pond's pieces are a world, not a creature.
+    /// </summary>
+    public static bool CanBuild(Creature creature) => creature.Model is ModelKind.Solid or ModelKind.Flat;
+
+    /// <summary>Builds the soft-toy model of a creature as an object named after it, under <paramref name="parent"/>.</summary>
     public static SolidModel Build(Creature creature, Transform? parent = null)
     {
-        if (creature.Model != ModelKind.Solid) throw new ArgumentException($"{creature.Name} has no solid model.");
+        if (!CanBuild(creature)) throw new ArgumentException($"{creature.Name} has no soft-toy model.");
         var layout = CreatureLayout.For(creature);
         var root = new GameObject(creature.Name);
         if (parent is not null) root.transform.SetParent(parent, false);

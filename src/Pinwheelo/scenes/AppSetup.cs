@@ -20,6 +20,7 @@ public static class AppSetup
     public static void RegisterScenes(SceneRegistry scenes)
     {
         ColoringScene.Register(scenes);
+        CamScene.Register(scenes);
         scenes.Add(TestScene.Name, TestScene.Build);
         scenes.Add(ModelReview.Name, ModelReview.Build);
         Prefabs.RegisterAdManager();

@@ -19,7 +19,7 @@ public static class DrawListBuilder
     {
         var list = new DrawList();
         var canvases = Canvases(scene);
-        var cameras = scene.FindAll<Camera>().Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        var cameras = scene.FindAll<Spatial.Camera>().Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
         // The first camera clears the screen before the canvases behind the world are drawn.
         var firstClears = cameras.Count > 0 && cameras[0].clearFlags == CameraClearFlags.SolidColor;
         if (firstClears) list.ClearColor = cameras[0].backgroundColor;
@@ -168,7 +168,7 @@ public static class DrawListBuilder
         return true;
     }
 
-    private static WorldLayer View(Scene scene, Camera cam, bool keepScreen)
+    private static WorldLayer View(Scene scene, Spatial.Camera cam, bool keepScreen)
     {
         var pr = new Rect(cam.rect.x * Screen.width, cam.rect.y * Screen.height, cam.rect.width * Screen.width, cam.rect.height * Screen.height);
         var view = new CameraView(cam.WorldToCamera, cam.orthographic, cam.fieldOfView, cam.orthographicSize,

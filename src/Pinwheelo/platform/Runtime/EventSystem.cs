@@ -40,7 +40,7 @@ public sealed class EventSystem
 
         GameObject? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var cam in scene.FindAll<Camera>().Where(c => c.isActiveAndEnabled).OrderByDescending(c => c.depth))
+        foreach (var cam in scene.FindAll<Spatial.Camera>().Where(c => c.isActiveAndEnabled).OrderByDescending(c => c.depth))
         {
             var ray = cam.ScreenPointToRay(new Vector3(point, 0));
             foreach (var col in scene.FindAll<Collider>())

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
+using Pinwheelo.Platform.Spatial;
+
+namespace Pinwheelo.Camera;
+
+/// <summary>
+/// The camera picture behind the viewed creature: a quad on render layer 10, drawn by the camera on its
+/// parent, wearing the live feed of the machine's camera. The feed is made when the scene starts (the
+/// last rear-facing device, at a size that suits the screen, 10 frames a second) but not started; the
+/// viewer's switch starts and stops it. While it plays, the quad turns by the feed's reported rotation.
+/// The feed is released with the scene, so the webcam light goes off when the child leaves.
+/// </summary>
+public sealed class DeviceCam : Behaviour
+{
+    /// <summary>The only render layer the camera on the quad's parent draws.</summary>
+    public const int FeedLayer = 10;
+
+    public const int FrameRate = 10;
+
+    /// <summary>The feed; opened on the rear camera despite the name.</summary>
+    public ICameraFeed? frontCam;
+    public string rearCamName = "";
+    public string frontCamName = "";
+    public GameObject? webCam;
+
+    /// <summary>The running feed controller.</summary>
+    public static DeviceCam? inst;
+
+    /// <summary>
+    /// A desktop webcam faces the user like a phone's front camera in the development editor, so the
+    /// picture is mirrored: the child sees the room as in a mirror.
+    /// </summary>
+    public bool Mirrored = true;
+
+    /// <summary>The cameras of the machine; the engine's service unless the scene gives its own.</summary>
+    public IDeviceCamera? Cameras;
+
+    protected internal override void Start()
+    {
+        inst = this;
+        webCam = transform.parent?.gameObject;
+        if (webCam?.GetComponent<Platform.Spatial.Camera>() is { } view) view.cullingMask = 1 << FeedLayer;
+        Cameras ??= Engine.Current?.Services.Get<IDeviceCamera>() ?? new VirtualCamera();
+        _determineFrontRearDeviceNames();
+        _turnOn();
+    }
+
+    protected internal override void Update()
+    {
+        if (frontCam is null) return;
+        frontCam.Update();
+        if (frontCam.IsPlaying) transform.localEulerAngles = new Vector3(0, 0, frontCam.RotationAngle);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        frontCam?.Stop();
+        frontCam?.Dispose();
+        frontCam = null;
+    }
+
+    public void CamOn() => frontCam?.Play();
+
+    public void CamOff() => frontCam?.Stop();
+
+    /// <summary>Mirrors the quad horizontally.</summary>
+    public void TurnCam() => transform.localScale = new Vector3(-2.1f * Aspect, 2.1f, 1);
+
+    /// <summary>The last front-facing and the last rear-facing device in the machine's order.</summary>
+    public void _determineFrontRearDeviceNames()
+    {
+        var devices = Cameras!.Devices;
+        for (var i = 0; i < devices.Count; i++)
+        {
+            var device = devices[i];
+            Log.Info("... " + i + " devices[i].name:" + device.Name);
+            if (device.IsFrontFacing)
+            {
+                frontCamName = device.Name;
+                Log.Info("that's a front camera .. " + device.Name);
+            }
+            else
+            {
+                rearCamName = device.Name;
+                Log.Info("that's a rear camera .. " + device.Name);
+            }
+        }
+    }
+
+    /// <summary>Sizes the quad to the screen and opens the feed on it, stopped.</summary>
+    public void _turnOn()
+    {
+        transform.localScale = new Vector3(2.1f * Aspect, 2.1f, 1);
+        if (Mirrored) TurnCam();
+        var (width, height) = RequestedSize(Screen.width, Screen.height);
+        frontCam = Cameras!.Open(rearCamName, width, height, FrameRate);
+        if (GetComponent<MeshRenderer>() is { } quad) quad.material.mainTexture = frontCam.Texture;
+    }
+
+    /// <summary>Wide screens ask for 1280 x 880, the others for their own size.</summary>
+    public static (int Width, int Height) RequestedSize(int screenWidth, int screenHeight) =>
+        screenWidth >= 1281 ? (1280, 880) : (screenWidth, screenHeight);
+
+    private static float Aspect => Screen.width / (float)Screen.height;
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Pinwheelo.Camera;
+using Pinwheelo.Core;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Scenes;
+
+/// <summary>
+/// The camera viewer "Cam". Behind everything, a view of its own (render layer 10) holds the camera
+/// picture's quad, the three backdrops in front of it and the sea's bubbles in front of those. The main
+/// camera looks at the eighteen creatures, of which the viewer shows one: they stand in a tilting rig
+/// (<see cref="CamRot"/>) around a turning root (<see cref="RootTrans"/>), each with its walker, its clips,
+/// its dresser and its soft-toy model. The buttons sit along the edges, the photo and zoom buttons in the
+/// right-hand strip that never turns the creature.
+/// </summary>
+public static class CamScene
+{
+    public const string Name = "Cam";
+
+    /// <summary>How far the main camera stands in front of the creature.</summary>
+    public const float CameraDistance = 19;
+
+    /// <summary>Where the camera picture's view stands, far from the creatures.</summary>
+    private static readonly Vector3 FeedPlace = new(0, 0, 500);
+
+    /// <summary>Half the height of the camera picture's view: the quad of height 2.1 fills it.</summary>
+    private const float FeedHalfHeight = 1.05f;
+
+    private const float BackdropAspect = 16 / 9f;
+
+    public static void Register(SceneRegistry scenes) => scenes.Add(Name, () => Build());
+
+    public static CamControl Build()
+    {
+        var control = new CamControl();
+        var main = new GameObject(nameof(CamControl));
+
+        var view = FeedView();
+        control.G_Back = Enumerable.Range(0, 3).Select(i => Backdrop(view, i)).ToArray();
+        control.EF_Bubble = Bubbles(view);
+        control.EF_Bubble.SetActive(false);
+
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0, 0, -CameraDistance);
+        camera.AddComponent(new Platform.Spatial.Camera
+        {
+            fieldOfView = 30, clearFlags = CameraClearFlags.Depth, cullingMask = ~(1 << DeviceCam.FeedLayer), nearClipPlane = 1, farClipPlane = 60,
+        });
+
+        var tilt = new GameObject("CamRoot");
+        tilt.AddComponent<CamRot>();
+        var root = new GameObject("Root");
+        root.transform.SetParent(tilt.transform, false);
+        // The creature turns in to face the child as the viewer opens.
+        root.transform.localEulerAngles = new Vector3(0, 140, 0);
+        root.AddComponent<RootTrans>();
+        control.Animal = control.sName.Select(name => Creature(root.transform, CreatureCatalog.ByName(name)!)).ToArray();
+
+        control.G_Button = Buttons();
+        main.AddComponent(control);
+        Prefabs.SceneBasics(main);
+        return control;
+    }
+
+    /// <summary>The view behind everything: its camera draws layer 10 only, the quad wears the camera picture.</summary>
+    private static Transform FeedView()
+    {
+        var view = new GameObject("WebCam");
+        view.transform.position = FeedPlace;
+        view.AddComponent(new Platform.Spatial.Camera
+        {
+            orthographic = true, orthographicSize = FeedHalfHeight, depth = -1, backgroundColor = Color.Black,
+            cullingMask = 1 << DeviceCam.FeedLayer, nearClipPlane = 0.1f, farClipPlane = 20,
+        });
+        var quad = FlatPicture(view.transform, "Quad", null, 10);
+        quad.AddComponent<DeviceCam>();
+        return view.transform;
+    }
+
+    /// <summary>A backdrop in front of the camera picture, covering the screen without being stretched.</summary>
+    private static GameObject Backdrop(Transform view, int index)
+    {
+        var picture = Resources.LoadTexture("Textures/BG/Backdrop_" + index);
+        var o = FlatPicture(view, "Backdrop_" + index, picture, 8);
+        var aspect = Screen.width / (float)Screen.height;
+        var size = aspect >= BackdropAspect
+            ? new Vector2(2 * FeedHalfHeight * aspect, 2 * FeedHalfHeight * aspect / BackdropAspect)
+            : new Vector2(2 * FeedHalfHeight * BackdropAspect, 2 * FeedHalfHeight);
+        o.transform.localScale = new Vector3(size, 1);
+        return o;
+    }
+
+    /// <summary>Bubbles of several sizes spread across the view, rising in front of the backdrop.</summary>
+    private static GameObject Bubbles(Transform view)
+    {
+        var group = new GameObject("EF_Bubble") { layer = DeviceCam.FeedLayer };
+        group.transform.SetParent(view, false);
+        group.transform.localPosition = new Vector3(0, 0, 6);
+        var sprite = Sprite.Whole(Resources.LoadTexture("Textures/UI/Bubble"));
+        var random = new System.Random(7);
+        var halfWidth = FeedHalfHeight * MathF.Max(Screen.width / (float)Screen.height, BackdropAspect);
+        for (var i = 0; i < 18; i++)
+        {
+            var bubble = new GameObject("Bubble" + i) { layer = DeviceCam.FeedLayer };
+            bubble.transform.SetParent(group.transform, false);
+            var x = -halfWidth + (i + 0.2f + 0.6f * (float)random.NextDouble()) / 18 * 2 * halfWidth;
+            var y = -FeedHalfHeight + (float)random.NextDouble() * 2 * FeedHalfHeight;
+            bubble.transform.localPosition = new Vector3(x, y, -i * 0.01f);
+            var size = 0.05f + 0.09f * (float)random.NextDouble();
+            bubble.transform.localScale = new Vector3(size / (sprite.rect.width / sprite.pixelsPerUnit));
+            bubble.AddComponent(new SpriteRenderer { sprite = sprite, color = new Color(1, 1, 1, 0.85f) });
+        }
+        group.AddComponent(new Camera.Bubbles { HalfHeight = FeedHalfHeight });
+        return group;
+    }
+
+    /// <summary>An unlit unit square on the camera picture's layer, at a depth in front of its view.</summary>
+    private static GameObject FlatPicture(Transform view, string name, Texture2D? picture, float depth)
+    {
+        var o = new GameObject(name) { layer = DeviceCam.FeedLayer };
+        o.transform.SetParent(view, false);
+        o.transform.localPosition = new Vector3(0, 0, depth);
+        var mesh = new Mesh { name = name };
+        mesh.Set(
+            [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
+            [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            [0, 1, 2, 0, 2, 3]);
+        o.AddComponent(new MeshRenderer { mesh = mesh, material = new Material { mainTexture = picture, lit = false } });
+        return o;
+    }
+
+    /// <summary>
+    /// One creature of the table, hidden until the viewer shows it: the walker, the clips its animator
+    /// plays (idle, walk, the action), the dresser, the hit shape for a tap, and its soft toy made when shown.
+    /// </summary>
+    private static GameObject Creature(Transform root, Creature creature)
+    {
+        var o = new GameObject(creature.Name);
+        o.transform.SetParent(root, false);
+        var body = new GameObject(CreatureClips.Body);
+        body.transform.SetParent(o.transform, false);
+
+        var clips = o.AddComponent<Animation>();
+        clips.AddClip(CreatureClips.Idle);
+        clips.AddClip(CreatureClips.Walk);
+        clips.AddClip(CreatureClips.Action);
+        clips.clip = CreatureClips.Idle;
+        clips.playAutomatically = true;
+        var animator = o.AddComponent<Animator>();
+        animator.MapAni(0, CreatureClips.Idle.name);
+        animator.MapAni(1, CreatureClips.Walk.name);
+        animator.MapAni(2, CreatureClips.Action.name);
+
+        o.AddComponent<BoxCollider>();
+        o.AddComponent(new ViewedCreature { Creature = creature, Body = body.transform });
+        o.AddComponent(new CreatureTexture { Creature = creature, Alpha = 1, Auto = true });
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Home and back at the top left, the play button at the bottom left, the camera's buttons down the right edge.</summary>
+    private static GameObject Buttons()
+    {
+        var canvas = Prefabs.CanvasRoot("Canvas", 10);
+        var group = Prefabs.UiObject(canvas.transform, "G_Button", Vector2.Zero, Vector2.Zero);
+        group.rectTransform!.Stretch();
+        var g = group.transform;
+        Vector2 topLeft = new(0, 1), bottomLeft = new(0, 0), right = new(1, 0.5f);
+        Prefabs.Button(g, "BT_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
+        Prefabs.Button(g, "BT_Back", "Back", new Vector2(184, -68), new BT_Down(), 104, topLeft);
+        Prefabs.Button(g, "BT_Play", "Play", new Vector2(84, 84), new BT_Down(), 132, bottomLeft);
+        Prefabs.Button(g, "BT_WCam", "CamSwitch", new Vector2(-62, 222), new BT_Down(), 100, right);
+        Prefabs.Button(g, "BT_ZoomIn", "ZoomIn", new Vector2(-62, 102), new BT_Down(), 100, right);
+        Prefabs.Button(g, "BT_ZoomOut", "ZoomOut", new Vector2(-62, -18), new BT_Down(), 100, right);
+        Prefabs.Button(g, "BT_Shot", "Photo", new Vector2(-62, -170), new BT_Down(), 112, right);
+        return group;
+    }
+}
