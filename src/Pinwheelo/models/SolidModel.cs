@@ -50,10 +50,12 @@ public sealed class SolidModel
     public MeshRenderer[] Eye { get; }
 
     /// <summary>
-    /// Whether a creature can be built as a soft toy: the solid creatures and the flat ones, whose parts
-    /// are page images too. The pond's pieces are a world, not a creature.
+    /// Whether a creature can be built as a soft toy: the solid creatures, and the flat creatures that the
+    /// viewer shows, whose parts are page images too. The scenery (ground, flower, tree, sun, pond, seabed)
+    /// stays flat.
     /// </summary>
-    public static bool CanBuild(Creature creature) => creature.Model is ModelKind.Solid or ModelKind.Flat;
+    public static bool CanBuild(Creature creature) =>
+        creature.Model == ModelKind.Solid || creature.Model == ModelKind.Flat && creature.ViewerIndex is not null;
 
     /// <summary>Builds the soft-toy model of a creature as an object named after it, under <paramref name="parent"/>.</summary>
     public static SolidModel Build(Creature creature, Transform? parent = null)

@@ -10,8 +10,17 @@ namespace Pinwheelo.Tests.Models;
 
 public class SolidModelTests
 {
+    /// <summary>The solid creatures and the five flat ones that the viewer shows as soft toys.</summary>
     public static TheoryData<string> SolidCreatures =>
-        new(CreatureCatalog.Creatures.Where(c => c.Model == ModelKind.Solid).Select(c => c.Name));
+        new(CreatureCatalog.Creatures.Where(SolidModel.CanBuild).Select(c => c.Name));
+
+    [Fact]
+    public void The_viewer_makes_soft_toys_of_the_five_flat_creatures_it_shows_and_of_no_scenery()
+    {
+        Assert.Equal(["Ant", "Bee", "ButterFly", "Lady", "Snail"],
+            CreatureCatalog.Creatures.Where(c => c.Model != ModelKind.Solid && SolidModel.CanBuild(c)).Select(c => c.Name).Order());
+        Assert.Throws<ArgumentException>(() => SolidModel.Build(CreatureCatalog.ByName("Tree")!));
+    }
 
     [Theory, MemberData(nameof(SolidCreatures))]
     public void The_lists_have_the_catalogs_lengths_and_the_layouts_names(string name)

@@ -63,7 +63,7 @@ public sealed class FolderGalleryTests : IDisposable
         _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", new Rect(0, 0, 0, 0));
         Assert.False(Directory.Exists(Album));
 
-        _host.Step();
+        Shoot();
         var file = Assert.Single(Directory.GetFiles(Album));
         Assert.Equal("ScreenShot_20250304_050607_089.png", Path.GetFileName(file));
         var pixels = Decoded(file, out var w, out var h);
@@ -80,7 +80,7 @@ public sealed class FolderGalleryTests : IDisposable
     public void An_area_is_cut_from_the_screen_counted_from_the_lower_left(float x, float y, float width, float height, int x0, int y0, int w, int h)
     {
         _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", new Rect(x, y, width, height));
-        _host.Step();
+        Shoot();
         var pixels = Decoded(Assert.Single(Directory.GetFiles(Album)), out var dw, out var dh);
         Assert.Equal((w, h), (dw, dh));
         var screen = _host.Backend.ReadScreen(out var sw, out _);
@@ -95,7 +95,7 @@ public sealed class FolderGalleryTests : IDisposable
         _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
         _host.Step();
         _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
-        _host.Step();
+        Shoot();
         Assert.Equal(["ScreenShot_20250304_050607_089.png", "ScreenShot_20250304_050607_089_2.png", "ScreenShot_20250304_050607_089_3.png"],
             Directory.GetFiles(Album).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
@@ -119,7 +119,7 @@ public sealed class FolderGalleryTests : IDisposable
     public void A_hostile_album_name_stays_inside_the_pictures_folder()
     {
         _gallery.SaveScreenshot("../shot", "../../..", "png", default);
-        _host.Step();
+        Shoot();
         var file = Assert.Single(Directory.GetFiles(_host.Paths.Pictures, "*", SearchOption.AllDirectories));
         Assert.Equal(Path.Combine(_host.Paths.Pictures, "Pinwheelo"), Path.GetDirectoryName(file));
         Assert.StartsWith("shot_", Path.GetFileName(file));
@@ -137,7 +137,28 @@ public sealed class FolderGalleryTests : IDisposable
         gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
         gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "jpg", default);
         host.Step();
+        gallery.WaitForWrites();
         Assert.Equal(2, Log.TakeRecent().Count(l => l.StartsWith("error: Gallery")));
+    }
+
+    [Fact]
+    public void A_photo_never_replaces_a_file_of_the_same_name()
+    {
+        Directory.CreateDirectory(Album);
+        var earlier = Path.Combine(Album, "ScreenShot_20250304_050607_089.png");
+        File.WriteAllText(earlier, "an earlier photo");
+        _gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
+        Shoot();
+        Assert.Equal("an earlier photo", File.ReadAllText(earlier));
+        Assert.True(File.Exists(Path.Combine(Album, "ScreenShot_20250304_050607_089_2.png")));
+        Assert.DoesNotContain(Directory.GetFiles(Album), f => f.Contains(".tmp-"));
+    }
+
+    /// <summary>The frame that takes the photos, then the wait for the writer.</summary>
+    private void Shoot()
+    {
+        _host.Step();
+        _gallery.WaitForWrites();
     }
 
     public void Dispose() => _host.Dispose();

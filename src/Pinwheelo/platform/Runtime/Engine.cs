@@ -134,6 +134,8 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        // Photos still being written are waited for, so closing the app right after one keeps it.
+        (Services.Gallery as IDisposable)?.Dispose();
         Preferences.Save();
         if (Current == this) Current = null;
     }

@@ -8,15 +8,23 @@ namespace Pinwheelo.Platform.Services;
 
 /// <summary>
 /// The picture gallery as a folder per album under the user's Pictures folder. A photo is taken after
-/// the current frame has been drawn: the screen (or a part of it, from the lower left) is encoded as PNG
-/// and stored as &lt;album&gt;/&lt;name&gt;_&lt;date_time_ms&gt;.png, with a counter when that name is taken.
-/// A failure is logged; the caller never learns of it.
+/// the current frame has been drawn: the screen (or a part of it, from the lower left) is read on the
+/// main thread, then encoded as PNG and written off it, as &lt;album&gt;/&lt;name&gt;_&lt;date_time_ms&gt;.png,
+/// with a counter when that name is taken. A file never replaces another one, even when two photos or
+/// two running apps pick the same moment, and it appears whole or not at all. A failure is logged; the
+/// caller never learns of it. Disposing waits for the photos still being written.
 /// </summary>
-public sealed class FolderGallery : IGallery
+public sealed class FolderGallery : IGallery, IDisposable
 {
     private const int LongestName = 64;
+    private static readonly TimeSpan LongestWaitAtEnd = TimeSpan.FromSeconds(10);
+
     private readonly Engine _engine;
     private readonly Func<DateTime> _now;
+    private readonly object _gate = new();
+    /// <summary>Names chosen for photos still being written, so a second photo never picks the same one.</summary>
+    private readonly HashSet<string> _taken = new();
+    private readonly List<Task> _writing = new();
 
     public FolderGallery(Engine engine, Func<DateTime>? now = null)
     {
@@ -33,8 +41,18 @@ public sealed class FolderGallery : IGallery
         }
         var name = SafeName(fileName, "ScreenShot");
         var album = SafeName(albumName, "Pinwheelo");
-        _engine.RunAfterDraw(() => Store(name, album, area));
+        _engine.RunAfterDraw(() => Capture(name, album, area));
     }
+
+    /// <summary>Waits until every photo asked for so far has been written (or has failed).</summary>
+    public void WaitForWrites(TimeSpan? longest = null)
+    {
+        Task[] pending;
+        lock (_gate) pending = _writing.ToArray();
+        Task.WaitAll(pending, longest ?? Timeout.InfiniteTimeSpan);
+    }
+
+    public void Dispose() => WaitForWrites(LongestWaitAtEnd);
 
     /// <summary>
     /// A name that stays one file name inside its folder: path parts made only of dots are dropped and the
@@ -51,31 +69,64 @@ public sealed class FolderGallery : IGallery
         return safe.Length == 0 ? fallback : safe;
     }
 
-    private void Store(string name, string album, Rect area)
+    /// <summary>On the main thread, after the draw: reads the area and hands it to a writer thread.</summary>
+    private void Capture(string name, string album, Rect area)
+    {
+        var screen = _engine.Backend.ReadScreen(out var width, out var height);
+        var (x0, y0, w, h) = Crop(area, width, height);
+        if (w <= 0 || h <= 0)
+        {
+            Log.Error($"Gallery: the area {area} lies outside the {width} x {height} screen");
+            return;
+        }
+        var pixels = screen;
+        if (w != width || h != height)
+        {
+            pixels = new byte[w * h * 4];
+            for (var row = 0; row < h; row++)
+                Buffer.BlockCopy(screen, ((y0 + row) * width + x0) * 4, pixels, row * w * 4, w * 4);
+        }
+        var folder = Path.Combine(_engine.Paths.Pictures, album);
+        var stem = $"{name}_{_now().ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture)}";
+        lock (_gate)
+        {
+            _writing.RemoveAll(t => t.IsCompleted);
+            _writing.Add(Task.Run(() => Store(pixels, w, h, folder, album, stem)));
+        }
+    }
+
+    /// <summary>Off the main thread: encodes and writes the photo under the first free name.</summary>
+    private void Store(byte[] pixels, int w, int h, string folder, string album, string stem)
     {
         try
         {
-            var screen = _engine.Backend.ReadScreen(out var width, out var height);
-            var (x0, y0, w, h) = Crop(area, width, height);
-            if (w <= 0 || h <= 0)
-            {
-                Log.Error($"Gallery: the area {area} lies outside the {width} x {height} screen");
-                return;
-            }
-            var pixels = new byte[w * h * 4];
-            for (var row = 0; row < h; row++)
-                Buffer.BlockCopy(screen, ((y0 + row) * width + x0) * 4, pixels, row * w * 4, w * 4);
-
-            var folder = Path.Combine(_engine.Paths.Pictures, album);
             Directory.CreateDirectory(folder);
-            var path = FreePath(folder, $"{name}_{_now().ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture)}");
-            AtomicFile.Write(path, Png.Encode(pixels, w, h, withAlpha: false));
-            Log.Info($"Gallery: stored {path}");
+            var png = Png.Encode(pixels, w, h, withAlpha: false);
+            for (var n = 1; ; n++)
+            {
+                var path = Path.Combine(folder, n == 1 ? stem + ".png" : $"{stem}_{n}.png");
+                if (!Take(path)) continue;
+                try
+                {
+                    if (File.Exists(path) || !AtomicFile.TryWriteNew(path, png)) continue;
+                    Log.Info($"Gallery: stored {path}");
+                    return;
+                }
+                finally
+                {
+                    lock (_gate) _taken.Remove(path);
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"Gallery: cannot store a picture in {album}: {e.Message}");
         }
+    }
+
+    private bool Take(string path)
+    {
+        lock (_gate) return _taken.Add(path);
     }
 
     /// <summary>The area in whole pixels, inside the screen; an empty rectangle is the whole screen.</summary>
@@ -87,12 +138,5 @@ public sealed class FolderGallery : IGallery
         var x1 = Math.Clamp((int)MathF.Ceiling(area.x + area.width), 0, width);
         var y1 = Math.Clamp((int)MathF.Ceiling(area.y + area.height), 0, height);
         return (x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static string FreePath(string folder, string stem)
-    {
-        var path = Path.Combine(folder, stem + ".png");
-        for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}_{n}.png");
-        return path;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FlashCap;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
@@ -18,6 +19,14 @@ public sealed class WebcamFeed : ICameraFeed
     private CaptureDevice? _device;
     private volatile bool _playing;
     private int _badFrameReported;
+    private long _lastPicture;
+    private bool _seenPicture;
+
+    /// <summary>A playing webcam that sends nothing for this long is taken to be gone (unplugged).</summary>
+    internal static readonly TimeSpan Silence = TimeSpan.FromSeconds(4);
+
+    /// <summary>Opening a webcam can take a while; the first picture may come this late.</summary>
+    internal static readonly TimeSpan FirstPictureWait = TimeSpan.FromSeconds(12);
 
     internal WebcamFeed(CaptureDeviceDescriptor? descriptor, VideoCharacteristics? mode, string requestedName,
         int requestedWidth, int requestedHeight, int requestedFrameRate)
@@ -45,15 +54,13 @@ public sealed class WebcamFeed : ICameraFeed
     /// <summary>Desktop webcams do not report a turned picture.</summary>
     public int RotationAngle => 0;
 
+    /// <summary>Starts the webcam; with none to start the feed stays stopped (the caller sees it and says so).</summary>
     public void Play()
     {
-        if (_playing) return;
-        if (_descriptor is null || _mode is null)
-        {
-            Log.Error($"No webcam to start for \"{DeviceName}\"");
-            return;
-        }
+        if (_playing || _descriptor is null || _mode is null) return;
         _playing = true;
+        _lastPicture = Stopwatch.GetTimestamp();
+        _seenPicture = false;
         Then(StartDevice);
     }
 
@@ -66,7 +73,19 @@ public sealed class WebcamFeed : ICameraFeed
 
     public void Update()
     {
-        if (_frames.Take() is not { } frame) return;
+        if (_frames.Take() is not { } frame)
+        {
+            var limit = _seenPicture ? Silence : FirstPictureWait;
+            if (_playing && Stopwatch.GetElapsedTime(_lastPicture) > limit)
+            {
+                // An unplugged webcam sends nothing more and often says nothing either.
+                Log.Error($"Webcam {DeviceName} has sent no picture for {limit.TotalSeconds:0} s; stopping it");
+                Stop();
+            }
+            return;
+        }
+        _lastPicture = Stopwatch.GetTimestamp();
+        _seenPicture = true;
         if (frame.Width == Texture.Width && frame.Height == Texture.Height)
             Buffer.BlockCopy(frame.Pixels, 0, Texture.Pixels, 0, frame.Pixels.Length);
         else

@@ -14,15 +14,10 @@ public static class AtomicFile
 
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, Path.GetFileName(path) + TempMarker + Guid.NewGuid().ToString("N")[..TempTagLength]);
+        var temp = TempBeside(path);
         try
         {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
+            WriteToDisk(temp, bytes);
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -30,6 +25,41 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Writes a file that must not exist yet, as safely as <see cref="Write"/>: false, with nothing
+    /// changed, when a file of that name is there already or appears meanwhile.
+    /// </summary>
+    public static bool TryWriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = TempBeside(path);
+        try
+        {
+            WriteToDisk(temp, bytes);
+            if (File.Exists(path)) return false;
+            File.Move(temp, path, overwrite: false);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return false;
+        }
+        finally
+        {
+            TryDelete(temp);
+        }
+    }
+
+    private static string TempBeside(string path) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!,
+            Path.GetFileName(path) + TempMarker + Guid.NewGuid().ToString("N")[..TempTagLength]);
+
+    private static void WriteToDisk(string temp, ReadOnlySpan<byte> bytes)
+    {
+        using var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16);
+        f.Write(bytes);
+        f.Flush(flushToDisk: true);
     }
 
     /// <summary>Writes the same bytes to several files, each replaced safely.</summary>
