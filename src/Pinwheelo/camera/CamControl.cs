@@ -11,7 +11,7 @@ namespace Pinwheelo.Camera;
 /// take a photo, and lead back to the creature's colouring scene or home. The creature moves itself
 /// (its walker answers the messages sent here); the picture behind it is <see cref="DeviceCam"/>'s.
 /// </summary>
-public sealed class CamControl : Behaviour, ITouchLock
+public sealed class CamControl : Behaviour, ITouchLock, IPhotoButtons
 {
     public const string AnimalKey = "Animal";
 
@@ -83,14 +83,7 @@ public sealed class CamControl : Behaviour, ITouchLock
     }
 
     /// <summary>The photo: camera sound, buttons away, the screen into the album once drawn, the flash, buttons back.</summary>
-    public void BT_Shot()
-    {
-        MSound.On?.Cam();
-        ButtonOff();
-        Engine.Current?.Services.Gallery?.SaveScreenshot("ScreenShot", "Pinwheelo", "png", new Rect(0, 0, 0, 0));
-        sControl.inst?.Shot();
-        Invoke(nameof(ButtonOn), 0.35f);
-    }
+    public void BT_Shot() => PhotoSequence.Take(this);
 
     public void ButtonOff() => G_Button?.SetActive(false);
 

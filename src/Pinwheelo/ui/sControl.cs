@@ -1,4 +1,3 @@
-using System.Collections;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
@@ -27,17 +26,7 @@ public sealed class sControl : Behaviour, ISceneFader
 
     public void On() => Anim?.Play("ScreenOn");
 
-    /// <summary>
-    /// The photo's flash. It begins once the frame is drawn, so a photo taken in the same step (which reads
-    /// that frame) never catches the flash's first light.
-    /// </summary>
-    public void Shot() => StartCoroutine(FlashOnceDrawn());
-
-    private IEnumerator FlashOnceDrawn()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        Anim?.Play("ScreenShot");
-    }
+    public void Shot() => Anim?.Play("ScreenShot");
 
     /// <summary>A scene change that cannot happen shows the scene again.</summary>
     void ISceneFader.SceneChangeFailed() => On();
