@@ -103,11 +103,8 @@ public sealed class CamControl : Behaviour, ITouchLock, IPhotoButtons
         }
         Panels.Caution?.On();
         feed?.Play();
-        if (feed is not { IsPlaying: true })
-        {
-            Log.Error("There is no camera to show; the backdrop stays");
-            return;
-        }
+        // With no camera to start (the feed says so in the log) the backdrop stays.
+        if (feed is not { IsPlaying: true }) return;
         CK_Cam = true;
         Backdrop?.SetActive(false);
     }

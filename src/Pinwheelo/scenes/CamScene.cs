@@ -159,6 +159,7 @@ public static class CamScene
         animator.MapAni(2, CreatureClips.Action.name);
 
         o.AddComponent<BoxCollider>();
+        o.AddComponent(new Move { PlayTime = CreatureClips.Action.length });
         o.AddComponent(new ViewedCreature { Creature = creature, Body = body.transform });
         o.AddComponent(new CreatureTexture { Creature = creature, Alpha = 1, Auto = true });
         o.SetActive(false);

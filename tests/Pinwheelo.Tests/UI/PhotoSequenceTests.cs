@@ -54,9 +54,17 @@ public sealed class PhotoSequenceTests : IDisposable
         return screen!;
     }
 
-    private string[] Photos => Directory.Exists(Path.Combine(_host.Paths.Pictures, "Pinwheelo"))
-        ? Directory.GetFiles(Path.Combine(_host.Paths.Pictures, "Pinwheelo"), "ScreenShot*.png").Order().ToArray()
-        : [];
+    /// <summary>The album's photos, once the gallery has written those asked for (it writes off the main thread).</summary>
+    private string[] Photos
+    {
+        get
+        {
+            ((FolderGallery)_host.Engine.Services.Gallery!).WaitForWrites();
+            return Directory.Exists(Path.Combine(_host.Paths.Pictures, "Pinwheelo"))
+                ? Directory.GetFiles(Path.Combine(_host.Paths.Pictures, "Pinwheelo"), "ScreenShot*.png").Order().ToArray()
+                : [];
+        }
+    }
 
     [Theory]
     [InlineData(0, new[] { "oneshot Cam" })]

@@ -54,10 +54,14 @@ public sealed class WebcamFeed : ICameraFeed
     /// <summary>Desktop webcams do not report a turned picture.</summary>
     public int RotationAngle => 0;
 
-    /// <summary>Starts the webcam; with none to start the feed stays stopped (the caller sees it and says so).</summary>
     public void Play()
     {
-        if (_playing || _descriptor is null || _mode is null) return;
+        if (_playing) return;
+        if (_descriptor is null || _mode is null)
+        {
+            Log.Error($"No webcam to start for \"{DeviceName}\"");
+            return;
+        }
         _playing = true;
         _lastPicture = Stopwatch.GetTimestamp();
         _seenPicture = false;
