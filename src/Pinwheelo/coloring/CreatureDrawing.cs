@@ -107,12 +107,16 @@ public sealed partial class CreatureDrawing : Behaviour
     /// <summary>The screen size <see cref="zoom"/> was worked out for.</summary>
     private Vector2 _zoomScreen;
 
-    /// <summary>The page's scale on screen: the screen height against 720, in both directions.</summary>
+    /// <summary>
+    /// The page's scale on screen: the screen height against 720, in both directions, unless that would
+    /// make the open page larger than its box (<see cref="FitPage"/>).
+    /// </summary>
     private void FitZoom()
     {
         float w = Screen.width, h = Screen.height;
-        zoom = new Vector2(1.77778f / (w / h) * (w / 1280f), h / 720f);
+        _heightZoom = new Vector2(1.77778f / (w / h) * (w / 1280f), h / 720f);
         _zoomScreen = new Vector2(w, h);
+        FitPage();
     }
 
     /// <summary>
@@ -123,6 +127,8 @@ public sealed partial class CreatureDrawing : Behaviour
     {
         if (_zoomScreen == new Vector2(Screen.width, Screen.height)) return;
         var (oldZoom, oldPlace) = (zoom, rePosit);
+        // The card and the tools fit themselves to the new screen first, so the page fits what they became.
+        ScreenFitter.FollowScreenEverywhere();
         FitZoom();
         if (texture is null) return;
         PlaceOnScreen();

@@ -10,28 +10,30 @@ namespace Pinwheelo.Coloring;
 /// One colour chip of the palette ("P_" and two digits). Choosing it tells the canvas the colour and
 /// where the chip sits, then tints the pencil. The chip's colour is its own image's colour.
 /// </summary>
-public sealed class Pallet : Behaviour, IPointerEnterHandler
+public sealed class Pallet : Behaviour, IPointerDownHandler, IPointerEnterHandler
 {
     /// <summary>The canvas's object, from the scene's registry.</summary>
     public GameObject? G_Main;
 
-    protected internal override void Start()
-    {
-        G_Main = MainG.inst?.G_Main;
-        GetComponent<Button>()?.AddListener(Go);
-    }
+    protected internal override void Start() => G_Main = MainG.inst?.G_Main;
 
     /// <summary>
-    /// Our desktop rule: a finger (or held mouse button) sliding over the palette chooses each chip it
-    /// enters, the last one winning; a hovering mouse chooses nothing. The frame of the press itself is
-    /// left to the click, so a tap chooses the chip once.
+    /// A finger's touch on a chip is its "enter": the chip is chosen the moment the press goes down, so a
+    /// press on a chip that slides straight onto the page paints in that chip's colour.
+    /// </summary>
+    void IPointerDownHandler.OnPointerDown(PointerEventData e) => Go();
+
+    /// <summary>
+    /// A finger (or held mouse button) sliding over the palette chooses each chip it enters, the last one
+    /// winning; a hovering mouse chooses nothing. The frame of the press is the press's own, so a tap
+    /// chooses the chip once.
     /// </summary>
     void IPointerEnterHandler.OnPointerEnter(PointerEventData e)
     {
         if (Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0)) Go();
     }
 
-    /// <summary>The chip's button was clicked.</summary>
+    /// <summary>Chooses the chip (a press on it, or a held pointer entering it).</summary>
     public void Go() => Choose();
 
     /// <summary>The canvas picks a page's default chip by name and sends it this.</summary>

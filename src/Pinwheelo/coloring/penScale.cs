@@ -1,17 +1,15 @@
-using Pinwheelo.Platform.Objects;
+using System.Numerics;
 using Pinwheelo.UI;
 
 namespace Pinwheelo.Coloring;
 
 /// <summary>Fits the pencil widget to screens narrower than 16:10: smaller, and moved in from the edge.</summary>
-public sealed class penScale : Behaviour
+public sealed class penScale : ScreenFitter
 {
-    protected internal override void Start()
+    protected override (Vector3 Scale, Vector3 Place) Fit(Vector3 s, Vector3 p)
     {
-        if (!ScreenAspect.IsNarrow) return;
+        if (!ScreenAspect.IsNarrow) return (s, p);
         var f = ScreenAspect.Factor;
-        var s = transform.localScale;
-        transform.localScale = new System.Numerics.Vector3(s.X * f, s.Y * f, s.Z);
-        if (gameObject.rectTransform is { } rt) rt.anchoredPosition = new System.Numerics.Vector2(60, 0);
+        return (new Vector3(s.X * f, s.Y * f, s.Z), gameObject.rectTransform is null ? p : new Vector3(60, 0, p.Z));
     }
 }

@@ -14,7 +14,7 @@ namespace Pinwheelo.Models;
 /// shows: 0 idle, 1 walk, 2 action. It moves a UI rectangle in canvas units when <see cref="isUI"/>, else
 /// its transform in world units.
 /// </summary>
-public sealed class Move : Behaviour, IPointerDownHandler
+public sealed class Move : Behaviour, IPointerDownHandler, IScaleFitted
 {
     /// <summary>Within this distance of the target a flat creature is idle (canvas units).</summary>
     public const float ArrivalUI = 50;
@@ -165,6 +165,9 @@ public sealed class Move : Behaviour, IPointerDownHandler
     }
 
     public void TouchOff() => CK_Touch = false;
+
+    /// <summary>A screen fitter rescaled the creature (a resized window): the zoom base follows.</summary>
+    public void ScaleFitted(Vector3 ratio) => nScale *= ratio;
 
     public void ZoomUp()
     {

@@ -22,6 +22,9 @@ public static class ColoringScene
     /// <summary>Where the assembled creature may spread when no page is open.</summary>
     public static readonly Vector2 CreatureBox = new(860, 560);
 
+    /// <summary>The paper card behind the page, laid out for 16:9; the page fits its inside.</summary>
+    public static readonly Vector2 PaperSize = new(690, 600);
+
     public static void Register(SceneRegistry scenes)
     {
         Prefabs.RegisterSparkles();
@@ -47,9 +50,13 @@ public static class ColoringScene
 
         // The desk: the paper card behind the page and the tools that work on an open page.
         var desk = Prefabs.UiObject(root, "Desk", Vector2.Zero, Vector2.Zero);
-        var paper = Prefabs.UiObject(desk.transform, "Paper", Vector2.Zero, new Vector2(700, 560));
+        // The card sits lower by half its shadow, so that its inside is centred on the screen like the page.
+        // On narrow screens it shrinks whole, staying clear of the corner buttons above it.
+        var paper = Prefabs.UiObject(desk.transform, "Paper", new Vector2(0, -9), PaperSize);
         paper.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
-        paper.AddComponent(new _iPad { isUI = true, noY = true });
+        paper.AddComponent(new _iPad { isUI = true });
+        var pageBox = Prefabs.UiObject(paper.transform, "PageBox", Vector2.Zero, Vector2.Zero).rectTransform!;
+        Prefabs.InsidePanel(pageBox);
         var tools = Prefabs.UiObject(desk.transform, "Tools", Vector2.Zero, Vector2.Zero);
         tools.rectTransform!.Stretch();
         desk.rectTransform!.Stretch();
@@ -72,6 +79,8 @@ public static class ColoringScene
         pages.AddComponent(new CanvasGroup { alpha = 0 });
         // The page fades are played from the root: the path runs through the drawing panel where there is one.
         var pagesPath = pageParent == root ? pages.name : $"{pageParent.gameObject.name}/{pages.name}";
+        drawing.PageStack = pages.transform;
+        drawing.PageBox = pageBox;
         drawing.Back = PageLayer(pages.transform, creature.Code == "BT" ? "R_Back" : creature.Code + "_Back");
         drawing.Frame = PageLayer(pages.transform, creature.Code + "_Frame");
         drawing.Panel = PageLayer(pages.transform, "Panel");
@@ -122,7 +131,7 @@ public static class ColoringScene
 
         // Palette on the right, pencil on the left; both slide in when a page opens.
         // The palette's dock sits on the right edge, so that on narrow screens it shrinks towards it.
-        var paletteDock = Prefabs.UiObject(root, "PaletteDock", new Vector2(0, -40), Vector2.Zero, new Vector2(1, 0.5f));
+        var paletteDock = Prefabs.UiObject(root, "PaletteDock", new Vector2(0, -50), Vector2.Zero, new Vector2(1, 0.5f));
         paletteDock.AddComponent(new _iPad { isUI = true });
         var shown = new Vector2(-152, 0);
         var hidden = new Vector2(260, 0);

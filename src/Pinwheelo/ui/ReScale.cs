@@ -1,13 +1,13 @@
-using Pinwheelo.Platform.Objects;
+using System.Numerics;
 
 namespace Pinwheelo.UI;
 
-/// <summary>Scales its object by the screen's aspect against 16:9 on every screen, once at start.</summary>
-public sealed class ReScale : Behaviour
+/// <summary>Scales its object by the screen's aspect against 16:9 on every screen.</summary>
+public sealed class ReScale : ScreenFitter
 {
     public bool isUI;
     public bool noY;
 
-    protected internal override void Start() =>
-        transform.localScale = ScreenAspect.Fitted(transform.localScale, isUI, noY);
+    protected override (Vector3 Scale, Vector3 Place) Fit(Vector3 startScale, Vector3 startPlace) =>
+        (ScreenAspect.Fitted(startScale, isUI, noY), startPlace);
 }

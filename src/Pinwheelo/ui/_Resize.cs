@@ -1,18 +1,22 @@
 using System.Numerics;
-using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.UI;
 
 /// <summary>Sizes its UI rectangle to the whole screen of a canvas that is 720 units high.</summary>
-public sealed class _Resize : Behaviour
+public sealed class _Resize : ScreenFitter
 {
-    protected internal override void Start()
+    private bool _complained;
+
+    protected override (Vector3 Scale, Vector3 Place) Fit(Vector3 startScale, Vector3 startPlace) => (startScale, startPlace);
+
+    protected override void FitSize()
     {
         if (gameObject.rectTransform is not { } rt)
         {
-            Log.Error($"_Resize on {name} needs a UI object");
+            if (!_complained) Log.Error($"_Resize on {name} needs a UI object");
+            _complained = true;
             return;
         }
         var unitsPerPixel = Canvas.ReferenceHeight / Screen.height;

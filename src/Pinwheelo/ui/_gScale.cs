@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinwheelo.Platform.Objects;
 
 namespace Pinwheelo.UI;
 
@@ -8,25 +7,17 @@ namespace Pinwheelo.UI;
 /// right (and down by <see cref="offsetY"/>); on a wide screen it moves left. The sideways shift is
 /// <see cref="offsetX"/>, or a third of the factor when that is 0.
 /// </summary>
-public sealed class _gScale : Behaviour
+public sealed class _gScale : ScreenFitter
 {
     public float offsetX;
     public float offsetY;
 
-    protected internal override void Start()
+    protected override (Vector3 Scale, Vector3 Place) Fit(Vector3 s, Vector3 p)
     {
         var f = ScreenAspect.Factor;
         var h = offsetX != 0 ? offsetX : f / 3;
-        var p = transform.localPosition;
-        if (ScreenAspect.IsNarrow)
-        {
-            var s = transform.localScale;
-            transform.localScale = new Vector3(s.X * f, s.Y * f, s.Z);
-            transform.localPosition = new Vector3(p.X + h, p.Y - offsetY, p.Z);
-        }
-        else if (ScreenAspect.IsWide)
-        {
-            transform.localPosition = new Vector3(p.X - h, p.Y, p.Z);
-        }
+        if (ScreenAspect.IsNarrow) return (new Vector3(s.X * f, s.Y * f, s.Z), new Vector3(p.X + h, p.Y - offsetY, p.Z));
+        if (ScreenAspect.IsWide) return (s, new Vector3(p.X - h, p.Y, p.Z));
+        return (s, p);
     }
 }

@@ -1,16 +1,13 @@
-using Pinwheelo.Platform.Objects;
+using System.Numerics;
 
 namespace Pinwheelo.UI;
 
 /// <summary>Like <see cref="ReScale"/>, but only on a narrow screen (below 1.6, such as 4:3).</summary>
-public sealed class _iPad : Behaviour
+public sealed class _iPad : ScreenFitter
 {
     public bool isUI;
     public bool noY;
 
-    protected internal override void Start()
-    {
-        if (ScreenAspect.IsNarrow)
-            transform.localScale = ScreenAspect.Fitted(transform.localScale, isUI, noY);
-    }
+    protected override (Vector3 Scale, Vector3 Place) Fit(Vector3 startScale, Vector3 startPlace) =>
+        (ScreenAspect.IsNarrow ? ScreenAspect.Fitted(startScale, isUI, noY) : startScale, startPlace);
 }

@@ -292,15 +292,24 @@ public sealed class CanvasTests
         Assert.False(f.Drawing.CK_Drawing);
     }
 
+    /// <summary>On 4:3 the height scale would make the page taller than its card, so it is fitted smaller.</summary>
     [Theory]
-    [InlineData(1280, 720, 1.0f)]
-    [InlineData(2048, 1536, 2.1333f)]
-    [InlineData(2340, 1080, 1.5f)]
-    public void The_page_scales_with_the_screen_height(int w, int h, float expected)
+    [InlineData(1280, 720, 1.0f, true)]
+    [InlineData(2048, 1536, 2.1333f, false)]
+    [InlineData(2340, 1080, 1.5f, true)]
+    public void The_page_scales_with_the_screen_height_where_it_fits(int w, int h, float heightScale, bool fits)
     {
         using var f = new ColoringFixture("Ant", w, h);
-        Assert.Equal(expected, f.Drawing.zoom.Y, 3);
-        Assert.Equal(expected, f.Drawing.zoom.X, 3);
+        if (fits)
+        {
+            Assert.Equal(heightScale, f.Drawing.zoom.Y, 3);
+            Assert.Equal(heightScale, f.Drawing.zoom.X, 3);
+        }
+        else
+        {
+            Assert.InRange(f.Drawing.zoom.Y, 0.5f * heightScale, 0.95f * heightScale);
+            Assert.Equal(f.Drawing.zoom.Y, f.Drawing.zoom.X, 3);
+        }
         Assert.True(f.Drawing.zoom.X >= f.Drawing.zoom.Y);
         var p = f.Inside();
         f.Stroke(p, p + Right);

@@ -13,7 +13,27 @@ public static partial class Prefabs
 {
     public const int PaletteColumns = 6;
     public const float ChipCell = 46;
-    public const float ChipRow = 50;
+    public const float ChipRow = 46;
+
+    /// <summary>
+    /// The inside of the Panel art (720 x 480, stretched over its rectangle) as fractions of its size,
+    /// measured from the left, right, bottom and top: within the card's border and its shadow, with a
+    /// little room, so what is laid in it never touches the border.
+    /// </summary>
+    public static readonly (float Left, float Right, float Bottom, float Top) PanelInside = (16 / 720f, 20 / 720f, 30 / 480f, 16 / 480f);
+
+    /// <summary>Where the palette's chips go in its panel: further in, so the round corners stay clear.</summary>
+    private static readonly (float Left, float Right, float Bottom, float Top) ChipArea = (22 / 720f, 22 / 720f, 36 / 480f, 22 / 480f);
+
+    /// <summary>Stretches a rectangle over the inside of the Panel art of its parent.</summary>
+    public static RectTransform InsidePanel(RectTransform rt)
+    {
+        rt.anchorMin = new Vector2(PanelInside.Left, PanelInside.Bottom);
+        rt.anchorMax = new Vector2(1 - PanelInside.Right, 1 - PanelInside.Top);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+        return rt;
+    }
 
     /// <summary>
     /// The palette: the chips of Data/Palette.json in rows (each row a parent object, as the marker's
@@ -24,12 +44,16 @@ public static partial class Prefabs
     {
         var chips = ReadPalette();
         var rows = chips.Chunk(PaletteColumns).ToArray();
-        var size = new Vector2(PaletteColumns * ChipCell + 16, rows.Length * ChipRow + 16);
+        // The panel is sized so that the grid of chips fills its chip area exactly.
+        var grid = new Vector2(PaletteColumns * ChipCell - 2, rows.Length * ChipRow - 2);
+        var size = new Vector2(grid.X / (1 - ChipArea.Left - ChipArea.Right), grid.Y / (1 - ChipArea.Bottom - ChipArea.Top));
         var panel = UiObject(parent, "Palette", position, size);
         panel.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.92f), raycastTarget = false });
 
         var chipTexture = Resources.LoadTexture("Textures/UI/Chip");
-        var top = (rows.Length - 1) * ChipRow / 2;
+        // The chip area sits higher than the panel's middle: the art's shadow takes room at the bottom.
+        var lift = (ChipArea.Bottom - ChipArea.Top) * size.Y / 2;
+        var top = (rows.Length - 1) * ChipRow / 2 + lift;
         for (var r = 0; r < rows.Length; r++)
         {
             var row = UiObject(panel.transform, "Row_" + r, new Vector2(0, top - r * ChipRow), new Vector2(size.X, ChipRow));
