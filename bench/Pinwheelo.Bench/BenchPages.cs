@@ -53,11 +53,22 @@ public static class BenchPages
             var from = new Vector2(0, y);
             var to = new Vector2(page.Width / 2, y + wobble);
             var colour = Colours[(row + seed) % Colours.Length];
-            foreach (var (x, sy) in StrokeStamps.OfFrame(from, to, brush.Width, 5))
+            foreach (var (x, sy) in StampsOfFrame(from, to, brush.Width, 5))
                 BrushStamp.Stamp(page, mask, brush, colour, x, sy);
         }
         page.Apply();
         return page;
+    }
+
+    /// <summary>
+    /// The page pixels one frame of a stroke stamps, walked as the canvas walks it (zoom 1, the page at
+    /// the origin, the pointer moved on from the last painted point).
+    /// </summary>
+    public static (int X, int Y)[] StampsOfFrame(Vector2 from, Vector2 to, int brushWidth, int k)
+    {
+        var stamps = new List<Vector2>();
+        StrokeWalk.Stamps(from, to, lastDirect: from, brushWidth, k, stamps);
+        return stamps.Select(p => ((int)p.X, (int)p.Y)).ToArray();
     }
 
     /// <summary>A nearest-pixel enlargement of an image (a built-in page drawn at another size).</summary>

@@ -22,6 +22,8 @@ public class BoardOpeningBenchmark
     private const int Pages = 10;
     private HeadlessHost _host = null!;
     private string[] _names = [];
+    private (int Width, int Height)?[] _sizes = [];
+    private PageStore _store = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -30,20 +32,22 @@ public class BoardOpeningBenchmark
         _host = new HeadlessHost(1280, 720, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")));
         var mask = BenchPages.FullMask(1024, 768);
         _names = Enumerable.Range(0, Pages).Select(i => "Board_Page" + i).ToArray();
+        _sizes = _names.Select(_ => ((int, int)?)(1024, 768)).ToArray();
+        _store = new PageStore(_host.Paths.Data);
         for (var i = 0; i < Pages; i++)
         {
             var page = BenchPages.HalfPainted(mask, seed: i);
-            AtomicFile.Write(PageStore.PageFile(_names[i]), Png.Encode(page));
-            if (PageStore.ReadStoredPage(_names[i]) is not { } read || !read.Pixels.AsSpan().SequenceEqual(page.Pixels))
+            AtomicFile.Write(_store.PageFile(_names[i]), Png.Encode(page));
+            if (_store.Read(_names[i], (1024, 768)).Texture is not { } read || !read.Pixels.AsSpan().SequenceEqual(page.Pixels))
                 throw new InvalidOperationException($"{_names[i]} does not read back.");
         }
     }
 
     [Benchmark]
-    public int BoardReads() => PageStore.ReadStoredPages(_names).Sum(p => p!.Width);
+    public int BoardReads() => _store.ReadStoredPages(_names, _sizes).Sum(p => p!.Width);
 
     [Benchmark]
-    public int OneAfterAnother() => _names.Sum(name => PageStore.ReadStoredPage(name)!.Width);
+    public int OneAfterAnother() => _names.Sum(name => _store.Read(name, (1024, 768)).Texture!.Width);
 
     [Benchmark(Baseline = true)]
     public int CodecAlone()
@@ -52,7 +56,7 @@ public class BoardOpeningBenchmark
         var decoded = 0;
         foreach (var name in _names)
         {
-            using var data = SKData.CreateCopy(File.ReadAllBytes(PageStore.PageFile(name)));
+            using var data = SKData.CreateCopy(File.ReadAllBytes(_store.PageFile(name)));
             using var codec = SKCodec.Create(data);
             var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             unsafe

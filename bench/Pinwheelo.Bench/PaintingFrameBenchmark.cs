@@ -31,7 +31,7 @@ public class PaintingFrameBenchmark
         var frames = new List<(int, int)[]>();
         for (var y = 40; y < Height - 40; y += _brush.Height / 2)
             for (var x = 40; x + Move < Width - 40; x += Move)
-                frames.Add(StrokeStamps.OfFrame(new Vector2(x, y), new Vector2(x + Move, y), _brush.Width, 5));
+                frames.Add(BenchPages.StampsOfFrame(new Vector2(x, y), new Vector2(x + Move, y), _brush.Width, 5));
         _frames = frames.ToArray();
     }
 

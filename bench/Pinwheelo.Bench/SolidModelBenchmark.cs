@@ -50,7 +50,7 @@ public class SolidModelBenchmark
             var px = page.Pixels;
             for (var i = 0; i < px.Length; i += 4)
                 if (px[i + 3] > 0) (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)(40 * p), 120, 200, 255);
-            if (!PageStore.WritePage(page, layout.Pages[p].Name)) throw new InvalidOperationException("Cannot store the pages.");
+            if (!EnginePages.Of(_host.Engine).WritePage(page, layout.Pages[p].Name)) throw new InvalidOperationException("Cannot store the pages.");
         }
     }
 

@@ -1,7 +1,5 @@
 using Pinwheelo.Core;
-using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
-using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.SaveLoop;
@@ -55,13 +53,11 @@ public static class SaveLoop
 
     private static Action<int> SavePage(string folder, string[] names)
     {
-        // The page store finds its data folder through the running engine.
-        _ = new Engine(new HeadlessBackend(), new AppPaths(folder, folder, folder));
-        Texture2D[] pictures = [Picture(0), Picture(1)];
-        byte[][] encoded = [Png.Encode(pictures[0]), Png.Encode(pictures[1])];
+        var store = new PageStore(folder);
+        byte[][] encoded = [Png.Encode(Picture(0)), Png.Encode(Picture(1))];
         return which =>
         {
-            if (!PageStore.WriteEncoded(pictures[which], encoded[which], names)) throw new IOException("the page store could not write");
+            if (!store.WriteEncoded(encoded[which], names)) throw new IOException("the page store could not write");
         };
     }
 }

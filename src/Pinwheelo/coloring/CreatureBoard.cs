@@ -46,7 +46,7 @@ public sealed class CreatureBoard : Behaviour
     {
         if (GetComponent<CanvasGroup>() is { } fade) fade.alpha = 1;
         LoadAll();
-        if (cnt >= PageParts.Walked(Creature, Parts.Length))
+        if (cnt >= PageParts.Of(Creature).WalkedCount(Parts.Length))
         {
             // Nothing is coloured yet: nothing to show. Go runs in a later frame, once the canvas has started.
             Alpha0();
@@ -56,31 +56,33 @@ public sealed class CreatureBoard : Behaviour
 
     public void LoadAll()
     {
+        var pages = EnginePages.Current;
         if (PageParts.IsPieces(Creature))
         {
             // The Pond's pieces show what the scene gave them; the board only counts their files.
             foreach (var part in Parts)
-                if (!PageStore.Exists(part.name)) cnt++;
+                if (!pages.Exists(part.name)) cnt++;
             return;
         }
         // The stored pages decode side by side; they are put on the parts in list order.
-        var walked = PageParts.Walked(Creature, Parts.Length);
-        var stored = PageStore.ReadStoredPages(Parts.Take(walked).Select(p => p.name).ToArray());
-        for (var i = 0; i < walked; i++) Dress(i, StoredOrBuiltIn(Parts[i].name, stored[i]));
+        var walked = PageParts.Of(Creature).Walked(Parts.Length).ToArray();
+        var names = walked.Select(i => Parts[i].name).ToArray();
+        var stored = pages.ReadStoredPages(Creature.Folder, names);
+        for (var k = 0; k < walked.Length; k++) Dress(walked[k], StoredOrBuiltIn(names[k], stored[k]));
     }
 
     public void Load(int num) => Dress(num, LoadTexture(Parts[num].name));
 
     /// <summary>The stored page, or a fresh copy of the built-in image, counting the pages that have no file.</summary>
-    public Texture2D LoadTexture(string name) => StoredOrBuiltIn(name, PageStore.ReadStoredPage(name));
+    public Texture2D LoadTexture(string name) => StoredOrBuiltIn(name, EnginePages.Current.ReadStoredPage(Creature.Folder, name));
 
-    private void Dress(int num, Texture2D texture) => PageParts.Dress(Creature, Parts, Companions, num, texture);
+    private void Dress(int num, Texture2D texture) => PageParts.Of(Creature).Dress(Parts, Companions, num, texture);
 
-    /// <summary>A file that does not decode is not counted (it exists), but shows the built-in image.</summary>
+    /// <summary>A file that cannot be used is not counted (it exists), but shows the built-in image; it stays as it is.</summary>
     private Texture2D StoredOrBuiltIn(string name, Texture2D? stored)
     {
         if (stored is not null) return stored;
-        if (!PageStore.Exists(name)) cnt++;
+        if (!EnginePages.Current.Exists(name)) cnt++;
         return Resources.CopyTexture(Creature.Folder + name);
     }
 

@@ -24,6 +24,9 @@ public sealed partial class CreatureDrawing
     /// <summary>Screen pixels per canvas unit: the screen height against 720.</summary>
     private Vector2 _heightZoom;
 
+    /// <summary>The page's built-in image is missing or broken: it is shown, never painted or saved.</summary>
+    private bool _pageBroken;
+
     public void DrawBack()
     {
         var name = PageName;
@@ -91,27 +94,29 @@ public sealed partial class CreatureDrawing
         Back.texture = mask;
     }
 
-    /// <summary>Puts the open page on the canvas: its stored page when usable, else a fresh empty copy.</summary>
+    /// <summary>
+    /// Puts the open page on the canvas: its live texture, which is the stored page when there is a
+    /// usable file, else a fresh copy of the built-in image that is cleared. A file that cannot be read
+    /// now stays as it is; one that does not decode or has the wrong size has been set aside.
+    /// </summary>
     public void Change()
     {
         var name = PageName;
-        var stored = PageStore.Exists(name) ? PageStore.ReadStoredPage(name) : null;
-        var silhouette = Back.texture!;
         if (_pageBroken)
         {
             // Without its built-in image the page cannot be painted; the stored page stays untouched.
             Log.Error($"The built-in image of {name} is missing; showing a stand-in");
+            Editor.OpenShownOnly(name);
             texture = Resources.CopyTexture(Folder + name);
             Panel.texture = texture;
         }
-        else if (stored is not null && stored.Width == silhouette.Width && stored.Height == silhouette.Height)
-        {
-            texture = stored;
-            Panel.texture = stored;
-        }
         else
         {
-            ChageTexture();
+            var state = Editor.Open(Folder, name);
+            texture = Editor.Page;
+            Panel.texture = texture;
+            if (state == PageState.Stored) ShowOnPageImages(CK_Page, texture!);
+            else ChageTexture();
         }
         Place(Panel, Back.rectTransform.anchoredPosition, Back.rectTransform.size);
         PlaceOnScreen();
@@ -124,10 +129,13 @@ public sealed partial class CreatureDrawing
         rePosit = new Vector2(Screen.width * 0.5f + local.X * zoom.X, Screen.height * 0.5f + local.Y * zoom.Y);
     }
 
-    /// <summary>Starts the page fresh: a copy of the built-in image, cleared (sound, snapshot, file gone).</summary>
+    /// <summary>
+    /// Starts the page fresh: the page's live texture (a copy of the built-in image), cleared with the
+    /// sound and the snapshot; the file goes, unless it is one that could not be read.
+    /// </summary>
     public void ChageTexture()
     {
-        texture = Resources.CopyTexture(Folder + PageName);
+        texture = Editor.Page ?? Resources.CopyTexture(Folder + PageName);
         Panel.texture = texture;
         BT_Clear();
     }

@@ -1,4 +1,5 @@
 using Pinwheelo.Core;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
@@ -61,19 +62,17 @@ public sealed partial class CreatureDrawing
         Pencil.init?.PenOff();
         PageAnim?.Play("BL_Off");
         FrameAnim?.Play("Frame_Off");
-        if (_pageBroken)
-        {
-            // Nothing was painted on a stand-in; the stored page stays as it is.
-        }
-        else if (CheckAlpha(texture))
+        // Nothing was painted on a stand-in; its stored page stays as it is.
+        if (Editor.Page != texture) return;
+        if (CheckAlpha(texture))
         {
             ShowOnPageImages(CK_Page, texture);
-            Save();
+            if (!Save()) return;
         }
         else
         {
             ShowOnPageImages(CK_Page, Resources.CopyTexture(Folder + PageName));
-            PageStore.DeletePage(PageName);
+            if (!Editor.DeleteFile()) return;
         }
         Model?.SendMessage("Load", CK_Page);
     }
@@ -85,7 +84,7 @@ public sealed partial class CreatureDrawing
         foreach (var i in WalkedPages())
         {
             I_Back[i].texture = Resources.CopyTexture(Folder + I_Back[i].name);
-            PageStore.DeletePage(I_Back[i].name);
+            Editor.Store.DeletePage(I_Back[i].name);
         }
         Select(0);
         switch (Creature.Messages)
@@ -106,9 +105,7 @@ public sealed partial class CreatureDrawing
         MSound.On?.Tap();
         foreach (var i in WalkedPages())
         {
-            var name = I_Back[i].name;
-            var tex = (PageStore.Exists(name) ? PageStore.ReadStoredPage(name) : null) ?? Resources.CopyTexture(Folder + name);
-            ShowOnPageImages(i, tex);
+            ShowOnPageImages(i, Editor.Store.LoadTexture(Folder, I_Back[i].name));
         }
         switch (Creature.Messages)
         {
@@ -164,18 +161,11 @@ public sealed partial class CreatureDrawing
     /// <summary>The pages that start-anew and continue walk: all, or the first three where the table says so.</summary>
     private IEnumerable<int> WalkedPages() => Enumerable.Range(0, Math.Min(I_Back.Length, Creature.PagesWalked ?? I_Back.Length));
 
-    /// <summary>The page image of index <paramref name="page"/> and its companions show one texture object.</summary>
-    private void ShowOnPageImages(int page, Texture2D tex)
-    {
-        I_Back[page].texture = tex;
-        if (Creature.SecondWing && page == 2 && I_Back.Length > 3) I_Back[3].texture = tex;
-        foreach (var c in Creature.CompanionsOf(page, canvas: true))
-            if (Companions.TryGetValue(CanvasField(c.Field), out var images))
-                for (var i = 0; i < c.CountOf(images.Length); i++) images[i].texture = tex;
-    }
+    /// <summary>The page image of index <paramref name="page"/>, its mirror and its companions show one texture object.</summary>
+    private void ShowOnPageImages(int page, Texture2D tex) => PageParts.Of(Creature).Dress(I_Back, Companions, page, tex, canvas: true);
 
     /// <summary>The Dolphin's canvas calls its bubble list `I_Bubble`; board and model call it `Bubble`.</summary>
-    public static string CanvasField(string field) => field == "Bubble" ? "I_Bubble" : field;
+    public static string CanvasField(string field) => PageParts.CanvasField(field);
 
     private void ShowDrawingPanel()
     {

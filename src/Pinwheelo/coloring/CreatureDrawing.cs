@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinwheelo.Core;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
@@ -70,6 +71,14 @@ public sealed partial class CreatureDrawing : Behaviour
 
     /// <summary>The stroke under way has stamped the page at least once.</summary>
     private bool _strokePainted;
+
+    /// <summary>The stamps of the frame under way (kept to spare the painting frames fresh lists).</summary>
+    private readonly List<Vector2> _stamps = new();
+
+    private PageEditor? _editor;
+
+    /// <summary>The open page's saving, undo, clear and fill, through the engine's page store.</summary>
+    public PageEditor Editor => _editor ??= new PageEditor(EnginePages.Current);
 
     /// <summary>The newest canvas; the board reaches it here.</summary>
     public static CreatureDrawing? inst { get; private set; }
@@ -180,9 +189,10 @@ public sealed partial class CreatureDrawing : Behaviour
         {
             // A press that painted nothing (a tap on a chip or a button beside the page) stores nothing
             // and takes no snapshot, so that undo still takes back the last real stroke.
-            if (CK_Draw && _strokePainted)
+            // A page that could not be stored tells the model nothing and takes no snapshot; the next
+            // release stores the whole page again.
+            if (CK_Draw && _strokePainted && Save())
             {
-                Save();
                 Model?.SendMessage("Load", CK_Page);
                 SetUndo();
             }
@@ -195,23 +205,11 @@ public sealed partial class CreatureDrawing : Behaviour
     private void PaintTo()
     {
         if (Brush is null || texture is null) return;
-        var d = Vector2.Distance(sPoint, ePoint);
-        if (d != 0)
-        {
-            if (d > Brush.Width / 3f)
-            {
-                // A brush narrower than K would give a step of 0; one pixel keeps the walk finite.
-                var step = Math.Max(1, Brush.Width / Creature.K);
-                for (float s = 0; s < d; s += step)
-                    StampAt(sPoint + (ePoint - sPoint) * (s / d));
-            }
-            sPoint = ePoint;
-        }
-        if (ePoint != oPoint)
-        {
-            StampAt(ePoint);
-            oPoint = ePoint;
-        }
+        _stamps.Clear();
+        StrokeWalk.Stamps(sPoint, ePoint, oPoint, Brush.Width, Creature.K, _stamps);
+        foreach (var point in _stamps) StampAt(point);
+        sPoint = ePoint;
+        oPoint = ePoint;
         texture.Apply();
         _strokePainted = true;
         if (!IsInvoking(nameof(MakeEffect))) InvokeRepeating(nameof(MakeEffect), 0.15f, 0.15f);
@@ -220,7 +218,7 @@ public sealed partial class CreatureDrawing : Behaviour
     /// <summary>One brush stamp centred on a screen point.</summary>
     public void StampAt(Vector2 screen)
     {
-        if (Brush is null || texture is null || Back.texture is not { } silhouette || _pageBroken) return;
+        if (Brush is null || texture is null || Back.texture is not { } silhouette || Editor.Page != texture) return;
         var ox = (int)((screen.X - rePosit.X) / zoom.X);
         var oy = (int)((screen.Y - rePosit.Y) / zoom.Y);
         BrushStamp.Stamp(texture, silhouette, Brush, Pal, ox, oy);
@@ -262,6 +260,9 @@ public sealed partial class CreatureDrawing : Behaviour
     }
 
     public void Draw_On() => CK_Drawing = true;
+
+    /// <summary>The scene is going: the pages this canvas opened are read from their files again.</summary>
+    protected internal override void OnDestroy() => _editor?.CloseAll();
 
     public void Draw_Off()
     {

@@ -88,8 +88,6 @@ public sealed record Creature
     public int? PlayIndex { get; init; }
     /// <summary>The Ant's canvas also reloads the model page after a clear.</summary>
     public bool ClearReloadsModel { get; init; }
-    /// <summary>Bee and ButterFly: list entry 3 is a second wing that only mirrors page 2.</summary>
-    public bool SecondWing { get; init; }
     /// <summary>The Jelly's canvas hides its drawing panel until colouring starts.</summary>
     public bool HasDrawingPanel { get; init; }
     public Companion[] Companions { get; init; } = [];
@@ -108,9 +106,6 @@ public sealed record Creature
     public string DrawingClass => Code + "_Drawing";
     public string BoardClass => Code + "_Board";
     public string TextureClass => Code + "_Texture";
-
-    /// <summary>Entries that the board and the dresser walk: the second wing only mirrors page 2.</summary>
-    public int WalkedEntries => SecondWing ? ListEntries - 1 : ListEntries;
 
     public IEnumerable<Companion> CompanionsOf(int page, bool canvas) =>
         Companions.Where(c => c.Page == page && (canvas || !c.CanvasOnly));
@@ -149,8 +144,8 @@ public static class CreatureCatalog
     [
         Garden("BA", "Ant", "Ant", "Go_Ant", "GBA", 0, 3, 5, [6, 6, 6], companions: [Every(2, "I_Leg")]) with { ClearReloadsModel = true },
         Garden("BD", "Lady", "Lady", "Go_Lady", "GBD", 10, 4, 5, [7, 12, 7, 7], companions: [One(1, "I_Wing"), Every(2, "I_Leg")]),
-        Garden("BE", "Bee", "Bee", "Go_Bee", "GBE", 2, 4, 3, [26, 26, 41, 41]) with { SecondWing = true, PagesWalked = 3 },
-        Garden("BF", "ButterFly", "ButterFly", "Go_Butter", "GBT", 3, 4, 5, [34, 26, 18, 18]) with { SecondWing = true, PagesWalked = 3 },
+        Garden("BE", "Bee", "Bee", "Go_Bee", "GBE", 2, 4, 3, [26, 26, 41, 41]) with { PagesWalked = 3 },
+        Garden("BF", "ButterFly", "ButterFly", "Go_Butter", "GBT", 3, 4, 5, [34, 26, 18, 18]) with { PagesWalked = 3 },
         Garden("BG", "Ground", "Land", "Go_Ground", "GBG", null, 4, 5, [18, 1, 34, 7], face: false, model: false,
             companions: [One(1, "I_Mount"), Every(2, "I_Cloud")]),
         Garden("BL", "Flower", "Flower", "Go_Flower", "GBL", null, 5, 5, [35, 27, 58, 7, 7], face: false,

@@ -49,6 +49,7 @@ public sealed class CreatureLayout
         Pages = Enumerable.Range(0, creature.ListEntries)
             .Select(i => parts.Single(p => p.Role == "page" && p.Page == i))
             .ToArray();
+        PageShown = Pages.Select(MirroredPage).ToArray();
     }
 
     public Creature Creature { get; }
@@ -57,6 +58,29 @@ public sealed class CreatureLayout
 
     /// <summary>The page parts in list order (list index = page index).</summary>
     public IReadOnlyList<LayoutPart> Pages { get; }
+
+    /// <summary>
+    /// For each list entry, the page whose texture it shows: its own index, or, for an entry that only
+    /// mirrors another page (the second wing of the Bee and the ButterFly), that page's index. Such an
+    /// entry never has a file of its own, is tapped as the page it mirrors, and is skipped when a model
+    /// or a board walks its pages.
+    /// </summary>
+    public IReadOnlyList<int> PageShown { get; }
+
+    /// <summary>
+    /// The page a page part mirrors: the one its mirror field names, or else the page part whose name is
+    /// the image it is drawn from (a mirrored part is drawn from the image of the part it mirrors).
+    /// </summary>
+    private int MirroredPage(LayoutPart part, int index)
+    {
+        var mirrored = part.MirrorOf ?? (part.Image != part.Name ? part.Image : null);
+        if (mirrored is null) return index;
+        for (var i = 0; i < Pages.Count; i++)
+            if (Pages[i].Name == mirrored && PagesMirrorNothing(i)) return i;
+        return index;
+    }
+
+    private bool PagesMirrorNothing(int i) => Pages[i].MirrorOf is null && Pages[i].Image == Pages[i].Name;
 
     public IEnumerable<LayoutPart> CompanionsIn(string list) => Parts.Where(p => p.Role == "companion" && p.List == list);
     public LayoutPart? Face => Parts.FirstOrDefault(p => p.Role == "face");

@@ -4,135 +4,185 @@ using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Core;
 
+/// <summary>What became of reading a stored page.</summary>
+public enum PageState
+{
+    /// <summary>No file: the normal state of a page never coloured.</summary>
+    Missing,
+    /// <summary>The stored page, read and decoded at its built-in image's size.</summary>
+    Stored,
+    /// <summary>The file is there but could not be read now (locked, no permission, a disk error): it may be fine.</summary>
+    Unreadable,
+    /// <summary>The file does not decode, or decodes to another size than the page's built-in image.</summary>
+    Broken,
+}
+
+/// <summary>A page read's outcome and, when it was read, its texture.</summary>
+public readonly record struct PageRead(PageState State, Texture2D? Texture = null);
+
 /// <summary>
 /// The data folder and its files: page files "&lt;part name&gt;.png", the undo files "S0.png" and "S1.png"
-/// and the world thumbnails. Turns a stored page, or the built-in image of the same name, into a
-/// texture. Files are replaced crash-safe; a file that does not decode counts as no file.
+/// and the world thumbnails. One store belongs to one engine and its data folder.
+///
+/// It holds the one live texture of each page open on the canvas: the canvas paints that texture, and
+/// every reader of an open page (the model beside the canvas, the page images) is given that same
+/// texture, so one page is one set of pixels and one upload. A page that is not open is decoded from its
+/// file at every read, so a file changed on disk is what the next reader sees. Files are replaced
+/// crash-safe; a file that cannot be read is never deleted or overwritten by reading it.
 /// </summary>
-public static class PageStore
+public sealed class PageStore
 {
     /// <summary>The undo files: "S0" is the snapshot undo restores, "S1" the newer one.</summary>
     public const string OlderSnapshot = "S0";
     public const string NewerSnapshot = "S1";
 
-    /// <summary>
-    /// The newest page file this process wrote, with a copy of its pixels, so that the model reloading
-    /// it right after takes the pixels instead of decoding the file again. The first reader takes the
-    /// copy over and the store forgets it. Undo snapshots are never remembered: nothing reloads them as
-    /// written (the newer one is renamed before undo reads it).
-    /// </summary>
-    private sealed record Written(string File, long Length, DateTime Stamp, int Width, int Height, byte[] Pixels);
+    /// <summary>What a stored page that cannot be used is renamed to, beside the page's own name.</summary>
+    public const string BrokenSuffix = ".broken";
 
-    private static readonly object Gate = new();
-    private static Written? _lastWritten;
+    private readonly string _folder;
+    private readonly Dictionary<string, Texture2D> _open = new();
+
+    public PageStore(string dataFolder)
+    {
+        _folder = dataFolder.EndsWith(Path.DirectorySeparatorChar) ? dataFolder : dataFolder + Path.DirectorySeparatorChar;
+    }
 
     /// <summary>The data folder, ending in a separator.</summary>
-    public static string GetPath()
-    {
-        var folder = Engine.Require().Paths.Data;
-        return folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
-    }
+    public string GetPath() => _folder;
 
-    public static string PageFile(string name) => GetPath() + name + ".png";
+    public string PageFile(string name) => _folder + name + ".png";
 
-    public static bool Exists(string name) => File.Exists(PageFile(name));
+    public bool Exists(string name) => File.Exists(PageFile(name));
 
-    /// <summary>The stored page if its file exists and decodes; otherwise a fresh copy of the built-in image.</summary>
-    public static Texture2D LoadTexture(string folder, string name) =>
-        (Exists(name) ? ReadStoredPage(name) : null) ?? Resources.CopyTexture(folder + name);
+    /// <summary>The live texture of a page open on the canvas, or null when it is not open.</summary>
+    public Texture2D? Live(string name) => _open.GetValueOrDefault(name);
+
+    /// <summary>The names of the pages open now.</summary>
+    public IReadOnlyCollection<string> OpenPages => _open.Keys;
 
     /// <summary>
-    /// The stored page as a new texture, or null when the file is missing, unreadable or does not decode
-    /// (corrupt, cut short, not a PNG, too large): such a file is treated as no page at all.
+    /// Opens a page for painting and gives its live texture. A page already open keeps its live texture
+    /// (<see cref="PageState.Stored"/> while its file is there, <see cref="PageState.Missing"/> once
+    /// the page was emptied). Otherwise the file is read at the built-in image's size; without a usable
+    /// file the page is a fresh copy of the built-in image, which the canvas then clears. A file that
+    /// does not decode or has the wrong size is set aside (never deleted); one that cannot be read now is
+    /// left exactly as it is.
     /// </summary>
-    public static Texture2D? ReadStoredPage(string name)
+    public PageRead Open(string folder, string name)
     {
-        var file = PageFile(name);
-        try
-        {
-            var info = new FileInfo(file);
-            if (!info.Exists) return null;
-            lock (Gate)
-            {
-                if (_lastWritten is { } w && w.File == file && w.Length == info.Length && w.Stamp == info.LastWriteTimeUtc)
-                {
-                    _lastWritten = null;
-                    return new Texture2D(w.Width, w.Height, w.Pixels) { Name = name };
-                }
-            }
-            var texture = Png.Decode(File.ReadAllBytes(file), file);
-            if (texture is not null) texture.Name = name;
-            return texture;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot read {file}: {e.Message}");
-            return null;
-        }
+        if (_open.TryGetValue(name, out var live)) return new PageRead(Exists(name) ? PageState.Stored : PageState.Missing, live);
+        var read = ReadFile(name, BuiltInSize(folder, name));
+        if (read.State == PageState.Broken && !SetAside(name)) read = read with { State = PageState.Unreadable };
+        var page = read.Texture ?? BuiltInCopy(folder, name);
+        _open[name] = page;
+        return read with { Texture = page };
     }
 
+    /// <summary>The page is no longer open: its next reader decodes its file.</summary>
+    public void Close(string name) => _open.Remove(name);
+
     /// <summary>
-    /// The stored pages of several names, as <see cref="ReadStoredPage"/> gives each, decoded side by side:
-    /// a board opening on many coloured pages waits for the slowest page rather than for all of them.
+    /// The texture a reader shows for a page: the live texture while the page is open, else the stored
+    /// page, else a fresh copy of the built-in image folder + name (also when the file is unusable).
     /// </summary>
-    public static Texture2D?[] ReadStoredPages(IReadOnlyList<string> names)
+    public Texture2D LoadTexture(string folder, string name) =>
+        Live(name) ?? ReadFile(name, BuiltInSize(folder, name)).Texture ?? BuiltInCopy(folder, name);
+
+    /// <summary>The page as a reader finds it: live while open, else read from its file at the given size.</summary>
+    public PageRead Read(string name, (int Width, int Height)? size = null) =>
+        Live(name) is { } live ? new PageRead(PageState.Stored, live) : ReadFile(name, size);
+
+    /// <summary>The stored page of a part of the creature folder (live while open), or null without a usable file.</summary>
+    public Texture2D? ReadStoredPage(string folder, string name) => Read(name, BuiltInSize(folder, name)).Texture;
+
+    /// <summary>
+    /// The stored pages of several parts, as <see cref="ReadStoredPage"/> gives each; files are decoded
+    /// side by side, so a board opening on many coloured pages waits for the slowest page, not for all.
+    /// </summary>
+    public Texture2D?[] ReadStoredPages(string folder, IReadOnlyList<string> names) =>
+        ReadStoredPages(names, names.Select(name => BuiltInSize(folder, name)).ToArray());
+
+    /// <summary>The stored pages of several names, each read at the size given for it (null: any size).</summary>
+    public Texture2D?[] ReadStoredPages(IReadOnlyList<string> names, IReadOnlyList<(int Width, int Height)?> sizes)
     {
         var pages = new Texture2D?[names.Count];
-        Parallel.For(0, names.Count, i => pages[i] = ReadStoredPage(names[i]));
+        for (var i = 0; i < names.Count; i++) pages[i] = Live(names[i]);
+        Parallel.For(0, names.Count, i =>
+        {
+            if (pages[i] is null) pages[i] = ReadFile(names[i], sizes[i]).Texture;
+        });
         return pages;
     }
 
-    /// <summary>Encodes the texture once and stores it under every name given (a page and its undo snapshot).</summary>
-    public static bool WritePage(Texture2D texture, params string[] names) => WriteEncoded(texture, Png.Encode(texture), names);
+    /// <summary>Encodes the texture once and stores it under every name given; false at the first failure.</summary>
+    public bool WritePage(Texture2D texture, params string[] names) => WriteEncoded(Png.Encode(texture), names);
 
-    /// <summary>Writes already encoded bytes of the texture under each name, crash-safe.</summary>
-    public static bool WriteEncoded(Texture2D texture, byte[] png, params string[] names)
+    /// <summary>Writes already encoded bytes under each name, crash-safe; false (logged) at the first failure.</summary>
+    public bool WriteEncoded(byte[] png, params string[] names)
     {
         foreach (var name in names)
-        {
-            var file = PageFile(name);
-            try
-            {
-                AtomicFile.Write(file, png);
-                if (name is OlderSnapshot or NewerSnapshot) continue;
-                var info = new FileInfo(file);
-                var copy = GC.AllocateUninitializedArray<byte>(texture.Pixels.Length);
-                Buffer.BlockCopy(texture.Pixels, 0, copy, 0, copy.Length);
-                lock (Gate) _lastWritten = new Written(file, info.Length, info.LastWriteTimeUtc, texture.Width, texture.Height, copy);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Cannot write {file}: {e.Message}");
-                return false;
-            }
-        }
+            if (!DataFiles.TryWrite(PageFile(name), png)) return false;
         return true;
     }
 
-    /// <summary>Deletes the file of that name if it exists; nothing happens otherwise.</summary>
-    public static void DeletePage(string name)
+    /// <summary>Deletes the file of that name if there is one; false (logged) when it could not go.</summary>
+    public bool DeletePage(string name) => DataFiles.TryDelete(PageFile(name));
+
+    /// <summary>Renames one stored file over another (the undo walk moves "S1" to "S0"); false when it failed.</summary>
+    public bool Rename(string from, string to) => DataFiles.TryRename(PageFile(from), PageFile(to));
+
+    /// <summary>
+    /// Moves an unusable page file out of the page's way as "&lt;name&gt;.broken.png" (an older one of
+    /// that name is replaced), so nothing a child made is destroyed; false when it could not be moved.
+    /// </summary>
+    public bool SetAside(string name)
     {
-        var file = PageFile(name);
-        try
-        {
-            if (File.Exists(file)) File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot delete {file}: {e.Message}");
-        }
+        var aside = PageFile(name + BrokenSuffix);
+        if (!DataFiles.TryRename(PageFile(name), aside)) return false;
+        Log.Error($"The stored page {name} cannot be used; it is kept as {aside} and the page starts afresh");
+        return true;
     }
 
-    /// <summary>Renames one stored file over another (the undo walk moves "S1" to "S0").</summary>
-    public static void Rename(string from, string to)
+    /// <summary>
+    /// Reads and decodes a page file. A missing file is no error; a read error is kept apart from a
+    /// file that does not decode, since only the latter is known to be unusable.
+    /// </summary>
+    private PageRead ReadFile(string name, (int Width, int Height)? size)
     {
+        var file = PageFile(name);
+        byte[] bytes;
         try
         {
-            File.Move(PageFile(from), PageFile(to), overwrite: true);
+            if (!File.Exists(file)) return new PageRead(PageState.Missing);
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new PageRead(PageState.Missing);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot rename {from} to {to}: {e.Message}");
+            Log.Error($"Cannot read {file}: {e.Message}; it is left as it is");
+            return new PageRead(PageState.Unreadable);
         }
+        if (Png.Decode(bytes, file) is not { } texture) return new PageRead(PageState.Broken);
+        if (size is { } s && (texture.Width, texture.Height) != s)
+        {
+            Log.Error($"{file} is {texture.Width} x {texture.Height}, not {s.Width} x {s.Height}");
+            return new PageRead(PageState.Broken);
+        }
+        texture.Name = name;
+        return new PageRead(PageState.Stored, texture);
+    }
+
+    /// <summary>The size a stored page must have: its built-in image's, unless that image is missing.</summary>
+    public static (int Width, int Height)? BuiltInSize(string folder, string name) =>
+        Resources.LoadTexture(folder + name) is { IsStandIn: false } builtIn ? (builtIn.Width, builtIn.Height) : null;
+
+    private static Texture2D BuiltInCopy(string folder, string name)
+    {
+        var copy = Resources.CopyTexture(folder + name);
+        copy.Name = name;
+        return copy;
     }
 }

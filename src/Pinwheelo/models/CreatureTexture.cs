@@ -50,14 +50,17 @@ public sealed class CreatureTexture : Behaviour
 
     public void LoadAll()
     {
-        for (var i = 0; i < PageParts.Walked(Creature, Parts.Length); i++) Load(i);
+        foreach (var i in PageParts.Of(Creature).Walked(Parts.Length)) Load(i);
         if (Creature.LoadAllEndsOpaque) SetAlpha(1);
     }
 
-    public void Load(int num) => PageParts.Dress(Creature, Parts, Companions, num, LoadTexture(Parts[num].name));
+    public void Load(int num) => PageParts.Of(Creature).Dress(Parts, Companions, num, LoadTexture(Parts[num].name));
 
-    /// <summary>The stored page, or a fresh copy of the built-in image when there is none or it does not decode.</summary>
-    public Texture2D LoadTexture(string name) => PageStore.LoadTexture(Creature.Folder, name);
+    /// <summary>
+    /// The page as it is now: the canvas's own texture while the page is open there, else the stored
+    /// page, else a fresh copy of the built-in image (also when the file cannot be used).
+    /// </summary>
+    public Texture2D LoadTexture(string name) => EnginePages.Current.LoadTexture(Creature.Folder, name);
 
     /// <summary>
     /// Makes the model white with opacity <paramref name="a"/>: its parts, its companions (the Dolphin's

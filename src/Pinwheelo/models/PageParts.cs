@@ -7,17 +7,53 @@ using Pinwheelo.Platform.UI;
 namespace Pinwheelo.Models;
 
 /// <summary>
-/// How a page goes onto a creature's model or its board preview. A part is a UI image (flat models)
-/// or a 3D part's renderer (solid models); the part of a page and every companion part of it show the
-/// very same texture object.
+/// Which parts show a page: the list entry of the page, an entry that mirrors it (the second wing) and
+/// its companion parts (legs, petals, bubbles ...). The canvas's page images, the board's preview and the
+/// dressers' models all put pages on their parts through this one mapping, so the part of a page and
+/// every part that goes with it show the very same texture object. A part is a UI image (flat models,
+/// page images) or a 3D part's renderer (solid models).
 /// </summary>
-public static class PageParts
+public sealed class PageParts
 {
+    private readonly Creature _creature;
+    private readonly IReadOnlyList<int> _shown;
+
+    private PageParts(Creature creature, IReadOnlyList<int> shown)
+    {
+        _creature = creature;
+        _shown = shown;
+    }
+
+    /// <summary>The mapping of a creature, from its catalog row and its layout.</summary>
+    public static PageParts Of(Creature creature) => new(creature, CreatureLayout.For(creature).PageShown);
+
+    /// <summary>The page a list entry shows: its own, or the one it mirrors.</summary>
+    public int PageOf(int entry) => entry < _shown.Count ? _shown[entry] : entry;
+
+    /// <summary>Whether the entry only mirrors another page and never loads a page of its own.</summary>
+    public bool IsMirror(int entry) => PageOf(entry) != entry;
+
+    /// <summary>The entries of a list that load a page of their own, in increasing order.</summary>
+    public IEnumerable<int> Walked(int listLength) => Enumerable.Range(0, listLength).Where(i => !IsMirror(i));
+
+    /// <summary>How many entries of a list load a page of their own.</summary>
+    public int WalkedCount(int listLength) => Walked(listLength).Count();
+
     /// <summary>
-    /// The list entries that load a page of their own: the Bee's and the ButterFly's last entry is the
-    /// second wing, which only mirrors the page before it and never looks for a file.
+    /// Puts the texture on the entry <paramref name="num"/>, on every entry that mirrors it and on every
+    /// companion part of that page. The canvas has companion lists of its own (the Pond's pieces) and
+    /// names the Dolphin's bubbles `I_Bubble`.
     /// </summary>
-    public static int Walked(Creature creature, int listLength) => creature.SecondWing ? listLength - 1 : listLength;
+    public void Dress<T>(IReadOnlyList<T> parts, IReadOnlyDictionary<string, T[]> companions, int num, Texture2D? texture,
+        bool canvas = false) where T : Component
+    {
+        Show(parts[num], texture);
+        for (var i = 0; i < parts.Count; i++)
+            if (i != num && PageOf(i) == num) Show(parts[i], texture);
+        foreach (var companion in _creature.CompanionsOf(num, canvas))
+            foreach (var part in Covered(companion, companions, canvas))
+                Show(part, texture);
+    }
 
     /// <summary>
     /// The Pond's world model is one image per piece, each dressing itself, and its board only counts
@@ -32,19 +68,12 @@ public static class PageParts
         else if (part is MeshRenderer renderer) renderer.material.mainTexture = texture;
     }
 
-    /// <summary>Puts the texture on the part at <paramref name="num"/> and on every companion of that page.</summary>
-    public static void Dress(Creature creature, Component[] parts, IReadOnlyDictionary<string, Component[]> companions,
-        int num, Texture2D texture)
-    {
-        Show(parts[num], texture);
-        var wing = Walked(creature, parts.Length);
-        if (creature.SecondWing && num == wing - 1) Show(parts[wing], texture);
-        foreach (var companion in creature.CompanionsOf(num, canvas: false))
-            foreach (var part in Covered(companion, companions))
-                Show(part, texture);
-    }
-
     /// <summary>The entries of a companion list that show its page: all, one, or exactly the first seven.</summary>
-    public static IEnumerable<Component> Covered(Companion companion, IReadOnlyDictionary<string, Component[]> companions) =>
-        companions.TryGetValue(companion.Field, out var list) ? list.Take(companion.CountOf(list.Length)) : [];
+    public static IEnumerable<T> Covered<T>(Companion companion, IReadOnlyDictionary<string, T[]> companions, bool canvas = false) =>
+        companions.TryGetValue(canvas ? CanvasField(companion.Field) : companion.Field, out var list)
+            ? list.Take(companion.CountOf(list.Length))
+            : [];
+
+    /// <summary>The Dolphin's canvas calls its bubble list `I_Bubble`; board and model call it `Bubble`.</summary>
+    public static string CanvasField(string field) => field == "Bubble" ? "I_Bubble" : field;
 }

@@ -1,4 +1,3 @@
-using Pinwheelo.Core;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
@@ -36,7 +35,7 @@ public sealed class SetTexture : Behaviour
     /// <summary>The stored page; null, with "No Files" logged, when there is no usable file.</summary>
     public Texture2D? LoadTexture(string name)
     {
-        var page = PageStore.Exists(name) ? PageStore.ReadStoredPage(name) : null;
+        var page = EnginePages.Current.Read(name).Texture;
         if (page is null) Log.Info("No Files");
         return page;
     }

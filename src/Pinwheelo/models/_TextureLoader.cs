@@ -1,4 +1,3 @@
-using Pinwheelo.Core;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.UI;
@@ -16,6 +15,6 @@ public sealed class _TextureLoader : Behaviour
         if (GetComponent<Image>() is { } image) image.texture = LoadTexture(name);
     }
 
-    /// <summary>The stored page, or a fresh copy of the built-in image when there is none or it does not decode.</summary>
-    public Texture2D LoadTexture(string name) => PageStore.LoadTexture("Textures/" + Path + "/", name);
+    /// <summary>The stored page, or a fresh copy of the built-in image when there is none or it cannot be used.</summary>
+    public Texture2D LoadTexture(string name) => EnginePages.Current.LoadTexture("Textures/" + Path + "/", name);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinwheelo.Core;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Spatial;
@@ -20,6 +19,6 @@ public sealed class _TextureLoaderG : Behaviour
             sprite.sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
     }
 
-    /// <summary>The stored page, or a fresh copy of the built-in image when there is none or it does not decode.</summary>
-    public Texture2D LoadTexture(string name) => PageStore.LoadTexture("Textures/" + Path + "/", name);
+    /// <summary>The stored page, or a fresh copy of the built-in image when there is none or it cannot be used.</summary>
+    public Texture2D LoadTexture(string name) => EnginePages.Current.LoadTexture("Textures/" + Path + "/", name);
 }

@@ -58,7 +58,8 @@ public static class ModelReview
                 model.Root.name = $"{creature.Name}_{Turns[v]}";
                 model.Root.transform.position = new Vector3(copy * Spacing, 0, 0);
                 model.Root.transform.localEulerAngles = new Vector3(0, Turns[v], 0);
-                for (var p = 0; p < pages.Length; p++) PageParts.Dress(creature, model.Parts, model.Companions, p, pages[p]);
+                var parts = PageParts.Of(creature);
+                for (var p = 0; p < pages.Length; p++) parts.Dress<Component>(model.Parts, model.Companions, p, pages[p]);
 
                 var cell = new Rect((k % CreaturesPerRow * Turns.Length + v) / (float)columns, 1 - (k / CreaturesPerRow + 1) / (float)rows,
                     1f / columns, 1f / rows);

@@ -16,7 +16,7 @@ public sealed class CreatureArtTests(CreatureArt art) : IClassFixture<CreatureAr
     private static readonly string[] Reserved = ["S0", "S1", "Garden", "Sea", "Forest"];
 
     public static TheoryData<string> Names => new(CreatureCatalog.Creatures.Select(c => c.Name));
-    public static TheoryData<string> WithSecondWing => new(CreatureCatalog.Creatures.Where(c => c.SecondWing).Select(c => c.Name));
+    public static TheoryData<string> WithSecondWing => new(CreatureCatalog.Creatures.Where(c => CreatureLayout.For(c).PageShown.Select((page, entry) => page != entry).Any(m => m)).Select(c => c.Name));
 
     [Theory]
     [MemberData(nameof(Names))]

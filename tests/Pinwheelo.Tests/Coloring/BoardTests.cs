@@ -1,5 +1,6 @@
 using Pinwheelo.Coloring;
 using Pinwheelo.Core;
+using Pinwheelo.Models;
 using static Pinwheelo.Tests.Models.ModelFixture;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
@@ -80,7 +81,7 @@ public sealed class BoardTests
         using var host = new HeadlessHost();
         var ant = Board("BA").Board;
         var leg = WritePage("Ant_Leg");
-        File.WriteAllBytes(PageStore.PageFile("Ant_Head"), [1, 2, 3]); // a broken file is not counted, nor shown
+        File.WriteAllBytes(EnginePages.Current.PageFile("Ant_Head"), [1, 2, 3]); // a broken file is not counted, nor shown
         host.Step();
 
         Assert.Equal(1, ant.cnt);

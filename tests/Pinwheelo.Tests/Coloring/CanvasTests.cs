@@ -285,7 +285,7 @@ public sealed class CanvasTests
         for (var i = 0; i < f.Drawing.I_Back.Length; i++)
         {
             var blue = f.Drawing.I_Back[i].texture!.GetPixel(5, 5) == new Color(0, 0, 1, 1);
-            var mirrorsWing = f.Drawing.Creature.SecondWing && i == 3;
+            var mirrorsWing = Core.CreatureLayout.For(f.Drawing.Creature).PageShown[i] == 2 && i == 3;
             Assert.Equal(i < walked || mirrorsWing, blue);
         }
         if (scene == "Bee") Assert.Same(f.Drawing.I_Back[2].texture, f.Drawing.I_Back[3].texture);

@@ -1,5 +1,8 @@
 using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Rendering;
+using Pinwheelo.Platform.UI;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.UI;
@@ -46,6 +49,46 @@ public sealed class SolidSceneTests
         var worn = ((MeshRenderer)Model(f).Parts[0]).material.mainTexture!;
         Assert.Equal(f.Page.Pixels, worn.Pixels);
     }
+
+    /// <summary>
+    /// After a stroke the page is one texture: the canvas paints it, the page's image and the model's part
+    /// show it, and the frame draws that one texture in both places (one upload to the screen).
+    /// </summary>
+    [Theory]
+    [InlineData("Bat", null)]            // nothing stored: page 0 opens by itself
+    [InlineData("Bat", "Bat_Body")]      // a stored page, continued, then tapped
+    [InlineData("Crab", "Crab_Claw")]    // the page of a companion (the other claw wears it too)
+    public void After_a_stroke_the_page_lives_as_one_texture_that_the_canvas_paints_and_the_model_wears(string scene, string? stored)
+    {
+        using var f = new ColoringFixture(scene, prepareData: stored is null ? null : d => CanvasTests.WriteBlue(d, scene, stored));
+        if (stored is not null) f.ContinueOn(Array.FindIndex(f.Drawing.I_Back, i => i.name == stored));
+        var part = f.Drawing.I_Back[f.Drawing.CK_Page].name;
+        var p = f.Inside();
+        f.Stroke(p, p + new System.Numerics.Vector2(60, 0));
+        f.Host.Step();
+
+        var held = f.Host.Scene.Objects.SelectMany(o => o.Components).SelectMany(TexturesOf).Where(t => t?.Name == part).Distinct().ToList();
+        Assert.Same(f.Page, Assert.Single(held));
+        var model = Model(f);
+        Assert.Same(f.Page, ((MeshRenderer)model.Parts[f.Drawing.CK_Page]).material.mainTexture);
+        var drawn = f.Host.Backend.LastFrame!.Layers.SelectMany(DrawnTextures).Where(t => t?.Name == part).Distinct().ToList();
+        Assert.Same(f.Page, Assert.Single(drawn));
+    }
+
+    private static IEnumerable<Texture2D?> TexturesOf(Component c) => c switch
+    {
+        Image image => [image.texture],
+        MeshRenderer renderer => [renderer.material.mainTexture, renderer.material.baseTexture, renderer.material.detailTexture],
+        SpriteRenderer sprite => [sprite.sprite?.texture],
+        _ => [],
+    };
+
+    private static IEnumerable<Texture2D?> DrawnTextures(DrawLayer layer) => layer switch
+    {
+        UiLayer ui => ui.Items.OfType<UiQuad>().Select(q => q.Texture),
+        WorldLayer world => world.Items.SelectMany(m => new[] { m.Texture, m.Detail, m.Base }),
+        _ => [],
+    };
 
     [Fact]
     public void Unpainted_parts_show_their_pale_shape_under_the_page_and_eyes_only_their_own_image()

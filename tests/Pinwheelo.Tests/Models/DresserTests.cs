@@ -30,8 +30,8 @@ public sealed class DresserTests
     {
         using var host = new HeadlessHost();
         var ant = Dresser("BA", auto: true);
-        WritePage("Ant_Body");
-        File.WriteAllBytes(PageStore.PageFile("Ant_Head"), [1, 2, 3]); // a broken file counts as none
+        var body = WritePage("Ant_Body");
+        File.WriteAllBytes(EnginePages.Current.PageFile("Ant_Head"), [1, 2, 3]); // a broken file counts as none
         host.Step();
 
         var builtIn = Resources.LoadTexture("Textures/Ant/Ant_Head");
@@ -40,9 +40,9 @@ public sealed class DresserTests
         Assert.NotSame(builtIn, head);
         Assert.Equal((builtIn.Width, builtIn.Height), (head.Width, head.Height));
         Assert.Equal(builtIn.Pixels, head.Pixels);
-        Assert.Equal((4, 3), (TextureOf(ant.Parts[1])!.Width, TextureOf(ant.Parts[1])!.Height));
+        Assert.Equal(body.Pixels, TextureOf(ant.Parts[1])!.Pixels);
 
-        var stored = WritePage("Ant_Leg", 5, 2);
+        var stored = WritePage("Ant_Leg", blue: 0.5f);
         ant.gameObject.SendMessage("Load", 2);
         var leg = TextureOf(ant.Parts[2])!;
         Assert.Equal(stored.Pixels, leg.Pixels);
@@ -61,15 +61,16 @@ public sealed class DresserTests
         using var host = new HeadlessHost();
         var bug = Dresser(code);
         WriteAllPages(bug.Creature);
-        WritePage(bug.Parts[3].name, 9, 9); // must never be read
+        var wing = WritePage(bug.Parts[2].name, blue: 0.7f);
+        WritePage(bug.Parts[3].name, blue: 0.1f); // must never be read
         bug.gameObject.SendMessage("LoadAll");
         Assert.Same(TextureOf(bug.Parts[2]), TextureOf(bug.Parts[3]));
-        Assert.Equal(4, TextureOf(bug.Parts[3])!.Width);
+        Assert.Equal(wing.Pixels, TextureOf(bug.Parts[3])!.Pixels);
 
-        WritePage(bug.Parts[2].name, 6, 6);
+        var repainted = WritePage(bug.Parts[2].name, blue: 0.3f);
         bug.Load(2);
         Assert.Same(TextureOf(bug.Parts[2]), TextureOf(bug.Parts[3]));
-        Assert.Equal(6, TextureOf(bug.Parts[3])!.Width);
+        Assert.Equal(repainted.Pixels, TextureOf(bug.Parts[3])!.Pixels);
     }
 
     [Theory]
@@ -129,7 +130,7 @@ public sealed class DresserTests
     public void A_pond_piece_dresses_its_own_image_once()
     {
         using var host = new HeadlessHost();
-        var stored = WritePage("Pond_Lotus", 3, 3);
+        var stored = WritePage("Pond_Lotus");
         var piece = Part("Pond_Lotus", ModelKind.Flat);
         piece.gameObject.AddComponent(new CreatureTexture { Creature = CreatureCatalog.ByCode("FP"), Auto = true });
         host.Step();
@@ -181,14 +182,14 @@ public sealed class DresserTests
         var sprite = new GameObject("Ant_Body");
         var renderer = sprite.AddComponent<SpriteRenderer>();
         sprite.AddComponent(new _TextureLoaderG { Path = "Ant" });
-        var stored = WritePage("Ant_Body", 8, 6);
+        var stored = WritePage("Ant_Body");
         host.Step();
 
         var builtIn = Resources.LoadTexture("Textures/Ant/Ant_Head");
         Assert.NotSame(builtIn, TextureOf(image));
         Assert.Equal(builtIn.Pixels, TextureOf(image)!.Pixels);
         Assert.Equal(stored.Pixels, renderer.sprite!.texture.Pixels);
-        Assert.Equal((0f, 0f, 8f, 6f), (renderer.sprite.rect.x, renderer.sprite.rect.y, renderer.sprite.rect.width, renderer.sprite.rect.height));
+        Assert.Equal((0f, 0f, (float)stored.Width, (float)stored.Height), (renderer.sprite.rect.x, renderer.sprite.rect.y, renderer.sprite.rect.width, renderer.sprite.rect.height));
         Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), renderer.sprite.pivot);
     }
 }

@@ -1,4 +1,5 @@
 using Pinwheelo.Core;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Spatial;
@@ -35,14 +36,24 @@ internal static class ModelFixture
         c.Companions.Where(x => !x.CanvasOnly).ToDictionary(x => x.Field,
             x => CreatureLayout.For(c).CompanionsIn(x.Field).Select(p => Part(p.Name, c.Model)).ToArray());
 
-    /// <summary>Stores a page of one colour and returns what was stored.</summary>
-    public static Texture2D WritePage(string name, int width = 4, int height = 3)
+    /// <summary>
+    /// Stores a page of one colour (its blue given, to tell pages apart) at the size of the part's
+    /// built-in image, as a stored page must have, and returns what was stored.
+    /// </summary>
+    public static Texture2D WritePage(string name, float blue = 1)
     {
+        var (width, height) = BuiltInSize(name) ?? (4, 3);
         var page = new Texture2D(width, height);
-        page.Fill(new Color(0.2f, 0.6f, 1, 1));
-        File.WriteAllBytes(PageStore.PageFile(name), Png.Encode(page));
+        page.Fill(new Color(0.2f, 0.6f, blue, 1));
+        File.WriteAllBytes(EnginePages.Current.PageFile(name), Png.Encode(page));
         return page;
     }
+
+    /// <summary>The size of the built-in image of a part of any creature; null for a name no creature has.</summary>
+    public static (int Width, int Height)? BuiltInSize(string part) =>
+        CreatureCatalog.Creatures.FirstOrDefault(c => CreatureLayout.For(c).Parts.Any(p => p.Name == part)) is { } c
+            ? PageStore.BuiltInSize(c.Folder, part)
+            : null;
 
     public static void WriteAllPages(Creature c)
     {

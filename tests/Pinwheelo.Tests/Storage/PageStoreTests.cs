@@ -1,4 +1,5 @@
 using Pinwheelo.Core;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Storage;
@@ -19,31 +20,46 @@ public sealed class PageStoreTests
     public void A_page_read_right_after_it_was_written_is_the_page_and_every_reader_owns_its_texture()
     {
         using var host = new HeadlessHost();
+        var store = EnginePages.Of(host.Engine);
         var page = Noise(1);
         var written = (byte[])page.Pixels.Clone();
-        Assert.True(PageStore.WriteEncoded(page, Png.Encode(page), "Ant_Head", PageStore.NewerSnapshot));
+        Assert.True(store.WriteEncoded(Png.Encode(page), "Ant_Head", PageStore.NewerSnapshot));
         page.Pixels[0] ^= 0xFF; // the canvas paints on after saving
 
-        var first = PageStore.ReadStoredPage("Ant_Head")!;
+        var first = store.Read("Ant_Head").Texture!;
         Assert.Equal(written, first.Pixels);
         first.Pixels[1] ^= 0xFF; // a reader may change what it was given
-        var second = PageStore.ReadStoredPage("Ant_Head")!;
+        var second = store.Read("Ant_Head").Texture!;
         Assert.Equal(written, second.Pixels);
-        Assert.Equal(written, PageStore.ReadStoredPage(PageStore.NewerSnapshot)!.Pixels);
-        Assert.Equal(written, Png.Decode(File.ReadAllBytes(PageStore.PageFile("Ant_Head")), "file")!.Pixels);
+        Assert.Equal(written, store.Read(PageStore.NewerSnapshot).Texture!.Pixels);
+        Assert.Equal(written, Png.Decode(File.ReadAllBytes(store.PageFile("Ant_Head")), "file")!.Pixels);
     }
 
-    [Fact]
-    public void A_page_file_replaced_after_the_write_is_read_from_the_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_page_file_replaced_after_the_write_is_read_from_the_file_even_with_the_same_length_and_time(bool sameStamp)
     {
         using var host = new HeadlessHost();
+        var store = EnginePages.Of(host.Engine);
         var page = Noise(1);
-        PageStore.WriteEncoded(page, Png.Encode(page), "Ant_Head");
-        var other = Noise(2, 20, 10);
-        AtomicFile.Write(PageStore.PageFile("Ant_Head"), Png.Encode(other));
+        store.WritePage(page, "Ant_Head");
+        var file = store.PageFile("Ant_Head");
+        var (length, stamp) = (new FileInfo(file).Length, File.GetLastWriteTimeUtc(file));
+        // Another picture; for the same length, one that differs from the page in one pixel and encodes to as many bytes.
+        var other = sameStamp
+            ? Enumerable.Range(0, 64).Select(k => { var t = Noise(1); t.Pixels[k * 4] ^= 0x5A; return t; })
+                .First(t => Png.Encode(t).Length == length)
+            : Noise(2, 20, 10);
+        AtomicFile.Write(file, Png.Encode(other));
+        if (sameStamp)
+        {
+            Assert.Equal(length, new FileInfo(file).Length);
+            File.SetLastWriteTimeUtc(file, stamp);
+        }
 
-        var read = PageStore.ReadStoredPage("Ant_Head")!;
-        Assert.Equal((20, 10), (read.Width, read.Height));
+        var read = store.Read("Ant_Head").Texture!;
+        Assert.Equal((other.Width, other.Height), (read.Width, read.Height));
         Assert.Equal(other.Pixels, read.Pixels);
     }
 
@@ -51,12 +67,13 @@ public sealed class PageStoreTests
     public void Several_pages_read_together_come_in_the_order_asked_with_nothing_for_a_missing_or_broken_file()
     {
         using var host = new HeadlessHost();
+        var store = EnginePages.Of(host.Engine);
         var pages = Enumerable.Range(0, 6).Select(i => Noise(i, 30 + i, 20)).ToArray();
-        for (var i = 0; i < pages.Length; i++) AtomicFile.Write(PageStore.PageFile("Page" + i), Png.Encode(pages[i]));
-        File.WriteAllBytes(PageStore.PageFile("Broken"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
+        for (var i = 0; i < pages.Length; i++) AtomicFile.Write(store.PageFile("Page" + i), Png.Encode(pages[i]));
+        File.WriteAllBytes(store.PageFile("Broken"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
 
         string[] names = ["Page5", "Missing", "Page0", "Broken", "Page3", "Page1", "Page4", "Page2"];
-        var read = PageStore.ReadStoredPages(names);
+        var read = store.ReadStoredPages(names, names.Select(n => n is "Missing" or "Broken" ? null : ((int, int)?)(30 + n[^1] - '0', 20)).ToArray());
 
         Assert.Equal(names.Length, read.Length);
         for (var i = 0; i < names.Length; i++)

@@ -18,6 +18,15 @@ public sealed class ServiceSet
     public void Add<T>(T service) where T : class => _extra[typeof(T)] = service;
     public T? Get<T>() where T : class => _extra.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The service of that type, made by <paramref name="make"/> the first time it is asked for.</summary>
+    public T GetOrAdd<T>(Func<T> make) where T : class
+    {
+        if (Get<T>() is { } known) return known;
+        var made = make();
+        Add(made);
+        return made;
+    }
+
     /// <summary>The platform of a test run: records addresses, reports English.</summary>
     public sealed class QuietPlatform : IPlatform
     {

@@ -63,9 +63,8 @@ public static partial class Prefabs
                 shape.raycastTarget = true;
                 shape.alphaHitTestMinimumThreshold = 0.1f;
                 shape.gameObject.AddComponent<Platform.UI.Button>();
-                // The second wing of the Bee and the ButterFly is painted as page 2.
-                var num = layout.Creature.SecondWing && index == 3 ? 2 : index;
-                shape.gameObject.AddComponent(new UI.Select { Num = num });
+                // A part that mirrors another page (the second wing) is painted as that page.
+                shape.gameObject.AddComponent(new UI.Select { Num = layout.PageShown[index] });
             }
 
             if (part.Role == "page" && part.Page is { } p) pages[p] = page;

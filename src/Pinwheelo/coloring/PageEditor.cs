@@ -1,0 +1,200 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pinwheelo.Core;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Coloring;
+
+/// <summary>What an undo came to.</summary>
+public enum UndoResult
+{
+    /// <summary>There was no snapshot to bring back.</summary>
+    Nothing,
+    /// <summary>The snapshot did not fit the page; it was dropped and the page stays as it is.</summary>
+    Refused,
+    /// <summary>The snapshot could not be read, or the page could not be stored; the snapshots stay for another try.</summary>
+    Failed,
+    /// <summary>The page shows the snapshot and is stored.</summary>
+    Done,
+}
+
+/// <summary>
+/// The page open on the canvas as a whole: the page test, saving, the two undo snapshots, undo, clear
+/// and fill, all through the page store. The page is on disk after every completed stroke, fill and
+/// undo, and a page without colour has no file. A step that meets a failed write, delete or rename ends
+/// there and returns false, so that the caller tells no model and shifts no snapshot; the next step
+/// tries again.
+/// </summary>
+public sealed class PageEditor(PageStore store)
+{
+    public const string OlderSnapshot = PageStore.OlderSnapshot;
+    public const string NewerSnapshot = PageStore.NewerSnapshot;
+
+    /// <summary>
+    /// Pages whose stored file could not be read when they opened: that file is never deleted or emptied
+    /// from here, only replaced once the child's own painting on the page is stored.
+    /// </summary>
+    private readonly HashSet<string> _unread = new();
+
+    private readonly HashSet<string> _opened = new();
+
+    /// <summary>The PNG of the page as it is now, encoded once for the page file and the snapshot.</summary>
+    private (Texture2D Texture, int Version, byte[] Png)? _encoded;
+
+    public PageStore Store => store;
+
+    /// <summary>The open page's part name.</summary>
+    public string Name { get; private set; } = "";
+
+    /// <summary>The open page's live texture; null while no page can be edited.</summary>
+    public Texture2D? Page { get; private set; }
+
+    /// <summary>
+    /// Opens a page: its live texture from the store, with how its file was found. Anything but
+    /// <see cref="PageState.Stored"/> means the canvas starts the page afresh.
+    /// </summary>
+    public PageState Open(string folder, string name)
+    {
+        var read = store.Open(folder, name);
+        Name = name;
+        Page = read.Texture;
+        _opened.Add(name);
+        if (read.State == PageState.Unreadable) _unread.Add(name);
+        return read.State;
+    }
+
+    /// <summary>A page that cannot be edited (its built-in image is missing) is shown, never painted or stored.</summary>
+    public void OpenShownOnly(string name)
+    {
+        Name = name;
+        Page = null;
+    }
+
+    /// <summary>Gives the open pages back to the store: their next readers decode their files.</summary>
+    public void CloseAll()
+    {
+        foreach (var name in _opened) store.Close(name);
+        _opened.Clear();
+        Page = null;
+    }
+
+    /// <summary>The number of pixels with alpha above 0.</summary>
+    public static int CountColoured(Texture2D tex)
+    {
+        // A pixel as one 32-bit word: it counts when its alpha byte is not 0. The scan runs in the release
+        // frame over the whole page, so it takes a vector of pixels at a time.
+        var pixels = MemoryMarshal.Cast<byte, uint>(tex.Pixels);
+        var alphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        var alpha = new Vector<uint>(alphaBits);
+        var transparent = Vector<uint>.Zero;
+        var i = 0;
+        for (; i <= pixels.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            transparent -= Vector.Equals(new Vector<uint>(pixels[i..]) & alpha, Vector<uint>.Zero);
+        var count = i - (int)Vector.Sum(transparent);
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & alphaBits) != 0) count++;
+        return count;
+    }
+
+    /// <summary>Writes the page file, or deletes it when the page has no colour; false when that failed.</summary>
+    public bool Save()
+    {
+        if (Page is null) return false;
+        if (CountColoured(Page) > 0)
+        {
+            if (!store.WriteEncoded(Encoded(), Name)) return false;
+            _unread.Remove(Name);
+            return true;
+        }
+        return DeleteFile();
+    }
+
+    /// <summary>
+    /// Takes a snapshot: "S0" is what undo restores, "S1" the newer one. With both there, "S0" goes,
+    /// "S1" becomes "S0" and the page is written as "S1"; a failed delete or rename stops the walk, so
+    /// the two snapshots are never both lost.
+    /// </summary>
+    public bool SetUndo()
+    {
+        if (!store.Exists(NewerSnapshot)) return SaveUndo(store.Exists(OlderSnapshot) ? NewerSnapshot : OlderSnapshot);
+        return store.DeletePage(OlderSnapshot) && store.Rename(NewerSnapshot, OlderSnapshot) && SaveUndo(NewerSnapshot);
+    }
+
+    public bool SaveUndo(string snapshot) => Page is not null && store.WriteEncoded(Encoded(), snapshot);
+
+    /// <summary>Deletes both undo files; stops at the first that cannot go.</summary>
+    public bool Reset() => store.DeletePage(OlderSnapshot) && store.DeletePage(NewerSnapshot);
+
+    public bool CanUndo => Page is not null && store.Exists(OlderSnapshot);
+
+    /// <summary>
+    /// Brings the older snapshot back into the page itself and stores the page. A snapshot that does not
+    /// decode, or decodes to another size than the page, is refused and the snapshots are dropped; one
+    /// that cannot be read now, or a page that cannot be stored, leaves the snapshots for another try.
+    /// </summary>
+    public UndoResult Undo()
+    {
+        if (!CanUndo) return UndoResult.Nothing;
+        var page = Page!;
+        var snapshot = store.Read(OlderSnapshot, (page.Width, page.Height));
+        switch (snapshot.State)
+        {
+            case PageState.Stored:
+                break;
+            case PageState.Unreadable:
+                return UndoResult.Failed;
+            default:
+                Log.Error($"The undo snapshot does not fit {Name}; it is dropped");
+                Reset();
+                return UndoResult.Refused;
+        }
+        var taken = snapshot.Texture!;
+        page.Replace(taken.Width, taken.Height, taken.Pixels);
+        return Save() ? UndoResult.Done : UndoResult.Failed;
+    }
+
+    /// <summary>
+    /// Empties the page: every pixel becomes transparent white. The page file goes first, then the
+    /// cleared page becomes the newest snapshot, so a file that cannot go leaves the snapshots as they were.
+    /// </summary>
+    public bool Clear()
+    {
+        if (Page is null) return false;
+        Page.Fill(Color.ClearWhite);
+        Page.Apply();
+        return DeleteFile() && SetUndo();
+    }
+
+    /// <summary>Fills the silhouette with the colour exactly; outside becomes transparent white. Then stores the page.</summary>
+    public bool Fill(Texture2D mask, Color pal)
+    {
+        if (Page is not { } page) return false;
+        var px = page.Pixels;
+        var m = mask.Pixels;
+        byte r = Texture2D.ToByte(pal.r), g = Texture2D.ToByte(pal.g), b = Texture2D.ToByte(pal.b), a = Texture2D.ToByte(pal.a);
+        var w = page.Width;
+        for (var y = 0; y < page.Height; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var k = (y * w + x) * 4;
+                var inside = x < mask.Width && y < mask.Height && m[(y * mask.Width + x) * 4 + 3] != 0;
+                if (inside) { px[k] = r; px[k + 1] = g; px[k + 2] = b; px[k + 3] = a; }
+                else { px[k] = px[k + 1] = px[k + 2] = 255; px[k + 3] = 0; }
+            }
+        page.Apply();
+        return Save();
+    }
+
+    /// <summary>The page file goes, unless it is a file that could not be read, which stays as it is.</summary>
+    public bool DeleteFile() => _unread.Contains(Name) || store.DeletePage(Name);
+
+    private byte[] Encoded()
+    {
+        var t = Page!;
+        if (_encoded is { } e && e.Texture == t && e.Version == t.Version) return e.Png;
+        var png = Png.Encode(t);
+        _encoded = (t, t.Version, png);
+        return png;
+    }
+}
