@@ -16,6 +16,7 @@ public sealed class G_Caution : Behaviour, IPanel
     public static G_Caution? inst;
 
     private CanvasGroup? _group;
+    private int _language;
 
     public bool Shown => _group is { alpha: > 0 };
 
@@ -26,11 +27,15 @@ public sealed class G_Caution : Behaviour, IPanel
         _group = GetComponent<CanvasGroup>();
         Off();
         var texts = transform.Children.FirstOrDefault();
-        var index = Languages.CautionIndex(Application.systemLanguage);
-        if (texts is not null && index < texts.Children.Count) texts.Children[index].gameObject.SetActive(true);
+        _language = Languages.CautionIndex(Application.systemLanguage);
+        if (texts is not null && _language < texts.Children.Count) texts.Children[_language].gameObject.SetActive(true);
     }
 
-    public void On() => PanelGroup.Show(_group, true);
+    public void On()
+    {
+        PanelGroup.Show(_group, true);
+        Log.Info($"The camera caution is shown in {(_language == 0 ? "English" : Languages.CautionNames[_language])}");
+    }
 
     public void Off() => PanelGroup.Show(_group, false);
 

@@ -35,6 +35,7 @@ public sealed class Policy : Behaviour
         PlayerPrefs.SetString(LangKey, code);
         if (Engine.Current?.Services.Localisation is { } localisation) localisation.CurrentLanguage = code;
         gameObject.SetActive(true);
+        Log.Info($"First start: the consent is shown in {code}");
     }
 
     public void BT_Accept()
