@@ -65,6 +65,8 @@ public static class CamScene
         control.G_Button = Buttons();
         main.AddComponent(control);
         Prefabs.SceneBasics(main);
+        // Shown each time the camera picture is switched on.
+        Prefabs.CautionPanel();
         return control;
     }
 

@@ -25,6 +25,8 @@ public sealed class ViewerFixture : IDisposable
         Host.Load(CamScene.Name);
         // The creature shown wakes in the frame after the viewer's start.
         Host.Step();
+        // The counting panel stands in for the scene's own caution panel, which the shell's tests try.
+        Panels.Caution = Caution;
         Control = CamControl.inst ?? throw new InvalidOperationException("No viewer started.");
     }
 

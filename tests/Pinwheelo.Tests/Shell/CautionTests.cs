@@ -1,3 +1,4 @@
+using Pinwheelo.Camera;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.UI;
@@ -57,6 +58,29 @@ public sealed class CautionTests : IDisposable
         Panels.Caution.Off();
         Panels.Caution.On();
         Assert.False(Hidden);
+    }
+
+    [Fact]
+    public void In_the_viewer_the_camera_switch_shows_the_caution_in_the_system_language_until_it_is_accepted()
+    {
+        using var host = new HeadlessHost();
+        AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual", "--language", "Japanese"]));
+        host.Load(CamScene.Name, frames: 2);
+        var panel = host.Get<CanvasGroup>("G_Caution");
+        Assert.Equal(0, panel.alpha);
+        Assert.True(host.Find("Caution_Japanese").activeSelf);
+
+        host.Click("BT_WCam");
+        Assert.Equal(1, panel.alpha);
+        Assert.True(CamControl.inst!.CK_Cam);
+        host.Click("BT_WCam"); // the caution is in front of the switch until it is accepted
+        Assert.True(CamControl.inst.CK_Cam);
+
+        host.Click("BT_Accept");
+        Assert.Equal(0, panel.alpha);
+        host.Click("BT_WCam");
+        host.Click("BT_WCam");
+        Assert.Equal(1, panel.alpha);
     }
 
     [Fact]
