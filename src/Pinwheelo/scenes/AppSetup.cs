@@ -19,6 +19,7 @@ public static class AppSetup
 
     public static void RegisterScenes(SceneRegistry scenes)
     {
+        scenes.Add(MainMenuScene.Name, () => MainMenuScene.Build());
         ColoringScene.Register(scenes);
         CamScene.Register(scenes);
         scenes.Add(TestScene.Name, TestScene.Build);
