@@ -19,7 +19,7 @@ public sealed record AppOptions
 
     public const string Usage = """
         Usage: Pinwheelo [options]
-          --scene NAME        start in this scene (default: the main menu)
+          --scene NAME        start in this scene (default: Main, the main menu); e.g. Garden, Cam, Ant, Land
           --data DIR          folder of the coloured pages
           --config DIR        folder of preferences.json and pinwheelo.log
           --pictures DIR      picture folder that holds the photo album

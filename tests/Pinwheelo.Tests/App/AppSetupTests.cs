@@ -33,11 +33,10 @@ public sealed class AppSetupTests
     }
 
     [Fact]
-    public void Without_a_scene_on_the_command_line_the_first_scene_that_exists_opens()
+    public void Without_a_scene_on_the_command_line_the_main_menu_opens()
     {
         var scenes = new SceneRegistry();
         AppSetup.RegisterScenes(scenes);
-        var expected = new[] { "Main", "Ant" }.FirstOrDefault(scenes.Contains) ?? Scenes.TestScene.Name;
-        Assert.Equal(expected, AppSetup.StartScene(scenes));
+        Assert.Equal("Main", AppSetup.StartScene(scenes));
     }
 }

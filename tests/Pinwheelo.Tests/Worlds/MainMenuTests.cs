@@ -1,0 +1,199 @@
+using System.Numerics;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Tests.Worlds;
+
+public sealed class MainMenuTests : IDisposable
+{
+    private static readonly string[] WorldNames = ["Garden", "Sea", "Forest"];
+
+    private HeadlessHost _host = MenuFixture.App();
+
+    public void Dispose() => _host.Dispose();
+
+    private IEnumerable<string> OneShots => TestScene.OneShots(_host.Sounds);
+
+    private Image Picture(string world) => _host.Get<Image>(world);
+
+    private static byte[] BuiltIn(string world) => Resources.LoadTexture(Main.WorldPictures + world).Pixels;
+
+    [Theory]
+    [InlineData("Korean", "KR", "정원")]
+    [InlineData("Japanese", "JP", "おにわ")]
+    [InlineData("Chinese", "CN", "花园")]
+    [InlineData("French", "EN", "Garden")]
+    [InlineData("Chinese (Simplified)", "EN", "Garden")]
+    public void The_system_language_sets_the_language_of_the_texts(string language, string code, string garden)
+    {
+        _host.Dispose();
+        _host = MenuFixture.App("--language", language);
+        _host.Load("Main", 2);
+        Assert.Equal(code, _host.Engine.Services.Localisation!.CurrentLanguage);
+        Assert.Equal(garden, _host.Get<Text>("TX_Name").text);
+    }
+
+    [Fact]
+    public void Every_visit_keeps_the_screen_awake_and_reads_the_system_language_afresh()
+    {
+        var platform = new ServiceSet.QuietPlatform { SystemLanguage = "Korean", SleepTimeout = 30 };
+        _host.Engine.Services.Platform = platform;
+        _host.Load("Main", 2);
+        Assert.Equal(Screen.NeverSleep, platform.SleepTimeout);
+        Assert.Equal("KR", _host.Engine.Services.Localisation!.CurrentLanguage);
+
+        _host.Load("Ant");
+        platform.SystemLanguage = "Japanese";
+        _host.Load("Main", 2);
+        Assert.Equal("JP", _host.Engine.Services.Localisation.CurrentLanguage);
+    }
+
+    [Fact]
+    public void A_first_visit_shows_fresh_copies_of_the_built_in_world_pictures()
+    {
+        _host.Load("Main", 2);
+        foreach (var world in WorldNames)
+        {
+            var shown = Picture(world).texture!;
+            Assert.Equal(BuiltIn(world), shown.Pixels);
+            Assert.NotSame(Resources.LoadTexture(Main.WorldPictures + world), shown);
+        }
+    }
+
+    [Fact]
+    public void Stored_thumbnails_show_fitted_to_their_cards_and_one_that_does_not_decode_shows_the_built_in_picture()
+    {
+        MenuFixture.StoreThumbnail(_host, "Garden", 1280, 720, new Color(1, 0, 0, 1));
+        MenuFixture.StoreThumbnail(_host, "Forest", 1024, 768, new Color(0, 0, 1, 1));
+        var broken = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3 };
+        File.WriteAllBytes(_host.DataFile("Sea.png"), broken);
+
+        _host.Load("Main", 2);
+
+        var garden = Picture("Garden");
+        Assert.Equal(new Color(1, 0, 0, 1), garden.texture!.GetPixel(640, 360));
+        Assert.Equal(new Rect(0, 0, 1280, 720), garden.sprite!.rect);
+        Assert.Equal(BuiltIn("Sea"), Picture("Sea").texture!.Pixels);
+        Assert.Equal(broken, File.ReadAllBytes(_host.DataFile("Sea.png")));
+        // A 4:3 picture on a 16:9 card: its whole width, cut evenly above and below.
+        var forest = Picture("Forest");
+        Assert.Equal(new Color(0, 0, 1, 1), forest.texture!.GetPixel(10, 10));
+        Assert.Equal(new Rect(0, 96, 1024, 576), forest.sprite!.rect);
+    }
+
+    [Fact]
+    public void A_thumbnail_stored_during_a_visit_elsewhere_shows_on_the_next_menu()
+    {
+        _host.Load("Main", 2);
+        _host.Load("Ant", 2);
+        MenuFixture.StoreThumbnail(_host, "Garden", 1280, 720, new Color(0, 1, 0, 1));
+        _host.Click("BT_Home");
+        _host.StepSeconds(0.6f);
+
+        Assert.Equal("Main", _host.Scene.name);
+        Assert.Equal(new Color(0, 1, 0, 1), Picture("Garden").texture!.GetPixel(100, 100));
+        Assert.Equal(BuiltIn("Sea"), Picture("Sea").texture!.Pixels);
+    }
+
+    [Fact]
+    public void The_camera_button_sounds_the_shutter_then_the_click_and_fades_out_before_the_viewer_opens()
+    {
+        MenuFixture.StandInFor(_host, "Cam");
+        _host.Load("Main", 2);
+        _host.Click("BT_Cam");
+
+        Assert.Equal(["oneshot Cam", "oneshot Click"], OneShots);
+        Assert.True(MenuFixture.Fading("ScreenOff"));
+        _host.StepSeconds(0.4f);
+        Assert.Equal("Main", _host.Scene.name);
+        _host.StepSeconds(0.2f);
+        Assert.Equal("Cam", _host.Scene.name);
+    }
+
+    [Fact]
+    public void The_grown_ups_button_opens_the_parental_gate_with_a_click_and_leaves_the_menu_open()
+    {
+        _host.Load("Main", 2);
+        var gate = new RecordingGate();
+        Panels.Gate = gate;
+        _host.Click("BT_FB");
+        _host.StepSeconds(1);
+
+        Assert.Equal(1, gate.Opened);
+        Assert.Equal(["oneshot Click"], OneShots);
+        Assert.Equal("Main", _host.Scene.name);
+    }
+
+    [Fact]
+    public void Returning_to_the_menu_never_makes_a_second_ad_manager()
+    {
+        if (Resources.LoadTemplate(Main.AdTemplate) is null)
+            Resources.RegisterTemplate(Main.AdTemplate, () => new GameObject("Admob").AddComponent<StandInAds>().gameObject);
+
+        _host.Load("Main", 2);
+        var first = AdManager.Live;
+        Assert.NotNull(first);
+        foreach (var elsewhere in new[] { "Ant", "Turtle" })
+        {
+            _host.Load(elsewhere, 2);
+            _host.Load("Main", 2);
+        }
+
+        Assert.Same(first, AdManager.Live);
+        Assert.Single(_host.Scene.FindAll<IAdManager>());
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_card_moves_the_carousel_names_and_tints_the_world_and_opens_nothing()
+    {
+        MenuFixture.StandInFor(_host, "Garden", "Sea", "Forest");
+        _host.Load("Main", 2);
+        var scroller = _host.Get<ScrollControl>("Scroll");
+        var camera = _host.Get<Pinwheelo.Platform.Spatial.Camera>("Main Camera");
+        Assert.Equal(Color.FromBytes(222, 255, 222, 255), camera.backgroundColor);
+
+        var start = _host.CentreOf("Go_Garden");
+        _host.Press(start);
+        _host.DragTo(start - new Vector2(400, 0), 40);
+        Assert.Equal(1, scroller.Centred);
+        Assert.Equal("Sea", _host.Get<Text>("TX_Name").text);
+        Assert.Equal(Color.FromBytes(222, 255, 255, 255), camera.backgroundColor);
+        _host.Release();
+
+        _host.StepSeconds(0.4f);
+        Assert.True(scroller.Dragging, "the strip coasts for half a second after the release");
+        _host.StepSeconds(3);
+        Assert.False(scroller.Dragging);
+        Assert.Equal(-Scenes.MainMenuScene.Spacing, _host.Find("Panel").rectTransform!.anchoredPosition.X, 0);
+        Assert.Equal("Main", _host.Scene.name);
+        Assert.Equal(Vector3.One, _host.Find("Go_Garden").transform.localScale);
+    }
+
+    private sealed class RecordingGate : IPanel
+    {
+        public int Opened;
+        public void On() => Opened++;
+        public void Off() { }
+    }
+
+    /// <summary>An ad manager as the app's keeps itself: published at once and kept across scenes.</summary>
+    private sealed class StandInAds : Behaviour, IAdManager
+    {
+        protected internal override void Awake()
+        {
+            AdManager.inst = this;
+            GameObject.DontDestroyOnLoad(gameObject);
+        }
+
+        public bool Alive => !IsDestroyed;
+        public void LoadAd() { }
+        public bool Check() => false;
+        public void ShowAd() { }
+    }
+}

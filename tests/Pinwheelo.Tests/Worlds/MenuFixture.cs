@@ -1,0 +1,46 @@
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Scenes;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Tests.Worlds;
+
+/// <summary>The app as it starts, headless: every scene and service of the real app, opened on the menu.</summary>
+internal static class MenuFixture
+{
+    public static HeadlessHost App(params string[] args) => App(1280, 720, args);
+
+    public static HeadlessHost App(int width, int height, params string[] args)
+    {
+        AdManager.inst = null;
+        Panels.Gate = null;
+        var host = new HeadlessHost(width, height);
+        AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual", .. args]));
+        return host;
+    }
+
+    /// <summary>
+    /// Makes the scenes of <paramref name="names"/> that the app does not have yet: each holds the scene
+    /// basics (registry, sound, overlay) and nothing else, so an edge towards it can be walked.
+    /// </summary>
+    public static void StandInFor(HeadlessHost host, params string[] names)
+    {
+        foreach (var name in names)
+            if (!host.Engine.Scenes.Contains(name))
+                host.Engine.Scenes.Add(name, () => Prefabs.SceneBasics(new GameObject("Stand-in " + name)));
+    }
+
+    /// <summary>A small picture of one colour, as a world's hub would store it.</summary>
+    public static void StoreThumbnail(HeadlessHost host, string world, int width, int height, Color colour)
+    {
+        var t = new Texture2D(width, height);
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++) t.SetPixel(x, y, colour);
+        File.WriteAllBytes(host.DataFile(world + ".png"), Png.Encode(t.Pixels, width, height, withAlpha: false));
+    }
+
+    /// <summary>Whether the screen overlay of the running scene plays the clip.</summary>
+    public static bool Fading(string clip) => sControl.inst?.GetComponent<Animation>()?.IsPlaying(clip) ?? false;
+}

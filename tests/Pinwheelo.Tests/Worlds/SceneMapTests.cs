@@ -1,0 +1,43 @@
+using Pinwheelo.Core;
+using Pinwheelo.Scenes;
+
+namespace Pinwheelo.Tests.Worlds;
+
+/// <summary>
+/// Every way from one scene to another, walked as a child would: tap the button, see the screen fade
+/// out, and half a second later the next scene opens and fades in. Scenes the app does not have yet are
+/// stood in for, so the edge towards them is walked all the same.
+/// </summary>
+public sealed class SceneMapTests
+{
+    public static TheoryData<string, string, string> Edges()
+    {
+        var edges = new TheoryData<string, string, string>();
+        foreach (var (button, world) in MainMenuScene.Worlds) edges.Add(MainMenuScene.Name, button, world);
+        edges.Add(MainMenuScene.Name, "BT_Cam", "Cam");
+        foreach (var c in CreatureCatalog.Creatures)
+        {
+            edges.Add(c.Scene, "BT_Home", MainMenuScene.Name);
+            edges.Add(c.Scene, "BT_Back", c.WorldScene);
+            if (c.ViewerIndex is not null) edges.Add(c.Scene, "BT_Play", "Cam");
+        }
+        return edges;
+    }
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void A_tap_fades_the_scene_out_and_opens_the_next_one_half_a_second_later(string from, string button, string to)
+    {
+        using var host = MenuFixture.App();
+        MenuFixture.StandInFor(host, "Garden", "Sea", "Forest", "Cam");
+        host.Load(from, 5);
+
+        host.Click(button);
+        Assert.True(MenuFixture.Fading("ScreenOff"), $"{from} fades out after {button}");
+        host.StepSeconds(0.4f);
+        Assert.Equal(from, host.Scene.name);
+        host.StepSeconds(0.2f);
+        Assert.Equal(to, host.Scene.name);
+        Assert.True(MenuFixture.Fading("ScreenOn"), $"{to} fades in");
+    }
+}
