@@ -77,6 +77,8 @@ public static class MainMenuScene
         var view = scroll.AddComponent(new ScrollRect
         {
             content = panel.rectTransform, horizontal = true, vertical = false, movementType = MovementType.Unrestricted,
+            // A throw carries the strip about one world at most before the snap takes over.
+            decelerationRate = 0.05f,
         });
         scroll.AddComponent(scroller);
         view.onBeginDrag += scroller.StartDrag;

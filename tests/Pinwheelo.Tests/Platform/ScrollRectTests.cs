@@ -55,6 +55,20 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
+    public void A_finger_held_still_before_it_lifts_leaves_the_content_where_it_is()
+    {
+        var (host, _, strip, _) = Strip(MovementType.Unrestricted);
+        using var _h = host;
+        host.Press(new Vector2(640, 360));
+        host.DragTo(new Vector2(440, 360), 5);
+        host.Step(60);
+        host.Release();
+        var atRelease = strip.anchoredPosition.X;
+        host.StepSeconds(0.5f);
+        Assert.Equal(atRelease, strip.anchoredPosition.X, 0);
+    }
+
+    [Fact]
     public void Content_pulled_past_the_edge_gives_less_and_springs_back()
     {
         var (host, _, strip, _) = Strip(MovementType.Elastic);

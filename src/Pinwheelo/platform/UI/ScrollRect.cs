@@ -42,6 +42,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
+    private Vector2 _previous;
     private Vector2 _springVelocity;
 
     public void OnBeginDrag(PointerEventData e)
@@ -51,6 +52,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         velocity = Vector2.Zero;
         _pointerStart = e.position / Canvas.ScaleFactor;
         _contentStart = content.anchoredPosition;
+        _previous = _contentStart;
         onBeginDrag?.Invoke();
     }
 
@@ -59,14 +61,12 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (content is null || !IsDragging) return;
         var moved = Mask(e.position / Canvas.ScaleFactor - _pointerStart);
         var target = _contentStart + moved;
-        var before = content.anchoredPosition;
         content.anchoredPosition = target;
         var offset = Offset();
         if (movementType == MovementType.Elastic && offset != Vector2.Zero)
             content.anchoredPosition = target + offset - new Vector2(RubberBand(offset.X, ViewSize.X), RubberBand(offset.Y, ViewSize.Y));
         else if (movementType == MovementType.Clamped)
             content.anchoredPosition = target + offset;
-        if (Time.deltaTime > 0) velocity = Vector2.Lerp(velocity, (content.anchoredPosition - before) / Time.deltaTime, 0.5f);
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -78,8 +78,16 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void Update()
     {
-        if (content is null || IsDragging) return;
+        if (content is null) return;
         var dt = Time.deltaTime;
+        if (IsDragging)
+        {
+            // The speed follows the content frame by frame, so a finger held still before it lifts
+            // leaves the content where it is instead of throwing it with an old speed.
+            if (dt > 0) velocity = Vector2.Lerp(velocity, (content.anchoredPosition - _previous) / dt, MathF.Min(1, dt * 10));
+            _previous = content.anchoredPosition;
+            return;
+        }
         var offset = Offset();
         var position = content.anchoredPosition;
         if (movementType == MovementType.Elastic && offset != Vector2.Zero)
