@@ -33,8 +33,6 @@ public static class MainMenuScene
     /// <summary>Height of the strip's middle above the screen's middle.</summary>
     public const float CardY = 6;
 
-    private static readonly Color Ink = Color.FromHex("#3A2E2A");
-
     public static Main Build()
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -70,7 +68,7 @@ public static class MainMenuScene
         menu.Back = pictures.ToArray();
 
         var label = Prefabs.UiObject(root, "TX_Name", new Vector2(0, CardY + FrameSize.Y / 2 + 62), new Vector2(700, 100));
-        scroller.TX_Name = label.AddComponent(new Text { fontSize = 76, color = Ink });
+        scroller.TX_Name = label.AddComponent(new Text { fontSize = 76, color = Prefabs.Ink });
         scroller.Panel = panel.rectTransform;
         scroller.center = center;
         scroller.BT_Menu = cards.ToArray();
@@ -90,7 +88,7 @@ public static class MainMenuScene
         Prefabs.SoundSwitch(root, new Vector2(84, -84), 120, new Vector2(0, 1));
         Prefabs.Button(root, "BT_FB", "Grownups", new Vector2(-72, -72), new BT_Down(), 96, new Vector2(1, 1));
 
-        GrownUpPanels(root);
+        GrownUpPanels();
 
         main.AddComponent(menu);
         Prefabs.SceneBasics(main);
@@ -98,12 +96,14 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// The panels for grown-ups that open over the menu (first-run consent, parental gate, exit dialog)
-    /// go here, on top of everything else of the menu's canvas.
+    /// The panels for grown-ups that open over the menu, each on its own canvas above the menu's: the
+    /// first-run consent, the parental gate that <c>BT_FB</c> opens and the exit dialog of the back key.
     /// </summary>
-    private static void GrownUpPanels(Transform root)
+    private static void GrownUpPanels()
     {
-        _ = root;
+        Prefabs.ConsentPanel();
+        Prefabs.ParentalGate();
+        Prefabs.ExitDialog();
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public sealed class Main : Behaviour
     {
         Screen.sleepTimeout = Screen.NeverSleep;
         var services = Engine.Require().Services;
-        if (services.Localisation is { } texts) texts.CurrentLanguage = LanguageCode(services.Platform.SystemLanguage);
+        if (services.Localisation is { } texts) texts.CurrentLanguage = Languages.CodeOf(services.Platform.SystemLanguage);
         else Log.Error("No localisation service; the menu's texts stay as they are");
 
         var pictures = LoadTextures(Back.Select(b => b.gameObject.name).ToArray());
@@ -38,18 +38,6 @@ public sealed class Main : Behaviour
 
         if (AdManager.Live is null) Resources.LoadTemplate(AdTemplate)?.Build();
     }
-
-    /// <summary>
-    /// The code the texts use for a system language. The whole name must match, so a variant
-    /// ("Chinese (Simplified)") counts as any other language.
-    /// </summary>
-    public static string LanguageCode(string systemLanguage) => systemLanguage switch
-    {
-        "Korean" => "KR",
-        "Japanese" => "JP",
-        "Chinese" => "CN",
-        _ => "EN",
-    };
 
     /// <summary>
     /// The picture of a world: the data folder's thumbnail "&lt;name&gt;.png" when it exists and decodes,

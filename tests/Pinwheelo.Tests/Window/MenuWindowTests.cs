@@ -23,6 +23,12 @@ public sealed class MenuWindowTests
         var window = X11.WindowOf(app.Id);
         Thread.Sleep(1500);
 
+        // The first start asks the grown-ups first; the tick takes the panel away.
+        var consent = X11.Grab(window);
+        Assert.True(consent.Around(60, 360).g < 0.6f, "the consent panel shades the menu beside its card");
+        X11.Click(window, 640, 360 + 212);
+        Thread.Sleep(1000);
+
         var fresh = X11.Grab(window);
         AssertNear(Color.FromBytes(222, 255, 222, 255), fresh.Around(Background.X, Background.Y), "the background is the Garden's green");
         AssertCardShows(fresh, "Garden");

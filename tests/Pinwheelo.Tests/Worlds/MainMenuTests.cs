@@ -117,25 +117,35 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_grown_ups_button_opens_the_parental_gate_with_a_click_and_leaves_the_menu_open()
+    public void The_grown_ups_button_opens_the_parental_gate_and_leaves_the_menu_open()
     {
         _host.Load("Main", 2);
-        var gate = new RecordingGate();
-        Panels.Gate = gate;
         _host.Click("BT_FB");
         _host.StepSeconds(1);
 
-        Assert.Equal(1, gate.Opened);
-        Assert.Equal(["oneshot Click"], OneShots);
+        Assert.True(_host.Find("Gate").activeSelf, "the gate is open");
+        Assert.Equal(["oneshot Click", "oneshot Click"], OneShots);
         Assert.Equal("Main", _host.Scene.name);
+    }
+
+    [Fact]
+    public void The_first_visit_asks_the_grown_ups_for_consent_over_the_menu_and_later_visits_do_not()
+    {
+        _host.Dispose();
+        _host = MenuFixture.FirstRun();
+        _host.Load("Main", 2);
+        Assert.True(_host.Find("Policy").activeInHierarchy);
+        _host.Click("BT_Accept");
+        _host.StepSeconds(0.6f);
+        Assert.Null(_host.Scene.Find("Policy"));
+
+        _host.Load("Main", 2);
+        Assert.Null(_host.Scene.Find("Policy"));
     }
 
     [Fact]
     public void Returning_to_the_menu_never_makes_a_second_ad_manager()
     {
-        if (Resources.LoadTemplate(Main.AdTemplate) is null)
-            Resources.RegisterTemplate(Main.AdTemplate, () => new GameObject("Admob").AddComponent<StandInAds>().gameObject);
-
         _host.Load("Main", 2);
         var first = AdManager.Live;
         Assert.NotNull(first);
@@ -173,27 +183,5 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(-Scenes.MainMenuScene.Spacing, _host.Find("Panel").rectTransform!.anchoredPosition.X, 0);
         Assert.Equal("Main", _host.Scene.name);
         Assert.Equal(Vector3.One, _host.Find("Go_Garden").transform.localScale);
-    }
-
-    private sealed class RecordingGate : IPanel
-    {
-        public int Opened;
-        public void On() => Opened++;
-        public void Off() { }
-    }
-
-    /// <summary>An ad manager as the app's keeps itself: published at once and kept across scenes.</summary>
-    private sealed class StandInAds : Behaviour, IAdManager
-    {
-        protected internal override void Awake()
-        {
-            AdManager.inst = this;
-            GameObject.DontDestroyOnLoad(gameObject);
-        }
-
-        public bool Alive => !IsDestroyed;
-        public void LoadAd() { }
-        public bool Check() => false;
-        public void ShowAd() { }
     }
 }

@@ -2,7 +2,9 @@ using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 using Pinwheelo.Scenes;
+using Pinwheelo.Shell;
 using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Worlds;
@@ -12,7 +14,16 @@ internal static class MenuFixture
 {
     public static HeadlessHost App(params string[] args) => App(1280, 720, args);
 
+    /// <summary>The app of a child who has been here before: the first-run consent was given.</summary>
     public static HeadlessHost App(int width, int height, params string[] args)
+    {
+        var host = FirstRun(width, height, args);
+        PlayerPrefs.SetString(Policy.FirstKey, Policy.FirstKey);
+        return host;
+    }
+
+    /// <summary>The app as a new user starts it: nothing stored, no preference set.</summary>
+    public static HeadlessHost FirstRun(int width = 1280, int height = 720, params string[] args)
     {
         AdManager.inst = null;
         Panels.Gate = null;
