@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pinwheelo.Core;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
@@ -45,10 +45,13 @@ public sealed class Main : Behaviour
     /// </summary>
     public static Texture2D LoadTexture(string name) => LoadTextures([name])[0];
 
-    /// <summary>Several world pictures, the stored ones decoded side by side.</summary>
+    /// <summary>
+    /// Several world pictures, the stored ones decoded side by side. A thumbnail may have any size: it
+    /// was taken on whatever screen the world was last shown on.
+    /// </summary>
     public static Texture2D[] LoadTextures(IReadOnlyList<string> names)
     {
-        var stored = PageStore.ReadStoredPages(names);
+        var stored = EnginePages.Current.ReadStoredPages(names, new (int Width, int Height)?[names.Count]);
         return names.Select((name, i) => stored[i] ?? Resources.CopyTexture(WorldPictures + name)).ToArray();
     }
 
