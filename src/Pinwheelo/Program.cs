@@ -32,7 +32,7 @@ public static class Program
         var scenes = new SceneRegistry();
         AppSetup.RegisterScenes(scenes);
         var start = options.Scene ?? AppSetup.StartScene(scenes);
-        if (!scenes.Contains(start))
+        if (!scenes.Contains(start) && scenes.RefusedBecause(start) is null)
             return BadCommandLine($"There is no scene \"{start}\". Scenes: {string.Join(", ", scenes.Names.Order())}.");
 
         var paths = options.PathsOver(AppPaths.Default());
@@ -43,6 +43,18 @@ public static class Program
                 + "--data, --config and --pictures name other folders");
         try
         {
+            // The shipped data is checked before anything opens: a broken file is named in one line.
+            if (BuiltInData.Problem() is { } problem)
+            {
+                Log.Error(problem);
+                return 1;
+            }
+            if (scenes.RefusedBecause(start) is { } reason)
+            {
+                Log.Error($"The scene {start} cannot open: {reason}");
+                return 1;
+            }
+            BuiltInData.ReportClosedScenes();
             using var folderLock = PrepareFolders(paths, out var alreadyOpen);
             if (alreadyOpen) return 1;
             return Run(options, paths, start);

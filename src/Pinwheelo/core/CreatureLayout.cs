@@ -39,7 +39,7 @@ public sealed class CreatureLayout
 {
     private static readonly Regex SafeName = new("^[A-Za-z0-9_]+$", RegexOptions.Compiled);
     private static readonly HashSet<string> Reserved = ["S0", "S1", "Garden", "Sea", "Forest"];
-    private static readonly Dictionary<string, CreatureLayout> Loaded = new();
+    private static readonly Dictionary<string, object> Loaded = new();
 
     private CreatureLayout(Creature creature, float[] frame, LayoutPart[] parts)
     {
@@ -89,24 +89,58 @@ public sealed class CreatureLayout
     /// <summary>Parts in draw order, lowest first.</summary>
     public IEnumerable<LayoutPart> InDrawOrder => Parts.OrderBy(p => p.Order);
 
-    public static CreatureLayout For(Creature creature)
+    /// <summary>The creature's layout; throws <see cref="InvalidDataException"/> naming the file when it is missing or broken.</summary>
+    public static CreatureLayout For(Creature creature) =>
+        TryFor(creature, out var problem) ?? throw new InvalidDataException(problem);
+
+    /// <summary>
+    /// The creature's layout, read and checked once, or null with the problem in one line naming the file
+    /// (the app then keeps that creature's scene closed; every other scene goes on).
+    /// </summary>
+    public static CreatureLayout? TryFor(Creature creature, out string? problem)
     {
         lock (Loaded)
         {
-            if (Loaded.TryGetValue(creature.Name, out var known)) return known;
-            var layout = Read(creature);
-            Loaded[creature.Name] = layout;
-            return layout;
+            if (!Loaded.TryGetValue(creature.Name, out var known))
+            {
+                try
+                {
+                    known = Read(creature);
+                }
+                catch (InvalidDataException e)
+                {
+                    known = new Failed(e.Message);
+                }
+                Loaded[creature.Name] = known;
+            }
+            problem = (known as Failed)?.Problem;
+            return known as CreatureLayout;
         }
     }
 
-    /// <summary>Reads and checks a layout; a bad or missing one is a clear error naming the creature.</summary>
+    /// <summary>A layout that did not read, remembered so that it is read (and reported) once.</summary>
+    private sealed record Failed(string Problem);
+
+    /// <summary>Reads and checks a layout; a bad or missing one is an <see cref="InvalidDataException"/> naming the file.</summary>
     public static CreatureLayout Read(Creature creature)
     {
-        var path = "Layouts/" + creature.Name;
-        var json = File.Exists(Resources.FileOf(path, ".json"))
-            ? File.ReadAllText(Resources.FileOf(path, ".json"))
-            : throw new InvalidDataException($"The layout of {creature.Name} is missing ({Resources.FileOf(path, ".json")}).");
+        var file = Resources.FileOf("Layouts/" + creature.Name, ".json");
+        try
+        {
+            return Parse(creature, File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new InvalidDataException($"The built-in layout {file} of {creature.Name} is missing.");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException)
+        {
+            throw new InvalidDataException($"The built-in layout {file} of {creature.Name} is broken: {e.Message}");
+        }
+    }
+
+    private static CreatureLayout Parse(Creature creature, string json)
+    {
         var doc = JsonSerializer.Deserialize(json, LayoutJson.Default.LayoutDocument)
             ?? throw new InvalidDataException($"The layout of {creature.Name} is empty.");
         var parts = doc.Parts ?? [];
@@ -118,6 +152,7 @@ public sealed class CreatureLayout
                 throw new InvalidDataException($"{creature.Name}: list entry {i} needs exactly one page part.");
         if (parts.Any(p => p.Role == "page" && (p.Page < 0 || p.Page >= creature.ListEntries)))
             throw new InvalidDataException($"{creature.Name}: a page index is outside 0..{creature.ListEntries - 1}.");
+        if (doc.Frame is { Length: not 2 }) throw new InvalidDataException($"{creature.Name}: the frame needs two numbers.");
         return new CreatureLayout(creature, doc.Frame ?? [1000, 750], parts);
     }
 

@@ -28,8 +28,10 @@ public static class ColoringScene
     public static void Register(SceneRegistry scenes)
     {
         Prefabs.RegisterSparkles();
+        // A creature whose built-in layout is missing or broken keeps its scene closed; the others open.
         foreach (var creature in CreatureCatalog.Creatures)
-            scenes.Add(creature.Scene, () => Build(creature));
+            if (CreatureLayout.TryFor(creature, out var problem) is null) scenes.Refuse(creature.Scene, problem!);
+            else scenes.Add(creature.Scene, () => Build(creature));
     }
 
     public static CreatureDrawing Build(Creature creature)

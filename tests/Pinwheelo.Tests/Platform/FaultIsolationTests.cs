@@ -133,4 +133,21 @@ public sealed class FaultIsolationTests
         Assert.Contains(errors, l => l.Contains("Picky") && l.Contains("Ping(Int32 3)"));
         Assert.Contains(errors, l => l.Contains("Grumpy") && l.Contains("grumpy"));
     }
+
+    [Fact]
+    public void A_scene_kept_closed_is_refused_with_its_reason_and_the_current_one_goes_on()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Add("Here", () => new GameObject("Here"));
+        host.Engine.Scenes.Add("Ant", () => new GameObject("Ant"));
+        host.Engine.Scenes.Refuse("Ant", "its layout is broken");
+        host.Load("Here");
+        Log.TakeRecent();
+
+        host.Engine.RequestScene("Ant");
+        host.Step(3);
+
+        Assert.Equal("Here", host.Scene.name);
+        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("Ant") && l.Contains("its layout is broken"));
+    }
 }

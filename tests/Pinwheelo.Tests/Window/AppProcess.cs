@@ -14,7 +14,7 @@ internal sealed class AppProcess : IDisposable
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
 
-    private AppProcess(string folder, IEnumerable<string> args)
+    private AppProcess(string folder, IEnumerable<string> args, string? appFolder = null)
     {
         Folder = folder;
         var start = new ProcessStartInfo("dotnet")
@@ -22,7 +22,7 @@ internal sealed class AppProcess : IDisposable
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = folder,
         };
         start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinwheelo.dll"));
+        start.ArgumentList.Add(Path.Combine(appFolder ?? AppContext.BaseDirectory, "Pinwheelo.dll"));
         foreach (var a in args.Concat(["--data", DataFolder, "--config", ConfigFolder, "--pictures", Path.Combine(folder, "pictures")]))
             start.ArgumentList.Add(a);
         _process = Process.Start(start) ?? throw new InvalidOperationException("Cannot start the app.");
@@ -44,6 +44,15 @@ internal sealed class AppProcess : IDisposable
         folder ??= NewFolder();
         Directory.CreateDirectory(folder);
         return new AppProcess(folder, args);
+    }
+
+    /// <summary>Starts a copy of the app kept in another folder (one with its own built-in data).</summary>
+    public static AppProcess StartCopy(string appFolder, params string[] args)
+    {
+        RequireDisplay();
+        var folder = NewFolder();
+        Directory.CreateDirectory(folder);
+        return new AppProcess(folder, args, appFolder);
     }
 
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "pinwheelo-window-tests", Guid.NewGuid().ToString("N"));

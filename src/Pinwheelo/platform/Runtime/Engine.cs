@@ -51,7 +51,9 @@ public sealed class Engine : IDisposable
     {
         if (!Scenes.Contains(name))
         {
-            Log.Error($"There is no scene {name}; staying in {Scene.name}");
+            Log.Error(Scenes.RefusedBecause(name) is { } reason
+                ? $"The scene {name} cannot open ({reason}); staying in {Scene.name}"
+                : $"There is no scene {name}; staying in {Scene.name}");
             foreach (var fader in Scene.FindAll<ISceneFader>().ToArray()) fader.SceneChangeFailed();
             return;
         }

@@ -5,9 +5,26 @@ namespace Pinwheelo.Platform.Runtime;
 public sealed class SceneRegistry
 {
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _refused = new(StringComparer.Ordinal);
 
-    public void Add(string name, Action build) => _builders[name] = build;
+    public void Add(string name, Action build)
+    {
+        _builders[name] = build;
+        _refused.Remove(name);
+    }
+
+    /// <summary>Keeps a scene closed whose built-in data is broken; asking for it logs why.</summary>
+    public void Refuse(string name, string reason)
+    {
+        _builders.Remove(name);
+        _refused[name] = reason;
+    }
+
     public bool Contains(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Why a scene stays closed, or null when it is not one of the refused.</summary>
+    public string? RefusedBecause(string name) => _refused.GetValueOrDefault(name);
+
     public IEnumerable<string> Names => _builders.Keys;
     internal Action? Get(string name) => _builders.GetValueOrDefault(name);
 }

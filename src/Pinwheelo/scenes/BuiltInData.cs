@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Pinwheelo.Core;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Scenes;
+
+/// <summary>
+/// The start-up check of the data shipped with the app. What every scene needs (the palette) must read,
+/// or the app says which file is missing or broken, in one line, and does not start. A creature's
+/// broken layout closes only that creature's scene, with one log line, and the rest of the app works.
+/// </summary>
+public static class BuiltInData
+{
+    /// <summary>What is wrong with the data the whole app needs, in one line, or null when all is well.</summary>
+    public static string? Problem()
+    {
+        var palette = Resources.FileOf("Data/Palette", ".json");
+        if (!File.Exists(palette)) return $"The built-in palette {palette} is missing; the app cannot start";
+        try
+        {
+            if (Prefabs.ReadPalette().Length == 0) return $"The built-in palette {palette} is broken (it has no colours); the app cannot start";
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException
+            or ArgumentException or InvalidDataException or IOException)
+        {
+            return $"The built-in palette {palette} is broken ({e.Message}); the app cannot start";
+        }
+        return null;
+    }
+
+    /// <summary>Logs, once each, the creatures whose scenes stay closed because of their layout.</summary>
+    public static void ReportClosedScenes()
+    {
+        foreach (var creature in CreatureCatalog.Creatures)
+            if (CreatureLayout.TryFor(creature, out var problem) is null)
+                Log.Error($"{problem} Its scene {creature.Scene} stays closed");
+    }
+}

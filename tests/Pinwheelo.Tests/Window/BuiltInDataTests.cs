@@ -1,0 +1,72 @@
+namespace Pinwheelo.Tests.Window;
+
+/// <summary>
+/// A copy of the built app whose shipped data has one file removed or cut short: the app names the file
+/// in one line and does not start, or, for one creature's layout, keeps only that creature's scene closed.
+/// </summary>
+public sealed class BuiltInDataTests
+{
+    private static readonly Dictionary<string, Action<string>> Damage = new()
+    {
+        ["palette removed"] = resources => File.Delete(Path.Combine(resources, "Data", "Palette.json")),
+        ["palette cut short"] = resources => CutShort(Path.Combine(resources, "Data", "Palette.json")),
+        ["Ant's layout removed"] = resources => File.Delete(Path.Combine(resources, "Layouts", "Ant.json")),
+        ["Ant's layout cut short"] = resources => CutShort(Path.Combine(resources, "Layouts", "Ant.json")),
+    };
+
+    public static TheoryData<string, string, int, string> Cases => new()
+    {
+        { "palette removed", "Ant", 1, "Palette.json is missing" },
+        { "palette cut short", "Bee", 1, "Palette.json is broken" },
+        { "Ant's layout removed", "Ant", 1, "Ant.json of Ant is missing" },
+        { "Ant's layout cut short", "Ant", 1, "Ant.json of Ant is broken" },
+        // Every other creature still opens; the Ant's scene is named as closed.
+        { "Ant's layout cut short", "Bee", 0, "Ant.json of Ant is broken" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Damaged_built_in_data_is_named_in_one_line(string damage, string scene, int exitCode, string line)
+    {
+        var app = AppCopy(Damage[damage]);
+        try
+        {
+            using var run = AppProcess.StartCopy(app, "--scene", scene, "--frames", "10");
+            var (code, output) = run.WaitForExit();
+            Assert.True(code == exitCode, $"exit code {code}\n{output}");
+            Assert.Single(output.Split('\n'), l => l.Contains(line));
+            Assert.DoesNotContain("Unhandled exception", output);
+            if (exitCode != 0) Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            Directory.Delete(app, recursive: true);
+        }
+    }
+
+    private static void CutShort(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+    }
+
+    /// <summary>The built app's files and a copy of its Resources, damaged; the large native folder is linked.</summary>
+    private static string AppCopy(Action<string> damage)
+    {
+        var from = AppContext.BaseDirectory;
+        var to = Path.Combine(Path.GetTempPath(), "pinwheelo-app-copies", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        Directory.CreateSymbolicLink(Path.Combine(to, "runtimes"), Path.Combine(from, "runtimes"));
+        var resources = Path.Combine(from, "Resources");
+        foreach (var file in Directory.EnumerateFiles(resources, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, "Resources", Path.GetRelativePath(resources, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        damage(Path.Combine(to, "Resources"));
+        return to;
+    }
+}
