@@ -16,7 +16,8 @@ public abstract class ScreenFitter : Behaviour
 {
     private (int Width, int Height)? _fittedFor;
     private Vector3 _startScale, _startPlace;
-    private Vector3 _leftScale, _leftPlace;
+    /// <summary>The fit for the last screen, as worked out from the start values.</summary>
+    private Vector3 _fitScale, _fitPlace;
 
     protected internal override void Start() => FollowScreen();
 
@@ -34,21 +35,17 @@ public abstract class ScreenFitter : Behaviour
         if (first)
         {
             (_startScale, _startPlace) = (transform.localScale, Place);
-            (_leftScale, _leftPlace) = (_startScale, _startPlace);
+            (_fitScale, _fitPlace) = (_startScale, _startPlace);
         }
         _fittedFor = screen;
 
-        var (scale, place) = Fit(_startScale, _startPlace);
+        var (fitScale, fitPlace) = Fit(_startScale, _startPlace);
         var current = transform.localScale;
-        if (current != _leftScale) scale = current * Ratio(scale, _leftScale) + Absolute(scale, _leftScale);
+        var scale = current == _fitScale ? fitScale : current * Ratio(fitScale, _fitScale) + Absolute(fitScale, _fitScale);
         var ratio = Ratio(scale, current);
         transform.localScale = scale;
-        _leftScale = scale;
-        if (Place == _leftPlace && place != _leftPlace)
-        {
-            Place = place;
-            _leftPlace = place;
-        }
+        if (Place == _fitPlace) Place = fitPlace;
+        (_fitScale, _fitPlace) = (fitScale, fitPlace);
         if (ratio != Vector3.One)
             foreach (var c in gameObject.Components)
                 if (c is IScaleFitted follower) follower.ScaleFitted(ratio);

@@ -210,4 +210,40 @@ public sealed class PaletteAndPencilTests
         Assert.Equal([$"ChangeColor {Red}", "MoveGrid 100,-300", $"ChangeColor {Blue}", "MoveGrid 200,-300"], Calls(host));
         Assert.All(host.Get<Pencil>("Pencil").Pen, p => Assert.Equal(Blue, p.color));
     }
+    /// <summary>
+    /// A finger's touch on a chip chooses it at once: pressing a chip at the palette's left edge and sliding
+    /// straight onto the page paints in that chip's colour, on 16:9 and on 4:3 where the page is fitted.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void A_press_on_a_chip_chooses_it_so_sliding_onto_the_page_paints_in_its_colour(int w, int h)
+    {
+        using var f = new ColoringFixture("Ant", w, h);
+        var chip = f.Host.Find("Row_2").transform.GetChild(0).gameObject;
+        var colour = chip.GetComponent<Image>()!.color;
+        Assert.NotEqual(colour, f.Drawing.Pal);
+
+        var p = f.Inside();
+        var onChip = f.Host.CentreOf(chip.name);
+        f.Host.Press(onChip);
+        Assert.Equal(colour, f.Drawing.Pal);
+        f.Host.DragTo(onChip - new Vector2(60, 0), 3);
+        f.Host.DragTo(f.At(p.X, p.Y), 12);
+        f.Host.DragTo(f.At(p.X + 40, p.Y), 4);
+        f.Host.Release();
+
+        Assert.Equal(colour, f.Drawing.Pal);
+        var painted = f.Page.GetPixel((int)p.X + 20, (int)p.Y);
+        Assert.Equal((colour.r, colour.g, colour.b, 1f), (painted.r, painted.g, painted.b, painted.a), new ColourNear());
+    }
+
+    private sealed class ColourNear : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 0.02f && MathF.Abs(a.Item2 - b.Item2) < 0.02f
+            && MathF.Abs(a.Item3 - b.Item3) < 0.02f && MathF.Abs(a.Item4 - b.Item4) < 0.02f;
+
+        public int GetHashCode((float, float, float, float) c) => 0;
+    }
 }

@@ -61,6 +61,82 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    /// <summary>
+    /// A window resized (or put full screen) while a page is open ends up laid out as a scene opened at the
+    /// new size: every UI rectangle on the same screen pixels, every other object at the same scale and
+    /// place, and the page mapped to the screen the same way.
+    /// </summary>
+    [Theory]
+    [InlineData("Owl", 1280, 720, 1024, 768)]
+    [InlineData("Jelly", 1280, 720, 1024, 768)]
+    [InlineData("Pond", 1024, 768, 2340, 1080)]
+    [InlineData("Ant", 2340, 1080, 800, 600)]
+    public void A_resized_window_is_laid_out_as_a_scene_opened_at_its_new_size(string scene, int w0, int h0, int w, int h)
+    {
+        using var opened = new ColoringFixture(scene, w, h);
+        using var resized = new ColoringFixture(scene, w0, h0);
+        resized.Host.Backend.ScreenWidth = w;
+        resized.Host.Backend.ScreenHeight = h;
+        resized.Host.Step(3);
+        opened.Host.Step(3);
+
+        Assert.Equal(opened.Drawing.zoom, resized.Drawing.zoom);
+        Assert.Equal(opened.Drawing.rePosit, resized.Drawing.rePosit);
+        var a = opened.Host.Scene.Objects.Where(o => !o.IsDestroyed).ToList();
+        var b = resized.Host.Scene.Objects.Where(o => !o.IsDestroyed).ToList();
+        Assert.Equal(a.Select(o => o.name), b.Select(o => o.name));
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (a[i].rectTransform is { } ra)
+                Near(ScreenRect(ra), ScreenRect(b[i].rectTransform!), $"{a[i].name} on screen");
+            else
+            {
+                Assert.True(Vector3.Distance(a[i].transform.localScale, b[i].transform.localScale) < 1e-4f, $"{a[i].name}'s scale");
+                Assert.True(Vector3.Distance(a[i].transform.localPosition, b[i].transform.localPosition) < 1e-4f, $"{a[i].name}'s place");
+            }
+        }
+    }
+
+    /// <summary>
+    /// All 58 chips and the eraser lie inside the palette's panel: each chip's round blob (0.41 of its
+    /// rectangle across) within the inner edge of the Panel art's border, a rounded rectangle 14 of 720
+    /// from the left, 18 from the right, 14 of 480 from the top and 28 from the bottom, corners of 48.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2340, 1080)]
+    public void Every_chip_lies_inside_the_palette_panel(int w, int h)
+    {
+        using var f = new ColoringFixture("Owl", w, h);
+        var panel = ScreenRect(f.Host.Find("Palette").rectTransform!);
+        var (sx, sy) = (panel.width / 720, panel.height / 480);
+        var inner = new Rect(panel.x + 14 * sx, panel.y + 28 * sy, panel.width - 32 * sx, panel.height - 42 * sy);
+        var corner = new Vector2(48 * sx, 48 * sy);
+        var chips = f.Host.Scene.Objects.Where(o => o.GetComponent<Pallet>() is not null).ToList();
+        Assert.Equal(59, chips.Count);
+        foreach (var chip in chips)
+        {
+            var r = ScreenRect(chip.rectTransform!);
+            var radius = 0.41f * r.width;
+            // The blob's points all round it, every 15 degrees, must lie in the rounded inside.
+            for (var a = 0; a < 360; a += 15)
+            {
+                var q = r.center + radius * new Vector2(MathF.Cos(a * MathF.PI / 180), MathF.Sin(a * MathF.PI / 180));
+                Assert.True(InRounded(q, inner, corner), $"{chip.name} at {w}x{h} reaches past the panel's border at {q}");
+            }
+        }
+    }
+
+    private static bool InRounded(Vector2 q, Rect r, Vector2 corner)
+    {
+        if (!r.Contains(q)) return false;
+        var cx = Math.Clamp(q.X, r.x + corner.X, r.max.X - corner.X);
+        var cy = Math.Clamp(q.Y, r.y + corner.Y, r.max.Y - corner.Y);
+        var d = (q - new Vector2(cx, cy)) / corner;
+        return d.LengthSquared() <= 1;
+    }
+
     /// <summary>The drawn pointer targets that are buttons or chips, where no faded group hides them.</summary>
     private static IEnumerable<GameObject> VisibleControls(ColoringFixture f) =>
         f.Host.Scene.Objects.Where(o => !o.IsDestroyed && o.activeInHierarchy && o.rectTransform is not null

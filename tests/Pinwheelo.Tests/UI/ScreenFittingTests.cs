@@ -28,17 +28,24 @@ public sealed class ScreenFittingTests
 
     /// <summary>
     /// Each screen with its aspect factor, whether it counts as narrow or wide, and the width of a
-    /// full-screen rectangle at 720 units of height.
+    /// full-screen rectangle at 720 units of height; once opened at that size, once opened on another
+    /// shape and then resized to it, which must come out the same.
     /// </summary>
     [Theory]
-    [InlineData(1280, 720, 1.0f, false, false, 1280f)]
-    [InlineData(1024, 768, 0.75f, true, false, 960f)]
-    [InlineData(2160, 1080, 1.125f, false, true, 1440f)]
-    [InlineData(1280, 800, 0.9f, false, false, 1152f)]
-    [InlineData(1800, 1000, 1.0125f, false, false, 1296f)]
-    public void Objects_fit_the_screen_once_at_start(int width, int height, float f, bool narrow, bool wide, float fullWidth)
+    [InlineData(1280, 720, 1.0f, false, false, 1280f, false)]
+    [InlineData(1024, 768, 0.75f, true, false, 960f, false)]
+    [InlineData(2160, 1080, 1.125f, false, true, 1440f, false)]
+    [InlineData(1280, 800, 0.9f, false, false, 1152f, false)]
+    [InlineData(1800, 1000, 1.0125f, false, false, 1296f, false)]
+    [InlineData(1280, 720, 1.0f, false, false, 1280f, true)]
+    [InlineData(1024, 768, 0.75f, true, false, 960f, true)]
+    [InlineData(2160, 1080, 1.125f, false, true, 1440f, true)]
+    [InlineData(1280, 800, 0.9f, false, false, 1152f, true)]
+    public void Objects_fit_the_screen_at_start_and_again_after_a_resize(int width, int height, float f, bool narrow, bool wide, float fullWidth, bool resized)
     {
-        using var host = new HeadlessHost(width, height);
+        // A resize comes from the other extreme: from 4:3 to the wide ones, from 21:9 to the rest.
+        var (w0, h0) = !resized ? (width, height) : wide || width == 1280 && height == 720 ? (1024, 768) : (2340, 1080);
+        using var host = new HeadlessHost(w0, h0);
         host.Engine.Scenes.Add("Fit", () =>
         {
             var canvas = Prefabs.CanvasRoot();
@@ -55,6 +62,9 @@ public sealed class ScreenFittingTests
             Prefabs.UiObject(canvas.transform, "Resize", Vector2.Zero, new Vector2(10, 10)).AddComponent<_Resize>();
         });
         host.Load("Fit", frames: 3);
+        host.Backend.ScreenWidth = width;
+        host.Backend.ScreenHeight = height;
+        host.Step();
 
         Vector3 ScaleOf(string n) => host.Find(n).transform.localScale;
         Vector3 PlaceOf(string n) => host.Find(n).transform.localPosition;
@@ -81,6 +91,46 @@ public sealed class ScreenFittingTests
         var size = host.Find("Resize").rectTransform!.size;
         Assert.Equal(fullWidth, size.X, 3);
         Assert.Equal(720f, size.Y, 3);
+    }
+
+    /// <summary>Answers a fitter's news of a new scale, as a walker's zoom base does.</summary>
+    private sealed class ScaleCopy : Behaviour, IScaleFitted
+    {
+        public Vector3 Copy = Scale;
+        public void ScaleFitted(Vector3 ratio) => Copy *= ratio;
+    }
+
+    /// <summary>
+    /// An object that moved by itself after the fit (a walking creature) keeps its place through a resize
+    /// and is fitted in scale only; a scale changed meanwhile (the creature facing left) keeps that change;
+    /// a behaviour keeping its own copy of the scale hears of the new one.
+    /// </summary>
+    [Fact]
+    public void A_moving_object_keeps_its_motion_through_a_resize_and_is_fitted_in_scale()
+    {
+        using var host = new HeadlessHost(1024, 768);
+        host.Engine.Scenes.Add("Fit", () => World("Walker", new _gScale()).AddComponent<ScaleCopy>());
+        host.Load("Fit", frames: 2);
+        var t = host.Find("Walker").transform;
+        var copy = host.Get<ScaleCopy>("Walker");
+        Near(new Vector3(1.5f, 2.25f, 4), t.localScale);
+        Near(new Vector3(1.5f, 2.25f, 4), copy.Copy);
+
+        t.localPosition = new Vector3(5, -1, 3);
+        t.localScale = new Vector3(-1.5f, 2.25f, 4);
+        host.Backend.ScreenWidth = 1280;
+        host.Backend.ScreenHeight = 720;
+        host.Step();
+        Near(new Vector3(5, -1, 3), t.localPosition);
+        Near(new Vector3(-2, 3, 4), t.localScale);
+        Near(new Vector3(2, 3, 4), copy.Copy);
+
+        host.Backend.ScreenWidth = 1024;
+        host.Backend.ScreenHeight = 768;
+        host.Step();
+        Near(new Vector3(5, -1, 3), t.localPosition);
+        Near(new Vector3(-1.5f, 2.25f, 4), t.localScale);
+        Near(new Vector3(1.5f, 2.25f, 4), copy.Copy);
     }
 
     [Fact]
