@@ -66,6 +66,8 @@ public sealed record Creature
     /// <summary>The hub's button handler and the method it calls 0.5 s later to load the scene.</summary>
     public required string Opener { get; init; }
     public required string SceneMethod { get; init; }
+    /// <summary>The hub's opener plays no tap sound (the Flower's).</summary>
+    public bool OpenerSilent { get; init; }
     /// <summary>Place in the camera viewer's name table; null for the scenery entries.</summary>
     public int? ViewerIndex { get; init; }
     public required ModelKind Model { get; init; }
@@ -149,7 +151,7 @@ public static class CreatureCatalog
         Garden("BG", "Ground", "Land", "Go_Ground", "GBG", null, 4, 5, [18, 1, 34, 7], face: false, model: false,
             companions: [One(1, "I_Mount"), Every(2, "I_Cloud")]),
         Garden("BL", "Flower", "Flower", "Go_Flower", "GBL", null, 5, 5, [35, 27, 58, 7, 7], face: false,
-            companions: [new(2, "I_Patal", CompanionScope.FirstSeven)]) with { PlayIndex = 8 },
+            companions: [new(2, "I_Patal", CompanionScope.FirstSeven)]) with { PlayIndex = 8, OpenerSilent = true },
         Garden("BS", "Snail", "Snail", "Go_Snail", "GBS", 13, 3, 5, [25, 18, 7]),
         Garden("BT", "Tree", "Tree", "Go_Tree", "GBR", null, 4, 5, [21, 34, 36, 7], face: false) with { PagesWalked = 3 },
         Garden("BU", "Sun", "Sun", "Go_Sun", "GBU", null, 3, 5, [27, 27, 27], face: false,

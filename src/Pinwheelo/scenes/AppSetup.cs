@@ -22,6 +22,7 @@ public static class AppSetup
         scenes.Add(MainMenuScene.Name, () => MainMenuScene.Build());
         ColoringScene.Register(scenes);
         CamScene.Register(scenes);
+        WorldScene.Register(scenes);
         scenes.Add(TestScene.Name, TestScene.Build);
         scenes.Add(ModelReview.Name, ModelReview.Build);
         Prefabs.RegisterAdManager();

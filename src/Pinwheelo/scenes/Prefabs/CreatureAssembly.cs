@@ -28,8 +28,9 @@ public static partial class Prefabs
     /// </summary>
     /// <param name="companionsNamedByPage">Companion images carry the name of the page they show (the pond's
     /// pieces, which each load the page named like them).</param>
+    /// <param name="withEyes">Draws the eye buttons of a solid creature too, as drawn (a flat picture of it).</param>
     public static AssembledCreature CreatureAssembly(Transform parent, string name, CreatureLayout layout, Vector2 centre,
-        Vector2 box, bool selectable, Vector2? anchor = null, bool companionsNamedByPage = false)
+        Vector2 box, bool selectable, Vector2? anchor = null, bool companionsNamedByPage = false, bool withEyes = false)
     {
         var root = UiObject(parent, name, centre, box, anchor);
         var scale = MathF.Min(box.X / layout.Frame.X, box.Y / layout.Frame.Y);
@@ -41,14 +42,14 @@ public static partial class Prefabs
         var companions = new Dictionary<string, List<Image>>();
         foreach (var part in layout.InDrawOrder)
         {
-            if (part.Role is "eye" or "extra") continue;
+            if (part.Role == "extra" || (part.Role == "eye" && !withEyes)) continue;
             var slot = UiObject(frame.transform, part.Name + "_Slot", Vector2.Zero, part.Box.size, Vector2.Zero);
             var rt = slot.rectTransform!;
             rt.anchoredPosition = part.Box.center;
             rt.localEulerAngles = new Vector3(0, 0, -part.Rotation);
             if (part.FlipX) rt.localScale = new Vector3(-1, 1, 1);
 
-            if (part.Role == "face")
+            if (part.Role is "face" or "eye")
             {
                 Layer(slot, part.Name, FaceTexture(folder, part.Image));
                 continue;

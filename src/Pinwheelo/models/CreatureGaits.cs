@@ -1,0 +1,147 @@
+using System.Numerics;
+using Pinwheelo.Core;
+using Pinwheelo.Platform.Media;
+
+namespace Pinwheelo.Models;
+
+/// <summary>The little motions a creature's body makes, in place, on top of where the walker takes it.</summary>
+public enum Motion
+{
+    // Loops: standing still and going along.
+    Breathe, Bob, Hover, Float, Waddle, Hop, Scuttle, Swim, Flutter, Glide, Crawl,
+    // Actions, played once when the creature is tapped.
+    Spin, Leap, Jump, Sidestep, Wiggle, Pulse, Loop, Flip, Tumble,
+}
+
+/// <summary>
+/// How a creature lives: its idle, walk and tap motions, how long the tap action lasts, whether its art
+/// faces right (it then starts mirrored, so that it faces the way it walks), and whether it flies.
+/// </summary>
+public sealed record Gait(Motion Idle, Motion Walk, Motion Act, float PlayTime = 1.2f, bool FacesRight = false, bool Flies = false);
+
+/// <summary>
+/// Every creature's gait as data, and the clips made from it: "Idle", "Walk" and "Act" move the body (a
+/// child of the walker) and the animator plays them for "Ani" 0, 1 and 2. Distances are in world units
+/// for 3D creatures and a hundred times that in canvas units for flat ones.
+/// </summary>
+public static class CreatureGaits
+{
+    public const string Idle = "Idle";
+    public const string Walk = "Walk";
+    public const string Act = "Act";
+
+    /// <summary>Canvas units per world unit in the clips of flat creatures.</summary>
+    public const float CanvasUnits = 100;
+
+    private static readonly Dictionary<string, Gait> Gaits = new()
+    {
+        ["BA"] = new(Motion.Breathe, Motion.Waddle, Motion.Jump, FacesRight: true),
+        ["BD"] = new(Motion.Breathe, Motion.Waddle, Motion.Spin),
+        ["BE"] = new(Motion.Hover, Motion.Flutter, Motion.Loop, 1.4f, Flies: true),
+        ["BF"] = new(Motion.Hover, Motion.Flutter, Motion.Flip, Flies: true),
+        ["BS"] = new(Motion.Breathe, Motion.Crawl, Motion.Tumble, 1.6f, FacesRight: true),
+        ["FB"] = new(Motion.Hover, Motion.Glide, Motion.Flip, Flies: true),
+        ["FD"] = new(Motion.Breathe, Motion.Hop, Motion.Jump),
+        ["FF"] = new(Motion.Breathe, Motion.Hop, Motion.Jump),
+        ["FO"] = new(Motion.Breathe, Motion.Glide, Motion.Spin, Flies: true),
+        ["FR"] = new(Motion.Breathe, Motion.Hop, Motion.Jump),
+        ["FS"] = new(Motion.Breathe, Motion.Hop, Motion.Spin),
+        ["FT"] = new(Motion.Bob, Motion.Waddle, Motion.Wiggle),
+        ["SA"] = new(Motion.Swim, Motion.Swim, Motion.Spin, FacesRight: true),
+        ["SC"] = new(Motion.Breathe, Motion.Scuttle, Motion.Sidestep),
+        ["SD"] = new(Motion.Swim, Motion.Swim, Motion.Leap, 1.4f, FacesRight: true),
+        ["SJ"] = new(Motion.Float, Motion.Float, Motion.Pulse),
+        ["SS"] = new(Motion.Float, Motion.Swim, Motion.Spin),
+        ["ST"] = new(Motion.Swim, Motion.Swim, Motion.Tumble, 1.6f, FacesRight: true),
+    };
+
+    /// <summary>The gait of a creature that walks about; null for the scenery (ground, flower, sun, tree, pond, seabed).</summary>
+    public static Gait? For(Creature creature) => Gaits.GetValueOrDefault(creature.Code);
+
+    /// <summary>Puts the three clips on the walker's player and lets its animator play them by "Ani"; idle plays from the start.</summary>
+    public static void Animate(Animation player, Animator animator, Gait gait, string bodyPath, bool ui)
+    {
+        var clips = new[] { Loop(Idle, gait.Idle, bodyPath, ui), Loop(Walk, gait.Walk, bodyPath, ui), Once(Act, gait.Act, bodyPath, ui, gait.PlayTime) };
+        for (var ani = 0; ani < clips.Length; ani++)
+        {
+            player.AddClip(clips[ani]);
+            animator.MapAni(ani, clips[ani].name);
+        }
+        player.clip = clips[0];
+        player.playAutomatically = true;
+    }
+
+    /// <summary>One pose of a motion at a phase 0..1: offset (world units), Euler angles (degrees), scale.</summary>
+    private readonly record struct Pose(Vector2 Offset, Vector3 Euler, Vector2 Scale)
+    {
+        public static Pose At(Vector2 offset = default, Vector3 euler = default, Vector2? scale = null) => new(offset, euler, scale ?? Vector2.One);
+    }
+
+    private static float Seconds(Motion m) => m switch
+    {
+        Motion.Breathe => 1.8f, Motion.Bob => 1.6f, Motion.Hover => 0.9f, Motion.Float => 3f, Motion.Waddle => 0.5f,
+        Motion.Hop => 0.5f, Motion.Scuttle => 0.32f, Motion.Swim => 1.1f, Motion.Flutter => 0.3f, Motion.Glide => 0.7f,
+        _ => 1.2f,
+    };
+
+    /// <summary>
+    /// The motions. A flat creature turns about the screen's axis where a 3D one turns about its upright
+    /// axis (a spin), and a flip of a flat one is a card turning over.
+    /// </summary>
+    private static Pose Sample(Motion m, float p, bool ui)
+    {
+        var w = 2 * MathF.PI * p;
+        float s = MathF.Sin(w), c = MathF.Cos(w), arc = MathF.Sin(MathF.PI * p);
+        return m switch
+        {
+            Motion.Breathe => Pose.At(scale: new(1 - 0.015f * s, 1 + 0.03f * s)),
+            Motion.Bob => Pose.At(new(0, 0.05f * s)),
+            Motion.Hover => Pose.At(new(0, 0.12f * s), new(0, 0, 4 * c)),
+            Motion.Float => Pose.At(new(0, 0.18f * s), new(0, 0, 3 * c)),
+            Motion.Waddle => Pose.At(new(0, 0.04f * MathF.Abs(s)), new(0, 0, 6 * s)),
+            Motion.Hop => Pose.At(new(0, 0.3f * arc), scale: new(1, 1 + 0.05f * arc)),
+            Motion.Scuttle => Pose.At(new(0.06f * s, 0), new(0, 0, 3 * s)),
+            Motion.Swim => Pose.At(new(0, 0.06f * c), new(0, 0, 5 * s)),
+            Motion.Flutter => Pose.At(new(0, 0.08f * s), scale: new(1 - 0.12f * MathF.Abs(s), 1)),
+            Motion.Glide => Pose.At(new(0, 0.1f * s), new(0, 0, 8 * c)),
+            Motion.Crawl => Pose.At(scale: new(1 + 0.06f * s, 1 - 0.04f * s)),
+            Motion.Spin => Pose.At(new(0, 0.2f * arc), ui ? new(0, 0, 360 * p) : new(0, 360 * p, 0)),
+            Motion.Leap => Pose.At(new(0, 1.4f * arc), new(0, 0, 35 * s)),
+            Motion.Jump => Pose.At(new(0, 0.7f * MathF.Abs(MathF.Sin(2 * w / 2))), scale: new(1, 1 + 0.1f * MathF.Sin(2 * w))),
+            Motion.Sidestep => Pose.At(new(0.5f * MathF.Sin(2 * w), 0), new(0, 0, 4 * MathF.Sin(4 * w))),
+            Motion.Wiggle => Pose.At(euler: new(0, 0, 14 * MathF.Sin(3 * w) * (1 - p))),
+            Motion.Pulse => Pose.At(scale: Vector2.One * (1 + 0.2f * MathF.Abs(MathF.Sin(3 * MathF.PI * p)))),
+            Motion.Loop => Pose.At(new(0.4f * s, 0.4f * (1 - c)), new(0, 0, 360 * p)),
+            Motion.Flip => Pose.At(new(0, 0.25f * arc), ui ? new(0, 360 * p, 0) : new(360 * p, 0, 0)),
+            Motion.Tumble => Pose.At(euler: new(0, 0, 8 * MathF.Sin(4 * w)), scale: Vector2.One * (1 - 0.25f * arc)),
+            _ => Pose.At(),
+        };
+    }
+
+    private static AnimationClip Loop(string name, Motion m, string path, bool ui) => Make(name, m, path, ui, Seconds(m), WrapMode.Loop);
+
+    private static AnimationClip Once(string name, Motion m, string path, bool ui, float seconds) => Make(name, m, path, ui, seconds, WrapMode.Once);
+
+    private const int KeysPerClip = 24;
+
+    private static AnimationClip Make(string name, Motion m, string path, bool ui, float seconds, WrapMode wrap)
+    {
+        var position = new Keyframe[KeysPerClip + 1];
+        var euler = new Keyframe[KeysPerClip + 1];
+        var scale = new Keyframe[KeysPerClip + 1];
+        var unit = ui ? CanvasUnits : 1;
+        for (var k = 0; k <= KeysPerClip; k++)
+        {
+            var p = k / (float)KeysPerClip;
+            var pose = Sample(m, p, ui);
+            var t = p * seconds;
+            position[k] = new Keyframe(t, ui ? [pose.Offset.X * unit, pose.Offset.Y * unit] : [pose.Offset.X, pose.Offset.Y, 0]);
+            euler[k] = new Keyframe(t, [pose.Euler.X, pose.Euler.Y, pose.Euler.Z]);
+            scale[k] = new Keyframe(t, [pose.Scale.X, pose.Scale.Y, 1]);
+        }
+        return new AnimationClip(name, wrap,
+            new AnimationCurve(path, ui ? AnimatedProperty.AnchoredPosition : AnimatedProperty.LocalPosition, position),
+            new AnimationCurve(path, AnimatedProperty.LocalEuler, euler),
+            new AnimationCurve(path, AnimatedProperty.LocalScale, scale));
+    }
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+using Pinwheelo.Core;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Scenes;
+
+/// <summary>
+/// Builds a world scene from its cast (<see cref="WorldCast"/>) and the catalog: the backdrop picture and
+/// the ground creature spread across the screen, every creature dressed in its stored pages (flat ones as
+/// UI images in canvas units, 3D ones as soft toys in world units, seen by an orthographic camera), the
+/// walkers with their gaits and their strolls, the strip of creature buttons, home and photo, the hint
+/// hand and the hub on the main object.
+/// </summary>
+public static class WorldScene
+{
+    /// <summary>Half the screen's height in world units: 100 pixels a unit on a 720-pixel screen.</summary>
+    public const float OrthographicSize = 3.6f;
+    public const float StripButton = 96;
+    private const float StripStep = 104;
+    /// <summary>The ground creature's frame (1000 x 750) fills the screen's height.</summary>
+    private const float GroundScale = Canvas.ReferenceHeight / 750;
+    /// <summary>Ground parts at least this wide (of the 1000-unit frame) stretch with a wider screen; the others keep their shape.</summary>
+    private const float StretchedPart = 550;
+
+    public static void Register(SceneRegistry scenes)
+    {
+        foreach (var world in WorldCast.All) scenes.Add(world.World, () => Build(world));
+    }
+
+    private static WorldHub NewHub(string world) => world switch
+    {
+        "Garden" => new BugControl(),
+        "Sea" => new ControlSea(),
+        _ => new ForestControl(),
+    };
+
+    public static WorldHub Build(WorldCast world)
+    {
+        var canvasSize = new Vector2(Screen.width / Canvas.ScaleFactor, Canvas.ReferenceHeight);
+        var worldSize = new Vector2(2 * OrthographicSize * Screen.width / Screen.height, 2 * OrthographicSize);
+
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.localPosition = new Vector3(0, 0, -10);
+        camera.AddComponent(new Platform.Spatial.Camera { orthographic = true, orthographicSize = OrthographicSize, backgroundColor = world.Sky });
+
+        var back = Prefabs.CanvasRoot("Backdrop", 0, CanvasMode.BehindWorld).transform;
+        Backdrop(back, world.Backdrop, canvasSize);
+        var ground = Ground(back, CreatureCatalog.ByCode(world.Ground), canvasSize.X);
+
+        var hub = NewHub(world.World);
+        var main = new GameObject(hub.GetType().Name);
+        main.AddComponent(hub);
+        // The choice of who follows the finger updates before the walkers, so it is made before them.
+        var choice = new GameObject("Walkers").AddComponent<WalkerChoice>();
+
+        var flatCanvas = Prefabs.CanvasRoot("World", 1, CanvasMode.BehindWorld).transform;
+        var members = new Dictionary<string, Member>();
+        foreach (var member in world.Cast)
+        {
+            var creature = CreatureCatalog.ByCode(member.Code);
+            members[member.Code] = creature.Model == ModelKind.Flat
+                ? FlatMember(flatCanvas, creature, member, canvasSize)
+                : SolidMember(creature, member, worldSize);
+        }
+        members[world.Ground] = ground;
+        var walkers = world.Cast.Select(m => members[m.Code].Walker).OfType<Move>().ToArray();
+        choice.Walkers = walkers;
+        foreach (var w in walkers) w.GetComponent<Stroll>()!.Choice = choice;
+        if (world.World == "Sea") SeaWeeds(worldSize);
+
+        var ui = Prefabs.CanvasRoot("Canvas", 10).transform;
+        OpenerStrip(ui, world, members);
+        var topLeft = new Vector2(0, 1);
+        hub.G_Main = Prefabs.Button(ui, "Go_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
+        hub.G_Cam = Prefabs.Button(ui, "BT_Cam", "Photo", new Vector2(-68, -68), new BT_Down(), 104, new Vector2(1, 1));
+        // The Garden and the Forest show home and photo once the thumbnail is taken, so it shows neither;
+        // the Sea never brings them back after it, so they are there from the start.
+        if (world.World != "Sea")
+        {
+            hub.G_Main.SetActive(false);
+            hub.G_Cam.SetActive(false);
+        }
+        if (walkers.Length > 0) HintHand(ui, walkers[0], members[world.Cast.First(m => members[m.Code].Walker == walkers[0]).Code]);
+
+        Prefabs.SceneBasics(main);
+        return hub;
+    }
+
+    /// <summary>What the builder keeps of a creature: its dressed parts (for its button's picture) and its walker.</summary>
+    private sealed record Member(Creature Creature, Component[] Parts, Move? Walker, GameObject? Touch);
+
+    /// <summary>The world's picture, covering the screen and standing on its bottom edge.</summary>
+    private static void Backdrop(Transform back, string picture, Vector2 canvasSize)
+    {
+        var texture = Resources.LoadTexture(picture);
+        var scale = MathF.Max(canvasSize.X / texture.Width, canvasSize.Y / texture.Height);
+        var o = Prefabs.UiObject(back, "Backdrop_Picture", Vector2.Zero, new Vector2(texture.Width, texture.Height) * scale, new Vector2(0.5f, 0));
+        o.rectTransform!.pivot = new Vector2(0.5f, 0);
+        o.AddComponent(new Image { texture = texture, raycastTarget = false });
+    }
+
+    /// <summary>
+    /// The ground creature over the whole screen, its frame fitted to the screen's height: on a wider
+    /// screen its parts spread out and its wide parts (fields, sand, water) stretch to the edges, while
+    /// the others keep their shape. The Pond's pieces each dress themselves; the other grounds have
+    /// their dresser. Weeds sway about their roots.
+    /// </summary>
+    private static Member Ground(Transform back, Creature creature, float canvasWidth)
+    {
+        var layout = CreatureLayout.For(creature);
+        var box = layout.Frame * GroundScale;
+        Image[] pages;
+        Dictionary<string, Image[]> companions;
+        if (creature.Model == ModelKind.Pieces)
+        {
+            var pond = Prefabs.CreatureAssembly(back, creature.Name, layout, Vector2.Zero, box, selectable: false, companionsNamedByPage: true);
+            pages = pond.Pages;
+            companions = pond.Companions;
+            foreach (var piece in pages.Concat(companions.Values.SelectMany(list => list)))
+                piece.gameObject.AddComponent(new CreatureTexture { Creature = creature, Auto = true });
+        }
+        else
+        {
+            var dresser = Prefabs.FlatModel(back, layout, Vector2.Zero, box, null, auto: true);
+            pages = dresser.Parts.Cast<Image>().ToArray();
+            companions = dresser.Companions.ToDictionary(kv => kv.Key, kv => kv.Value.Cast<Image>().ToArray());
+        }
+
+        var spread = canvasWidth / (layout.Frame.X * GroundScale);
+        var slots = pages.Concat(companions.Values.SelectMany(list => list)).Select(i => i.transform.parent!.gameObject.rectTransform!).Distinct();
+        foreach (var slot in slots)
+        {
+            slot.anchoredPosition = slot.anchoredPosition with { X = layout.Frame.X / 2 + (slot.anchoredPosition.X - layout.Frame.X / 2) * spread };
+            if (slot.sizeDelta.X >= StretchedPart)
+                slot.localScale = slot.localScale with { X = slot.localScale.X * spread };
+        }
+
+        var weeds = companions.GetValueOrDefault("I_Weed", []).Append(creature.Code == "SB" ? pages[1] : null).OfType<Image>();
+        foreach (var weed in weeds)
+        {
+            var slot = weed.transform.parent!.gameObject.rectTransform!;
+            StandOnFoot(slot);
+            slot.gameObject.AddComponent(new SB_Weed { Speed = 1.1f, RotateZ = 4 });
+        }
+        return new Member(creature, pages.Cast<Component>().ToArray(), null, null);
+    }
+
+    /// <summary>Moves a rectangle's pivot to its bottom edge without moving it, so that it turns about its foot.</summary>
+    private static void StandOnFoot(RectTransform rt)
+    {
+        var height = rt.sizeDelta.Y * rt.localScale.Y;
+        rt.pivot = new Vector2(0.5f, 0);
+        rt.anchoredPosition -= new Vector2(0, height / 2);
+    }
+
+    /// <summary>A flat creature: scenery that sways or pulses, or a walker with its gait, its touch area and its stroll.</summary>
+    private static Member FlatMember(Transform canvas, Creature creature, CastMember member, Vector2 canvasSize)
+    {
+        var layout = CreatureLayout.For(creature);
+        var box = new Vector2(member.Size * layout.Frame.X / layout.Frame.Y, member.Size);
+        var root = Prefabs.UiObject(canvas, creature.Name, member.Place * canvasSize, box);
+        var gait = CreatureGaits.For(creature);
+        if (gait is null || member.Roam is null)
+        {
+            var still = Prefabs.FlatModel(root.transform, layout, Vector2.Zero, box, null, auto: true);
+            if (member.Life == StillLife.Sway)
+            {
+                StandOnFoot(root.rectTransform!);
+                still.gameObject.rectTransform!.anchoredPosition = new Vector2(0, 0);
+                root.AddComponent(new SB_Weed { Speed = 0.9f, RotateZ = creature.Code == "BT" ? 1.5f : 4 });
+            }
+            else if (member.Life == StillLife.Pulse) root.AddComponent(new ScaleCon { Speed = 1, Scale = 6 });
+            return new Member(creature, still.Parts, null, null);
+        }
+
+        var drift = Prefabs.UiObject(root.transform, "Drift", Vector2.Zero, box);
+        var body = Prefabs.UiObject(drift.transform, "Body", Vector2.Zero, box);
+        var dresser = Prefabs.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true);
+        if (gait.Flies) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = 30, PosY = 18 });
+
+        var touch = Prefabs.UiObject(root.transform, creature.Name + "_Touch", Vector2.Zero, box * 0.7f);
+        touch.AddComponent(new Image { color = Color.Clear });
+        touch.AddComponent<BT_Play>();
+
+        if (gait.FacesRight) root.transform.localScale = new Vector3(-1, 1, 1);
+        var animator = root.AddComponent<Animator>();
+        CreatureGaits.Animate(root.AddComponent<Animation>(), animator, gait, "Drift/Body", ui: true);
+        var move = root.AddComponent(new Move { isUI = true, LookAt = gait.Flies, PlayTime = gait.PlayTime });
+        root.AddComponent(new Stroll { Area = Scaled(member.Roam.Value, canvasSize) });
+        return new Member(creature, dresser.Parts, move, touch);
+    }
+
+    /// <summary>A 3D creature: the soft toy dressed in its pages, blinking, with its gait, a hit box and its stroll.</summary>
+    private static Member SolidMember(Creature creature, CastMember member, Vector2 worldSize)
+    {
+        var gait = CreatureGaits.For(creature) ?? throw new InvalidDataException($"{creature.Name} has no gait.");
+        var root = new GameObject(creature.Name + "_Walker");
+        root.transform.localPosition = new Vector3(member.Place * worldSize, 0);
+        root.transform.localScale = new Vector3(gait.FacesRight ? -member.Size : member.Size, member.Size, member.Size);
+        var drift = new GameObject("Drift");
+        drift.transform.SetParent(root.transform, false);
+        var body = new GameObject("Body");
+        body.transform.SetParent(drift.transform, false);
+
+        var model = SolidModel.Build(creature, body.transform);
+        model.Root.AddComponent(new CreatureTexture
+        {
+            Creature = creature, Parts = model.Parts, Companions = model.Companions, Eye = model.Eye, Alpha = 1, Auto = true,
+        });
+        EyeBlinkG.Attach(model);
+        if (gait.Flies || creature.Code == "SJ") drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });
+
+        root.AddComponent(new BoxCollider { size = new Vector3(7, 6, 4) });
+        var animator = root.AddComponent<Animator>();
+        CreatureGaits.Animate(root.AddComponent<Animation>(), animator, gait, "Drift/Body", ui: false);
+        var move = root.AddComponent(new Move { isUI = false, PlayTime = gait.PlayTime });
+        root.AddComponent(new Stroll { Area = Scaled(member.Roam!.Value, worldSize) });
+        return new Member(creature, model.Parts, move, root);
+    }
+
+    private static Rect Scaled(Rect fraction, Vector2 size) =>
+        new(fraction.x * size.X, fraction.y * size.Y, fraction.width * size.X, fraction.height * size.Y);
+
+    /// <summary>Two weeds of the seabed's weed page standing in the water in front of it, swaying.</summary>
+    private static void SeaWeeds(Vector2 worldSize)
+    {
+        foreach (var side in new[] { -1, 1 })
+        {
+            var foot = new GameObject(side < 0 ? "Weed_Left" : "Weed_Right");
+            foot.transform.localPosition = new Vector3(side * worldSize.X * 0.47f, -worldSize.Y / 2, 2);
+            foot.AddComponent(new WeedRotG { Speed = 0.9f, RotateZ = 6 });
+            var weed = new GameObject("Seabed_Weed");
+            weed.transform.SetParent(foot.transform, false);
+            weed.transform.localScale = new Vector3(0.4f, 0.4f, 1);
+            weed.transform.localPosition = new Vector3(0, 1.05f, 0);
+            weed.AddComponent<SpriteRenderer>();
+            weed.AddComponent(new _TextureLoaderG { Path = "Seabed" });
+        }
+    }
+
+    /// <summary>
+    /// One button per creature, named after its opener, in the family table's order along the bottom
+    /// edge, each showing its creature as it is coloured. The strip slides in after the thumbnail.
+    /// </summary>
+    private static void OpenerStrip(Transform ui, WorldCast world, IReadOnlyDictionary<string, Member> members)
+    {
+        var creatures = CreatureCatalog.Creatures.Where(c => c.WorldScene == world.World).ToArray();
+        var width = creatures.Length * StripStep + 16;
+        var shown = new Vector2(0, 62);
+        var strip = Prefabs.UiObject(ui, "Openers", shown, new Vector2(width, StripButton + 16), new Vector2(0.5f, 0));
+        strip.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.55f), raycastTarget = false });
+        var left = -(creatures.Length - 1) * StripStep / 2;
+        foreach (var (creature, i) in creatures.Select((c, i) => (c, i)))
+        {
+            var button = Prefabs.Button(strip.transform, creature.Opener, "ButtonBase", new Vector2(left + i * StripStep, 0), new BT_Down(), StripButton);
+            var layout = CreatureLayout.For(creature);
+            var picture = Prefabs.CreatureAssembly(button.transform, creature.Code + "_Picture", layout, Vector2.Zero,
+                new Vector2(StripButton - 14, StripButton - 14), selectable: false, companionsNamedByPage: creature.Model == ModelKind.Pieces, withEyes: true);
+            var source = members[creature.Code].Parts;
+            var images = new List<Image>(picture.Pages);
+            var from = new List<Component>(source.Take(picture.Pages.Length));
+            foreach (var companion in creature.Companions)
+                foreach (var image in picture.Companions.GetValueOrDefault(companion.Field, []))
+                {
+                    images.Add(image);
+                    from.Add(source[companion.Page]);
+                }
+            button.AddComponent(new SamePictures { Images = images.ToArray(), From = from.ToArray() });
+        }
+        var hidden = new Vector2(0, -StripButton);
+        var slide = strip.AddComponent<Animation>();
+        slide.clip = new AnimationClip("Openers_In", WrapMode.Once, new AnimationCurve("", AnimatedProperty.AnchoredPosition,
+            [new Keyframe(0, [hidden.X, hidden.Y]), new Keyframe(WorldHub.ThumbnailDelay + 0.1f, [hidden.X, hidden.Y]),
+             new Keyframe(WorldHub.ThumbnailDelay + 0.3f, [shown.X, shown.Y + 8]), new Keyframe(WorldHub.ThumbnailDelay + 0.4f, [shown.X, shown.Y])]));
+        slide.playAutomatically = true;
+    }
+
+    /// <summary>
+    /// The hint hand pointing up at the first walker, after 5 s without a touch; a touch on that creature
+    /// sends it away for good. Over a flat creature it rides along as its child; over a 3D one it is kept
+    /// over it on a layer of screen pixels.
+    /// </summary>
+    private static void HintHand(Transform ui, Move walker, Member member)
+    {
+        GameObject holder;
+        if (walker.isUI)
+        {
+            var box = walker.gameObject.rectTransform!.sizeDelta;
+            holder = Prefabs.UiObject(walker.transform, "Hint", new Vector2(0, -box.Y * 0.32f), Vector2.Zero);
+        }
+        else
+        {
+            var pixels = Prefabs.UiObject(ui, "Pixels", Vector2.Zero, new Vector2(Screen.width, Screen.height), Vector2.Zero);
+            pixels.rectTransform!.pivot = Vector2.Zero;
+            pixels.transform.localScale = new Vector3(1 / Canvas.ScaleFactor, 1 / Canvas.ScaleFactor, 1);
+            holder = Prefabs.UiObject(pixels.transform, "Hint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            holder.AddComponent(new GO_Attatch { Target = walker.transform });
+            holder = Prefabs.UiObject(holder.transform, "Hint_Offset", new Vector2(0, -40 * Canvas.ScaleFactor), Vector2.Zero);
+        }
+        var hand = Prefabs.UiObject(holder.transform, "Hand", Vector2.Zero, new Vector2(110, 110) * (walker.isUI ? 1 : Canvas.ScaleFactor));
+        hand.rectTransform!.pivot = new Vector2(112f / 256, 1 - 18f / 256);
+        hand.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Hand"), raycastTarget = false });
+        hand.AddComponent<Hand>();
+        var pointedAt = member.Touch ?? walker.gameObject;
+        pointedAt.AddComponent(new HandD { G_Hand = walker.isUI ? holder : holder.transform.parent!.gameObject });
+    }
+}

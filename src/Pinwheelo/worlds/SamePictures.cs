@@ -1,0 +1,30 @@
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+
+namespace Pinwheelo.Worlds;
+
+/// <summary>
+/// A creature's picture on its button wears the very page textures its model in the world wears: each
+/// image takes the texture of its source part (a flat part's image or a 3D part's main texture) when the
+/// scene starts, after the model has dressed itself, so no page is read twice.
+/// </summary>
+public sealed class SamePictures : Behaviour
+{
+    public Image[] Images = [];
+    public Component[] From = [];
+
+    protected internal override void Start()
+    {
+        for (var i = 0; i < Images.Length && i < From.Length; i++)
+            if (TextureOf(From[i]) is { } texture) Images[i].texture = texture;
+    }
+
+    private static Texture2D? TextureOf(Component part) => part switch
+    {
+        Image image => image.texture,
+        MeshRenderer renderer => renderer.material.mainTexture,
+        _ => null,
+    };
+}

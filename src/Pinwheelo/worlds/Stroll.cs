@@ -1,0 +1,49 @@
+using System.Numerics;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Worlds;
+
+/// <summary>
+/// A creature that does not lead strolls now and then to another spot of its own area (in its walker's
+/// units), choosing, of a few random spots, the one farthest from the other creatures, so that the world
+/// stays spread out rather than heaped.
+/// </summary>
+public sealed class Stroll : Behaviour
+{
+    private const int Candidates = 6;
+
+    public Rect Area;
+    /// <summary>Mean seconds between strolls.</summary>
+    public float Rest = 5;
+    public WalkerChoice? Choice;
+
+    protected internal override void Start() => Invoke(nameof(Next), GameRandom.Range(1f, Rest));
+
+    public void Next()
+    {
+        if (GetComponent<Move>() is { } walker && Choice?.Leader != walker && walker.CK_Play && walker.CK_Ani)
+            walker.WalkTo(Spot(walker));
+        Invoke(nameof(Next), GameRandom.Range(Rest * 0.6f, Rest * 1.4f));
+    }
+
+    /// <summary>Of a few random spots in the area, the one whose nearest other creature is farthest.</summary>
+    private Vector2 Spot(Move walker)
+    {
+        var others = (Choice?.Walkers ?? []).Where(w => w != walker && !w.IsDestroyed).Select(w => w.CK_Move ? w.nPosit : PositionOf(w)).ToArray();
+        var best = Area.center;
+        var bestRoom = float.MinValue;
+        for (var i = 0; i < Candidates; i++)
+        {
+            var spot = new Vector2(GameRandom.Range(Area.x, Area.x + Area.width), GameRandom.Range(Area.y, Area.y + Area.height));
+            var room = others.Length == 0 ? 0 : others.Min(o => Vector2.Distance(o, spot));
+            if (room > bestRoom) { bestRoom = room; best = spot; }
+        }
+        return best;
+    }
+
+    /// <summary>Where a walker stands, in its own units.</summary>
+    public static Vector2 PositionOf(Move w) =>
+        w.isUI && w.gameObject.rectTransform is { } rt ? rt.anchoredPosition : new Vector2(w.transform.localPosition.X, w.transform.localPosition.Y);
+}

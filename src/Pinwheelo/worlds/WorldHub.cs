@@ -1,0 +1,114 @@
+using System.Collections;
+using Pinwheelo.Core;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Worlds;
+
+/// <summary>
+/// The controller of a world scene, on its main object: it asks for an ad as the world starts, stores
+/// the world's thumbnail half a second later, opens the creatures' colouring scenes from their buttons,
+/// goes home and takes photos. The three worlds behave alike; each one's face (<see cref="BugControl"/>,
+/// <see cref="ControlSea"/>, <see cref="ForestControl"/>) names its buttons' handlers, and the catalog says
+/// which creature each one opens.
+/// </summary>
+public abstract class WorldHub : Behaviour, IPhotoButtons
+{
+    public const float SceneDelay = 0.5f;
+    public const float ThumbnailDelay = 0.5f;
+
+    /// <summary>The home button.</summary>
+    public GameObject? G_Main;
+    /// <summary>The photo button.</summary>
+    public GameObject? G_Cam;
+
+    /// <summary>The world's scene name, which is also its thumbnail's name.</summary>
+    public abstract string World { get; }
+
+    /// <summary>Whether the home and photo buttons appear once the thumbnail is stored (the scene starts with them hidden).</summary>
+    protected abstract bool ButtonsAfterThumbnail { get; }
+
+    /// <summary>The creature waiting for its scene to load, so that a second tap cannot open another.</summary>
+    private bool _leaving;
+
+    protected internal override void Start()
+    {
+        AdManager.Live?.LoadAd();
+        Invoke(nameof(On), ThumbnailDelay);
+    }
+
+    public void On() => StartCoroutine(Save());
+
+    /// <summary>
+    /// After this frame is drawn, the whole screen as 8-bit RGB goes to the world's thumbnail, replaced
+    /// crash-safe: a failed write leaves the previous thumbnail and the world goes on.
+    /// </summary>
+    private IEnumerator Save()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        WriteThumbnail(GetPath() + World + ".png");
+        if (ButtonsAfterThumbnail) ButtonOn();
+    }
+
+    /// <summary>Reads the drawn screen, encodes it without alpha and writes it; false when it could not be stored.</summary>
+    public static bool WriteThumbnail(string path)
+    {
+        var screen = Engine.Require().Backend.ReadScreen(out var width, out var height);
+        byte[] png;
+        try
+        {
+            png = Png.Encode(screen, width, height, withAlpha: false);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"Cannot encode the thumbnail {path}: {e.Message}");
+            return false;
+        }
+        return DataFiles.TryWrite(path, png);
+    }
+
+    public string GetPath() => PageStore.GetPath();
+
+    /// <summary>A creature's button: tap sound (not the Flower's), fade out, its scene half a second later.</summary>
+    protected void Open(string opener)
+    {
+        if (_leaving) return;
+        var creature = CreatureCatalog.Creatures.Single(c => c.WorldScene == World && c.Opener == opener);
+        _leaving = true;
+        Invoke(creature.SceneMethod, SceneDelay);
+        if (!creature.OpenerSilent) MSound.On?.Tap();
+        sControl.inst?.Off();
+    }
+
+    /// <summary>The delayed step of an opener: the creature's colouring scene.</summary>
+    protected void Enter(string sceneMethod) =>
+        SceneManager.LoadScene(CreatureCatalog.Creatures.Single(c => c.WorldScene == World && c.SceneMethod == sceneMethod).Scene);
+
+    public void Go_Main()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        MSound.On?.Click();
+        Invoke(nameof(GMN), SceneDelay);
+        sControl.inst?.Off();
+    }
+
+    public void GMN() => SceneManager.LoadScene("Main");
+
+    public void BT_Cam() => PhotoSequence.Take(this);
+
+    public void ButtonOff()
+    {
+        G_Main?.SetActive(false);
+        G_Cam?.SetActive(false);
+    }
+
+    public void ButtonOn()
+    {
+        G_Main?.SetActive(true);
+        G_Cam?.SetActive(true);
+    }
+}
