@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinwheelo.Core;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
@@ -70,7 +71,7 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
         return DataFiles.TryWrite(path, png);
     }
 
-    public string GetPath() => PageStore.GetPath();
+    public string GetPath() => EnginePages.Current.GetPath();
 
     /// <summary>A creature's button: tap sound (not the Flower's), fade out, its scene half a second later.</summary>
     protected void Open(string opener)
