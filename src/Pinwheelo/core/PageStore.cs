@@ -39,13 +39,25 @@ public sealed class PageStore
     /// <summary>What a stored page that cannot be used is renamed to, beside the page's own name.</summary>
     public const string BrokenSuffix = ".broken";
 
+    /// <summary>A stored page whose built-in image is unknown may weigh no more than a page of this size.</summary>
+    private const int LargestPageSide = 2048;
+
     private readonly string _folder;
     private readonly Dictionary<string, Texture2D> _open = new();
+    private readonly Func<string, (int Width, int Height)?, PictureRead> _readPicture;
 
-    public PageStore(string dataFolder)
+    /// <param name="dataFolder">The folder of the pages.</param>
+    /// <param name="readPicture">How a picture file is read at the size it must have, or at any size for
+    /// null (the platform's checked read by default; tests put a failing one in its place).</param>
+    public PageStore(string dataFolder, Func<string, (int Width, int Height)?, PictureRead>? readPicture = null)
     {
         _folder = dataFolder.EndsWith(Path.DirectorySeparatorChar) ? dataFolder : dataFolder + Path.DirectorySeparatorChar;
+        _readPicture = readPicture ?? ReadPicture;
     }
+
+    /// <summary>The platform's checked read of a picture, at its size where that is known.</summary>
+    public static PictureRead ReadPicture(string file, (int Width, int Height)? size) =>
+        size is { } s ? StoredPng.Read(file, s.Width, s.Height) : ReadAnySize(file);
 
     /// <summary>The data folder, ending in a separator.</summary>
     public string GetPath() => _folder;
@@ -144,35 +156,35 @@ public sealed class PageStore
     }
 
     /// <summary>
-    /// Reads and decodes a page file. A missing file is no error; a read error is kept apart from a
-    /// file that does not decode, since only the latter is known to be unusable.
+    /// Reads and decodes a page file: only a regular file, no heavier than its size allows, whose header
+    /// gives that size. A missing file is no error; a read error (locked, no permission, a disk error) is
+    /// kept apart from a file that cannot be a page, since only the latter is known to be unusable.
     /// </summary>
     private PageRead ReadFile(string name, (int Width, int Height)? size)
     {
         var file = PageFile(name);
-        byte[] bytes;
-        try
+        var read = _readPicture(file, size);
+        return read.Status switch
         {
-            if (!File.Exists(file)) return new PageRead(PageState.Missing);
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new PageRead(PageState.Missing);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot read {file}: {e.Message}; it is left as it is");
-            return new PageRead(PageState.Unreadable);
-        }
-        if (Png.Decode(bytes, file) is not { } texture) return new PageRead(PageState.Broken);
-        if (size is { } s && (texture.Width, texture.Height) != s)
-        {
-            Log.Error($"{file} is {texture.Width} x {texture.Height}, not {s.Width} x {s.Height}");
-            return new PageRead(PageState.Broken);
-        }
+            FileStatus.Read => new PageRead(PageState.Stored, Named(read.Texture!, name)),
+            FileStatus.Missing => new PageRead(PageState.Missing),
+            FileStatus.Failed => new PageRead(PageState.Unreadable),
+            _ => new PageRead(PageState.Broken),
+        };
+    }
+
+    /// <summary>A page of no known built-in image (a plain dresser's part): any size up to the largest page's weight.</summary>
+    private static PictureRead ReadAnySize(string file)
+    {
+        var bytes = DataFiles.Read(file, StoredPng.CapFor(LargestPageSide, LargestPageSide));
+        if (bytes.Status != FileStatus.Read) return new PictureRead(bytes.Status);
+        return Png.Decode(bytes.Bytes!, file) is { } texture ? new PictureRead(FileStatus.Read, texture) : new PictureRead(FileStatus.Undecodable);
+    }
+
+    private static Texture2D Named(Texture2D texture, string name)
+    {
         texture.Name = name;
-        return new PageRead(PageState.Stored, texture);
+        return texture;
     }
 
     /// <summary>The size a stored page must have: its built-in image's, unless that image is missing.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinwheelo.Coloring;
+using Pinwheelo.Core;
 using Pinwheelo.Scenes;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
@@ -11,10 +12,13 @@ namespace Pinwheelo.Tests.Coloring;
 /// <summary>A colouring scene in the headless host, with helpers that act like a child on the page.</summary>
 public sealed class ColoringFixture : IDisposable
 {
-    public ColoringFixture(string scene, int width = 1280, int height = 720, Action<string>? prepareData = null)
+    /// <param name="pages">A page store of the test's own for the data folder, in place of the engine's usual one.</param>
+    public ColoringFixture(string scene, int width = 1280, int height = 720, Action<string>? prepareData = null,
+        Func<string, PageStore>? pages = null)
     {
         Host = new HeadlessHost(width, height);
         prepareData?.Invoke(Host.Paths.Data);
+        if (pages is not null) Host.Engine.Services.Add(pages(Host.Paths.Data));
         ColoringScene.Register(Host.Engine.Scenes);
         Host.Load(scene);
         // The board opens page 0 by itself 0.01 s after start when nothing is stored.
