@@ -1,4 +1,5 @@
 using Pinwheelo.Core;
+using Pinwheelo.Platform.Storage;
 using Pinwheelo.Scenes;
 
 namespace Pinwheelo.Tests.Worlds;
@@ -10,26 +11,31 @@ namespace Pinwheelo.Tests.Worlds;
 /// </summary>
 public sealed class SceneMapTests
 {
-    public static TheoryData<string, string, string> Edges()
+    /// <summary>Each edge: the scene, the button tapped, the scene it leads to, and the viewer index stored before (-1: none).</summary>
+    public static TheoryData<string, string, string, int> Edges()
     {
-        var edges = new TheoryData<string, string, string>();
-        foreach (var (button, world) in MainMenuScene.Worlds) edges.Add(MainMenuScene.Name, button, world);
-        edges.Add(MainMenuScene.Name, "BT_Cam", "Cam");
+        var edges = new TheoryData<string, string, string, int>();
+        foreach (var (button, world) in MainMenuScene.Worlds) edges.Add(MainMenuScene.Name, button, world, -1);
+        edges.Add(MainMenuScene.Name, "BT_Cam", "Cam", -1);
         foreach (var c in CreatureCatalog.Creatures)
         {
-            edges.Add(c.Scene, "BT_Home", MainMenuScene.Name);
-            edges.Add(c.Scene, "BT_Back", c.WorldScene);
-            if (c.ViewerIndex is not null) edges.Add(c.Scene, "BT_Play", "Cam");
+            edges.Add(c.Scene, "BT_Home", MainMenuScene.Name, -1);
+            edges.Add(c.Scene, "BT_Back", c.WorldScene, -1);
+            if (c.ViewerIndex is not null) edges.Add(c.Scene, "BT_Play", "Cam", -1);
         }
+        edges.Add("Cam", "BT_Main", MainMenuScene.Name, -1);
+        foreach (var c in CreatureCatalog.Creatures)
+            if (c.ViewerIndex is { } index) edges.Add("Cam", "BT_Back", c.Scene, index);
         return edges;
     }
 
     [Theory]
     [MemberData(nameof(Edges))]
-    public void A_tap_fades_the_scene_out_and_opens_the_next_one_half_a_second_later(string from, string button, string to)
+    public void A_tap_fades_the_scene_out_and_opens_the_next_one_half_a_second_later(string from, string button, string to, int animal)
     {
         using var host = MenuFixture.App();
         MenuFixture.StandInFor(host, "Garden", "Sea", "Forest", "Cam");
+        if (animal >= 0) PlayerPrefs.SetInt("Animal", animal);
         host.Load(from, 5);
 
         host.Click(button);
