@@ -1,5 +1,3 @@
-using Pinwheelo.Platform.Runtime;
-
 namespace Pinwheelo.Platform.Storage;
 
 /// <summary>Where the app keeps its files: pages (data), preferences and the log (config), photos (pictures).</summary>
@@ -46,21 +44,15 @@ public static class XdgUserDirs
     {
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
         var file = Path.Combine(config, "user-dirs.dirs");
-        try
-        {
-            if (File.Exists(file))
-                foreach (var line in File.ReadLines(file))
-                {
-                    var t = line.Trim();
-                    if (!t.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                    var value = t["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home);
-                    if (Path.IsPathRooted(value)) return value;
-                }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot read {file}: {e.Message}");
-        }
+        // Read like the app's own files: a regular file of at most a small size, or nothing (logged).
+        if (DataFiles.Read(file, DataFiles.SmallFileCap) is { Status: FileStatus.Read, Bytes: { } bytes })
+            foreach (var line in System.Text.Encoding.UTF8.GetString(bytes).Split('\n'))
+            {
+                var t = line.Trim();
+                if (!t.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                var value = t["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home);
+                if (Path.IsPathRooted(value)) return value;
+            }
         return Path.Combine(home, "Pictures");
     }
 }
