@@ -35,6 +35,8 @@ public static class Program
         if (!scenes.Contains(start) && scenes.RefusedBecause(start) is null)
             return BadCommandLine($"There is no scene \"{start}\". Scenes: {string.Join(", ", scenes.Names.Order())}.");
 
+        // The first scene's pictures decode on other cores while the window opens.
+        _ = Resources.Prefetch(scenes.PicturesOf(start));
         var paths = options.PathsOver(AppPaths.Default());
         Log.EchoInfo = true;
         if (!AppPaths.IsNowhere(paths.Config)) Log.OpenFile(Path.Combine(paths.Config, "pinwheelo.log"));

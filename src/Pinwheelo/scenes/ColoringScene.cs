@@ -31,7 +31,7 @@ public static class ColoringScene
         // A creature whose built-in layout is missing or broken keeps its scene closed; the others open.
         foreach (var creature in CreatureCatalog.Creatures)
             if (CreatureLayout.TryFor(creature, out var problem) is null) scenes.Refuse(creature.Scene, problem!);
-            else scenes.Add(creature.Scene, () => Build(creature));
+            else scenes.Add(creature.Scene, () => Build(creature), creature.Folder, "Textures/UI", "Textures/BG/" + creature.WorldScene);
     }
 
     public static CreatureDrawing Build(Creature creature)

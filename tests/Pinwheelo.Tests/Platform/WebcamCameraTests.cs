@@ -27,6 +27,21 @@ public sealed class WebcamCameraTests
     }
 
     [Fact]
+    public void Webcams_are_listed_once_and_only_when_first_asked_for()
+    {
+        var listings = 0;
+        var camera = new WebcamCamera(() =>
+        {
+            listings++;
+            return [];
+        });
+        Assert.Equal(0, listings);
+        Assert.Empty(camera.Devices);
+        using (camera.Open("", 640, 480, 10)) { }
+        Assert.Equal(1, listings);
+    }
+
+    [Fact]
     public void A_camera_system_that_fails_leaves_the_list_empty_with_a_log_line()
     {
         Log.TakeRecent();

@@ -25,7 +25,7 @@ public sealed class Template
 /// </summary>
 public static class Resources
 {
-    private static readonly ConcurrentDictionary<string, Texture2D> Textures = new();
+    private static readonly ConcurrentDictionary<string, Lazy<Texture2D>> Textures = new();
     private static readonly ConcurrentDictionary<string, AudioClip?> Clips = new();
     private static readonly ConcurrentDictionary<string, Template> Templates = new();
     private static readonly ConcurrentDictionary<string, byte> Reported = new();
@@ -38,7 +38,39 @@ public static class Resources
     public static bool Exists(string path, string extension = ".png") => File.Exists(FileOf(path, extension));
 
     /// <summary>The shared built-in image; never paint on it, take <see cref="Texture2D.Copy"/>.</summary>
-    public static Texture2D LoadTexture(string path) => Textures.GetOrAdd(path, ReadTexture);
+    public static Texture2D LoadTexture(string path) =>
+        Textures.GetOrAdd(path, p => new Lazy<Texture2D>(() => ReadTexture(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>
+    /// Decodes built-in pictures on worker threads, so that they are ready when a scene asks for them
+    /// (a picture asked for while it is being decoded waits for that decode). Entries are folders, whose
+    /// pictures are all taken, or single pictures.
+    /// </summary>
+    public static Task Prefetch(IEnumerable<string> entries)
+    {
+        var paths = new List<string>();
+        foreach (var entry in entries)
+        {
+            var folder = FileOf(entry.TrimEnd('/'), "");
+            if (Directory.Exists(folder))
+            {
+                foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+                    paths.Add(entry.TrimEnd('/') + "/" + System.IO.Path.GetFileNameWithoutExtension(file));
+            }
+            else paths.Add(entry);
+        }
+        if (paths.Count == 0) return Task.CompletedTask;
+        // The biggest first, so that no worker is left with a large one at the end.
+        paths.Sort((a, b) => Size(b).CompareTo(Size(a)));
+        var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        return Task.Run(() => Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = workers }, p => LoadTexture(p)));
+    }
+
+    private static long Size(string path)
+    {
+        var file = new FileInfo(FileOf(path, ".png"));
+        return file.Exists ? file.Length : 0;
+    }
 
     /// <summary>A fresh copy of a built-in image, the form in which pages use them.</summary>
     public static Texture2D CopyTexture(string path) => LoadTexture(path).Copy();

@@ -1,15 +1,20 @@
 
 namespace Pinwheelo.Platform.Runtime;
 
-/// <summary>Scene builders by scene name.</summary>
+/// <summary>
+/// Scene builders by scene name, each with the built-in pictures it draws from (folders or single
+/// images), which the app decodes ahead while its window opens.
+/// </summary>
 public sealed class SceneRegistry
 {
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _refused = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> _pictures = new(StringComparer.Ordinal);
 
-    public void Add(string name, Action build)
+    public void Add(string name, Action build, params string[] pictures)
     {
         _builders[name] = build;
+        _pictures[name] = pictures;
         _refused.Remove(name);
     }
 
@@ -19,6 +24,9 @@ public sealed class SceneRegistry
         _builders.Remove(name);
         _refused[name] = reason;
     }
+
+    /// <summary>The built-in pictures (folders such as "Textures/UI" or images) a scene is built from.</summary>
+    public IReadOnlyList<string> PicturesOf(string name) => _pictures.GetValueOrDefault(name) ?? [];
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 
