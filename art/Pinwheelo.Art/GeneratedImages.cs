@@ -73,8 +73,12 @@ internal static class GeneratedImages
         using var body = new SKPaint { IsAntialias = true, Color = sparkle.Colour, PathEffect = corners };
         using var edge = new SKPaint
         {
-            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = rim, StrokeJoin = SKStrokeJoin.Round,
-            Color = Darker(sparkle.Colour), PathEffect = corners,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = rim,
+            StrokeJoin = SKStrokeJoin.Round,
+            Color = Darker(sparkle.Colour),
+            PathEffect = corners,
         };
         canvas.DrawPath(shape, body);
         canvas.DrawPath(shape, edge);

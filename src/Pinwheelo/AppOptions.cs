@@ -30,6 +30,7 @@ public sealed record AppOptions
                               virtual: a moving test picture instead of a webcam; auto: webcams only
           --shot FILE         save a PNG screenshot of the window after --frames frames and exit
           --frames N          run N frames, then exit (60 with --shot)
+          --trace-input       log every pointer, key and window size change the window sees
           --ad-unit ID        ad unit identifier (overrides settings.json in the config folder)
           --ad-keyword WORD   keyword of every ad request (overrides settings.json)
           --maker-page URL    the maker's page, opened behind the parental gate (overrides settings.json)
@@ -76,6 +77,7 @@ public sealed record AppOptions
                 "--pictures" => o with { Pictures = Folder(name, Value()) },
                 "--window" => WithSize(o, Value()),
                 "--fullscreen" => o with { Window = o.Window with { Fullscreen = true } },
+                "--trace-input" => o with { Window = o.Window with { TraceInput = true } },
                 "--language" => o with { Language = Value() },
                 "--camera" => o with { Camera = CameraOf(Value()) },
                 "--shot" => o with { Shot = Folder(name, Value()) },

@@ -84,10 +84,13 @@ public static class Program
         {
             AppSetup.Configure(engine, options);
             engine.LoadSceneNow(start);
+            Scene? shown = null;
             for (var frame = 1; !backend.CloseRequested && !engine.QuitRequested; frame++)
             {
                 if (frame == options.Frames && options.Shot is not null) backend.KeepNextFrame();
                 engine.Frame();
+                // Said once a scene's first frame is on the screen: programs that drive the window wait for it.
+                if (engine.Scene != shown) Log.Info($"scene {(shown = engine.Scene).name} is showing");
                 if (frame != options.Frames) continue;
                 return options.Shot is { } file ? SaveShot(backend, file) : 0;
             }

@@ -46,7 +46,9 @@ internal static class SaveLoopKills
             child.OutputDataReceived += (_, e) => { if (e.Data is not null) saving.Set(); };
             child.BeginOutputReadLine();
             Assert.True(saving.Wait(TimeSpan.FromMinutes(1)), "the save loop never saved");
+#pragma warning disable RS0030 // the kill falls at a random moment of the saving: the wait is the point here
             Thread.Sleep(random.Next(0, 40));
+#pragma warning restore RS0030
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
 

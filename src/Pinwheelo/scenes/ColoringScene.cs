@@ -41,7 +41,10 @@ public static class ColoringScene
         camera.transform.localPosition = new Vector3(0, 0, -10);
         camera.AddComponent(new Platform.Spatial.Camera
         {
-            orthographic = true, orthographicSize = 3.6f, backgroundColor = Paper(creature), cullingMask = ~(1 << Prefabs.ModelLayer),
+            orthographic = true,
+            orthographicSize = 3.6f,
+            backgroundColor = Paper(creature),
+            cullingMask = ~(1 << Prefabs.ModelLayer),
         });
 
         var root = Prefabs.CanvasRoot("Canvas", 0, CanvasMode.BehindWorld).transform;
@@ -124,7 +127,12 @@ public static class ColoringScene
             var (model, _) = Prefabs.ModelView(creature, area, new Vector3(100, 0, 0), depth: 1);
             model.Root.AddComponent(new CreatureTexture
             {
-                Creature = creature, Parts = model.Parts, Companions = model.Companions, Eye = model.Eye, Alpha = 0, Auto = false,
+                Creature = creature,
+                Parts = model.Parts,
+                Companions = model.Companions,
+                Eye = model.Eye,
+                Alpha = 0,
+                Auto = false,
             });
             // The Jelly's model is switched on when colouring starts.
             if (creature.Messages == ModelMessages.Jelly) model.Root.SetActive(false);

@@ -35,7 +35,11 @@ public sealed class BoardTests
         {
             Creature = c,
             I_Back = PageNames(c).Select(n => Ui(n)).ToArray(),
-            Panel = Ui("Panel"), I_Brush = Ui("I_Brush"), Front = Ui("Front"), Back = Ui("Back"), Frame = Ui("Frame"),
+            Panel = Ui("Panel"),
+            I_Brush = Ui("I_Brush"),
+            Front = Ui("Front"),
+            Back = Ui("Back"),
+            Frame = Ui("Frame"),
             Model = model.gameObject,
         });
 

@@ -41,7 +41,7 @@ public sealed class ScrollRectTests
     public void A_drag_moves_the_content_under_the_finger_and_it_coasts_on_after_release()
     {
         var (host, _, strip, events) = Strip(MovementType.Unrestricted);
-        using var _h = host;
+        using var owned = host;
         host.Press(new Vector2(640, 360));
         host.DragTo(new Vector2(540, 360), 5);
         // The drag starts once the finger has moved past the drag threshold, and follows it from there.
@@ -72,7 +72,7 @@ public sealed class ScrollRectTests
     public void Content_pulled_past_the_edge_gives_less_and_springs_back()
     {
         var (host, _, strip, _) = Strip(MovementType.Elastic);
-        using var _h = host;
+        using var owned = host;
         host.Press(new Vector2(500, 360));
         host.DragTo(new Vector2(800, 360), 6);
         Assert.InRange(strip.anchoredPosition.X, 1, 200);

@@ -4,30 +4,48 @@ namespace Pinwheelo.Tests.Window;
 
 /// <summary>
 /// The built app, started as its own process on the display in $DISPLAY, in a folder of its own (its
-/// working folder, holding its data, config and pictures folders) that is deleted afterwards.
+/// working folder, holding its data, config and pictures folders) that is deleted afterwards. A test
+/// never waits a fixed time: it waits for the lines the app logs (a scene showing, and with
+/// --trace-input every pointer, key and size change the window has taken).
 /// </summary>
 internal sealed class AppProcess : IDisposable
 {
     private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
     private readonly Task<string> _stdout;
-    private readonly Task<string> _stderr;
+    private readonly List<string> _log = [];
+    private bool _logEnded;
+    /// <summary>Lines before this one have been matched or passed over by a wait.</summary>
+    private int _read;
 
     private AppProcess(string folder, IEnumerable<string> args, string? appFolder = null)
     {
         Folder = folder;
         var start = new ProcessStartInfo("dotnet")
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(appFolder ?? AppContext.BaseDirectory, "Pinwheelo.dll"));
         foreach (var a in args.Concat(["--data", DataFolder, "--config", ConfigFolder, "--pictures", Path.Combine(folder, "pictures")]))
             start.ArgumentList.Add(a);
         _process = Process.Start(start) ?? throw new InvalidOperationException("Cannot start the app.");
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            lock (_log)
+            {
+                if (e.Data is null) _logEnded = true;
+                else _log.Add(e.Data);
+                Monitor.PulseAll(_log);
+            }
+        };
         _stdout = _process.StandardOutput.ReadToEndAsync();
-        _stderr = _process.StandardError.ReadToEndAsync();
+        _process.BeginErrorReadLine();
     }
 
     public string Folder { get; }
@@ -36,6 +54,99 @@ internal sealed class AppProcess : IDisposable
     public int Id => _process.Id;
 
     public static AppProcess Start(params string[] args) => StartIn(null, args);
+
+    /// <summary>Starts the app on a scene with its input traced and returns once the scene is on the screen.</summary>
+    public static AppProcess Showing(string scene, params string[] args) => ShowingIn(null, scene, args);
+
+    public static AppProcess ShowingIn(string? folder, string scene, params string[] args)
+    {
+        var app = StartIn(folder, ["--scene", scene, "--trace-input", .. args]);
+        app.WaitForLine($"info: scene {scene} is showing");
+        app.Window = X11.WindowOf(app.Id);
+        return app;
+    }
+
+    /// <summary>The app's window, once <see cref="Showing"/> has found it.</summary>
+    public string Window { get; private set; } = "";
+
+    /// <summary>
+    /// Waits for the next line of the app's log (after those already waited for) that
+    /// <paramref name="match"/> accepts, and returns it.
+    /// </summary>
+    public string WaitForLine(Func<string, bool> match, string what)
+    {
+        var deadline = DateTime.UtcNow + LineTimeout;
+        lock (_log)
+        {
+            while (true)
+            {
+                for (; _read < _log.Count; _read++)
+                    if (match(_log[_read])) return _log[_read++];
+                var left = deadline - DateTime.UtcNow;
+                if (_logEnded || left <= TimeSpan.Zero)
+                    Assert.Fail($"The app never logged {what} ({(_logEnded ? "it ended" : $"{LineTimeout.TotalSeconds} s")}). Its log:\n{string.Join('\n', _log)}");
+                Monitor.Wait(_log, left);
+            }
+        }
+    }
+
+    public string WaitForLine(string line) => WaitForLine(l => l == line, $"\"{line}\"");
+
+    /// <summary>A press and release at a point of the window (from its top left), each taken by a frame.</summary>
+    public void Click(int x, int y)
+    {
+        X11.MoveTo(Window, x, y);
+        X11.Press();
+        WaitForLine($"info: input: pointer down at {x},{y}");
+        X11.Release();
+        WaitForLine($"info: input: pointer up at {x},{y}");
+    }
+
+    /// <summary>A press, a drag through the points in small steps and a release, as a finger paints.</summary>
+    public void Drag(params (int X, int Y)[] points)
+    {
+        var at = points[0];
+        X11.MoveTo(Window, at.X, at.Y);
+        X11.Press();
+        WaitForLine($"info: input: pointer down at {at.X},{at.Y}");
+        for (var i = 1; i < points.Length; i++)
+            for (var step = 1; step <= 6; step++)
+            {
+                var next = (X: points[i - 1].X + (points[i].X - points[i - 1].X) * step / 6, Y: points[i - 1].Y + (points[i].Y - points[i - 1].Y) * step / 6);
+                if (next == at) continue;
+                at = next;
+                X11.MoveTo(Window, at.X, at.Y);
+                WaitForLine($"info: input: pointer at {at.X},{at.Y}");
+            }
+        X11.Release();
+        WaitForLine($"info: input: pointer up at {at.X},{at.Y}");
+    }
+
+    /// <summary>A key pressed and released while the pointer is over the window (which gives it the keyboard).</summary>
+    public void Key(string key)
+    {
+        X11.MoveTo(Window, 10, 10);
+        X11.KeyDown(key);
+        WaitForLine($"info: input: key {key} down");
+        X11.KeyUp(key);
+        WaitForLine($"info: input: key {key} up");
+    }
+
+    /// <summary>Waits for the window to take a size that <paramref name="match"/> accepts.</summary>
+    public (int Width, int Height) WaitForWindowSize(Func<(int Width, int Height), bool> match, string what)
+    {
+        static (int, int)? SizeIn(string line)
+        {
+            const string prefix = "info: input: window ";
+            if (!line.StartsWith(prefix, StringComparison.Ordinal)) return null;
+            var parts = line[prefix.Length..].Split('x');
+            return (int.Parse(parts[0]), int.Parse(parts[1]));
+        }
+        return SizeIn(WaitForLine(l => SizeIn(l) is { } s && match(s), what))!.Value;
+    }
+
+    /// <summary>Asks the window to close, as a window manager's close button does.</summary>
+    public void RequestClose() => X11.RequestClose(Window);
 
     /// <summary>Starts the app in a folder of its own, or in <paramref name="folder"/> to go on with its files.</summary>
     public static AppProcess StartIn(string? folder, params string[] args)
@@ -66,9 +177,15 @@ internal sealed class AppProcess : IDisposable
         if (!_process.WaitForExit(ExitTimeout))
         {
             _process.Kill(entireProcessTree: true);
-            Assert.Fail($"The app did not exit within {ExitTimeout.TotalSeconds} s.\n{_stderr.Result}");
+            Assert.Fail($"The app did not exit within {ExitTimeout.TotalSeconds} s.\n{LogText()}");
         }
-        return (_process.ExitCode, _stdout.Result + _stderr.Result);
+        _process.WaitForExit(); // the end of its output
+        return (_process.ExitCode, _stdout.Result + LogText());
+    }
+
+    private string LogText()
+    {
+        lock (_log) return string.Join('\n', _log);
     }
 
     public static void RequireDisplay()

@@ -18,19 +18,16 @@ public sealed class ColoringWindowTests
     [Fact]
     public void A_new_user_paints_the_first_page_and_it_is_stored_the_right_way_up()
     {
-        using var app = AppProcess.Start("--scene", "Ant");
+        using var app = AppProcess.Showing("Ant");
         app.KeepFolder = true;
-        var window = X11.WindowOf(app.Id);
-        Thread.Sleep(700);
-        X11.Drag(window, (560, 300), (720, 340));
+        app.Drag((560, 300), (720, 340));
         var page = Path.Combine(app.DataFolder, "Ant_Head.png");
         var stored = WaitForPage(page);
         Assert.True(stored.AlphaAt(640 - PageLeft, PageTop - 320) > 0, "the stroke is stored where it was painted");
         Assert.Equal(0, stored.AlphaAt(640 - PageLeft, 320 - (720 - PageTop)));
 
-        X11.Click(window, 1202, 80); // next: the page goes onto the ant
-        Thread.Sleep(500);
-        X11.RequestClose(window);
+        app.Click(1202, 80); // next: the page goes onto the ant
+        app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);
 
         // Coming back, the board shows the ant as coloured so far, as the same scene composed in software does.
@@ -85,13 +82,12 @@ public sealed class ColoringWindowTests
         Assert.True(blue > 300, $"only {blue} sample points of the preview show the blue page");
     }
 
+    /// <summary>The page the release wrote: it is renamed into place whole, so once it is there it is complete.</summary>
     private static Texture2D WaitForPage(string file)
     {
-        for (var i = 0; i < 50; i++)
-        {
-            if (File.Exists(file) && Png.Decode(File.ReadAllBytes(file), file) is { } page) return page;
-            Thread.Sleep(100);
-        }
-        throw new Xunit.Sdk.XunitException($"{file} was not written after the stroke.");
+        Texture2D? page = null;
+        var written = SpinWait.SpinUntil(() => File.Exists(file) && (page = Png.Decode(File.ReadAllBytes(file), file)) is not null, TimeSpan.FromSeconds(10));
+        Assert.True(written, $"{file} was not written after the stroke.");
+        return page!;
     }
 }

@@ -45,12 +45,10 @@ public sealed class WindowTests
     [Fact]
     public void Closing_the_window_exits_with_0_and_keeps_what_was_changed()
     {
-        using var app = AppProcess.Start("--scene", "Test");
-        var window = X11.WindowOf(app.Id);
+        using var app = AppProcess.Showing("Test");
         // The test scene's button (at canvas 520, -240) stores the cube's next colour.
-        X11.Click(window, 640 + 520, 360 + 240);
-        Thread.Sleep(300);
-        X11.RequestClose(window);
+        app.Click(640 + 520, 360 + 240);
+        app.RequestClose();
         var (exitCode, output) = app.WaitForExit();
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
 
@@ -63,45 +61,33 @@ public sealed class WindowTests
     [Fact]
     public void F11_switches_to_full_screen_and_back()
     {
-        using var app = AppProcess.Start("--scene", "Test", "--window", "640x360");
-        var window = X11.WindowOf(app.Id);
-        Assert.Equal((640, 360), Size(X11.Geometry(window)));
+        using var app = AppProcess.Showing("Test", "--window", "640x360");
+        Assert.Equal((640, 360), Size(X11.Geometry(app.Window)));
 
-        X11.Key(window, "F11");
-        var screen = WaitFor(() => Size(X11.Geometry(window)), s => s != (640, 360));
+        app.Key("F11");
+        var screen = app.WaitForWindowSize(s => s != (640, 360), "a full-screen size");
         Assert.True(screen.Width > 640 && screen.Height > 360, $"Full screen is {screen}.");
+        Assert.Equal(screen, Size(X11.Geometry(app.Window)));
 
-        X11.Key(window, "F11");
-        Assert.Equal((640, 360), WaitFor(() => Size(X11.Geometry(window)), s => s == (640, 360)));
-        X11.RequestClose(window);
+        app.Key("F11");
+        app.WaitForWindowSize(s => s == (640, 360), "the window's size again");
+        Assert.Equal((640, 360), Size(X11.Geometry(app.Window)));
+        app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);
     }
 
     [Fact]
     public void F12_leaves_no_screenshot_of_the_window_library_in_the_working_folder()
     {
-        using var app = AppProcess.Start("--scene", "Test");
-        var window = X11.WindowOf(app.Id);
-        X11.Key(window, "F12");
-        Thread.Sleep(300);
-        X11.RequestClose(window);
+        using var app = AppProcess.Showing("Test");
+        // Once the key is seen up, the frame that saw it pressed (and would have saved the screen) is over.
+        app.Key("F12");
+        app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);
         Assert.Empty(Directory.EnumerateFiles(app.Folder));
     }
 
     private static (int Width, int Height) Size((int X, int Y, int Width, int Height) g) => (g.Width, g.Height);
-
-    /// <summary>Reads a value until it satisfies the condition or five seconds have passed.</summary>
-    private static T WaitFor<T>(Func<T> read, Func<T, bool> done)
-    {
-        var value = read();
-        for (var i = 0; i < 50 && !done(value); i++)
-        {
-            Thread.Sleep(100);
-            value = read();
-        }
-        return value;
-    }
 
     private static int DistinctColours(byte[] rgba)
     {

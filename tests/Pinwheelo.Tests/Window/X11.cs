@@ -6,7 +6,8 @@ namespace Pinwheelo.Tests.Window;
 
 /// <summary>
 /// Drives an app's window the way a desktop does: xdotool finds it, moves and presses the pointer and
-/// types keys; the X library asks it to close, as a window manager's close button does.
+/// types keys; the X library asks it to close, as a window manager's close button does. Nothing here
+/// waits for the app: <see cref="AppProcess"/> waits for the app to log what it has taken.
 /// </summary>
 internal static partial class X11
 {
@@ -22,41 +23,13 @@ internal static partial class X11
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
-    /// <summary>A press and release at a point of the window, counted from its top left, held long enough to be seen.</summary>
-    public static void Click(string window, int x, int y)
-    {
-        XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
-        XdoTool("mousedown", "1");
-        Thread.Sleep(150);
-        XdoTool("mouseup", "1");
-    }
+    /// <summary>Moves the pointer to a point of the window, counted from its top left.</summary>
+    public static void MoveTo(string window, int x, int y) => XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
 
-    /// <summary>A press, a drag through the points in small steps and a release, as a finger paints.</summary>
-    public static void Drag(string window, params (int X, int Y)[] points)
-    {
-        XdoTool("mousemove", "--window", window, points[0].X.ToString(), points[0].Y.ToString());
-        XdoTool("mousedown", "1");
-        Thread.Sleep(80);
-        for (var i = 1; i < points.Length; i++)
-            for (var step = 1; step <= 6; step++)
-            {
-                var x = points[i - 1].X + (points[i].X - points[i - 1].X) * step / 6;
-                var y = points[i - 1].Y + (points[i].Y - points[i - 1].Y) * step / 6;
-                XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
-                Thread.Sleep(20);
-            }
-        Thread.Sleep(80);
-        XdoTool("mouseup", "1");
-    }
-
-    /// <summary>A key pressed and released while the pointer is over the window (which gives it the keyboard).</summary>
-    public static void Key(string window, string key)
-    {
-        XdoTool("mousemove", "--window", window, "10", "10");
-        XdoTool("keydown", key);
-        Thread.Sleep(150);
-        XdoTool("keyup", key);
-    }
+    public static void Press() => XdoTool("mousedown", "1");
+    public static void Release() => XdoTool("mouseup", "1");
+    public static void KeyDown(string key) => XdoTool("keydown", key);
+    public static void KeyUp(string key) => XdoTool("keyup", key);
 
     /// <summary>Sends WM_DELETE_WINDOW, the request a window manager sends when the user closes the window.</summary>
     public static void RequestClose(string window)

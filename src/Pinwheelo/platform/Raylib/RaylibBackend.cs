@@ -26,7 +26,7 @@ public sealed class RaylibBackend : IBackend
     private readonly GpuMeshes _meshes = new();
     private readonly UiRenderer _ui;
     private readonly WorldRenderer _world;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private readonly RaylibAudio _audio;
     /// <summary>The last frame that was asked for, RGBA rows bottom first.</summary>
     private byte[]? _keptPixels;
@@ -61,6 +61,7 @@ public sealed class RaylibBackend : IBackend
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         Rl.SetTargetFPS(refresh > 0 ? refresh : FallbackRefreshRate);
         _startFullscreen = options.Fullscreen;
+        _input = new RaylibInput(options.TraceInput);
 
         _ui = new UiRenderer(_textures, AppFont.Load);
         _world = new WorldRenderer(_textures, _meshes);

@@ -5,8 +5,12 @@ using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Platform.Raylib;
 
-/// <summary>Reads the window's pointer, touches and keys, with positions turned to count from the lower left.</summary>
-internal sealed class RaylibInput
+/// <summary>
+/// Reads the window's pointer, touches and keys, with positions turned to count from the lower left.
+/// Traced, it logs each change it sees ("input: pointer down at 560,300", "input: key F11 up",
+/// "input: window 1280x720"; pointer points count from the window's top left, as a desktop gives them).
+/// </summary>
+internal sealed class RaylibInput(bool trace = false)
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap =
     [
@@ -28,6 +32,10 @@ internal sealed class RaylibInput
         (KeyboardKey.Backspace, KeyCode.Backspace),
     ];
 
+    private readonly HashSet<KeyboardKey> _tracedKeys = [];
+    private (int X, int Y)? _tracedPointer;
+    private (int Width, int Height) _tracedWindow;
+
     public RawInput Poll(int screenHeight)
     {
         var keys = new HashSet<KeyCode>();
@@ -35,8 +43,12 @@ internal sealed class RaylibInput
             if (Rl.IsKeyDown(key)) keys.Add(code);
         // A key pressed and released between two frames is gone from the held state but still queued.
         for (var pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
+        {
             foreach (var (key, code) in KeyMap)
                 if ((int)key == pressed) keys.Add(code);
+            if (trace && _tracedKeys.Add((KeyboardKey)pressed)) Log.Info($"input: key {(KeyboardKey)pressed} down");
+        }
+        if (trace) Trace();
 
         var touches = new List<(int, Vector2)>();
         var count = Rl.GetTouchPointCount();
@@ -51,6 +63,29 @@ internal sealed class RaylibInput
             Touches = touches,
             KeysHeld = keys,
         };
+    }
+
+    private void Trace()
+    {
+        foreach (var key in _tracedKeys.Where(k => !Rl.IsKeyDown(k)).ToList())
+        {
+            _tracedKeys.Remove(key);
+            Log.Info($"input: key {key} up");
+        }
+        var window = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (window != _tracedWindow) Log.Info($"input: window {window.Item1}x{window.Item2}");
+        _tracedWindow = window;
+        var at = Rl.GetMousePosition();
+        (int X, int Y)? pointer = Rl.IsMouseButtonDown(MouseButton.Left) ? ((int)MathF.Round(at.X), (int)MathF.Round(at.Y)) : null;
+        if (pointer == _tracedPointer) return;
+        var line = (_tracedPointer, pointer) switch
+        {
+            (null, { } p) => $"down at {p.X},{p.Y}",
+            ({ }, { } p) => $"at {p.X},{p.Y}",
+            _ => $"up at {(int)MathF.Round(at.X)},{(int)MathF.Round(at.Y)}",
+        };
+        Log.Info("input: pointer " + line);
+        _tracedPointer = pointer;
     }
 
     /// <summary>Window rows count down from the top; pixel row r from the top is row height-1-r from the bottom.</summary>

@@ -30,7 +30,10 @@ public static partial class Prefabs
         camera.transform.position = place + new Vector3(0, 0, -ModelCameraDistance);
         camera.AddComponent(new Platform.Spatial.Camera
         {
-            fieldOfView = 28, depth = depth, clearFlags = CameraClearFlags.Depth, cullingMask = 1 << ModelLayer,
+            fieldOfView = 28,
+            depth = depth,
+            clearFlags = CameraClearFlags.Depth,
+            cullingMask = 1 << ModelLayer,
         });
         camera.AddComponent(new ViewportFromRect { Area = area });
         return (model, camera);

@@ -61,7 +61,13 @@ public static partial class Prefabs
 
         return root.AddComponent(new Pencil
         {
-            Pen = pen, PP = faces, G_Medium = medium, G_Big = big, P_Anim = anim, Pal_Anim = paletteAnimation, TX_Pencil = hint,
+            Pen = pen,
+            PP = faces,
+            G_Medium = medium,
+            G_Big = big,
+            P_Anim = anim,
+            Pal_Anim = paletteAnimation,
+            TX_Pencil = hint,
         });
     }
 
