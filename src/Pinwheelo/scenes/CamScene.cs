@@ -50,7 +50,11 @@ public static class CamScene
         camera.transform.position = new Vector3(0, 0, -CameraDistance);
         camera.AddComponent(new Platform.Spatial.Camera
         {
-            fieldOfView = 30, clearFlags = CameraClearFlags.Depth, cullingMask = ~(1 << DeviceCam.FeedLayer), nearClipPlane = 1, farClipPlane = 60,
+            fieldOfView = 30,
+            clearFlags = CameraClearFlags.Depth,
+            cullingMask = ~(1 << DeviceCam.FeedLayer),
+            nearClipPlane = 1,
+            farClipPlane = 60,
         });
 
         var tilt = new GameObject("CamRoot");
@@ -77,8 +81,13 @@ public static class CamScene
         view.transform.position = FeedPlace;
         view.AddComponent(new Platform.Spatial.Camera
         {
-            orthographic = true, orthographicSize = FeedHalfHeight, depth = -1, backgroundColor = Color.Black,
-            cullingMask = 1 << DeviceCam.FeedLayer, nearClipPlane = 0.1f, farClipPlane = 20,
+            orthographic = true,
+            orthographicSize = FeedHalfHeight,
+            depth = -1,
+            backgroundColor = Color.Black,
+            cullingMask = 1 << DeviceCam.FeedLayer,
+            nearClipPlane = 0.1f,
+            farClipPlane = 20,
         });
         var quad = FlatPicture(view.transform, "Quad", null, 10);
         quad.AddComponent<DeviceCam>();
