@@ -74,7 +74,10 @@ public static class MainMenuScene
         scroller.BT_Menu = cards.ToArray();
         var view = scroll.AddComponent(new ScrollRect
         {
-            content = panel.rectTransform, horizontal = true, vertical = false, movementType = MovementType.Unrestricted,
+            content = panel.rectTransform,
+            horizontal = true,
+            vertical = false,
+            movementType = MovementType.Unrestricted,
             // A throw carries the strip about one world at most before the snap takes over.
             decelerationRate = 0.05f,
         });

@@ -58,7 +58,7 @@ public sealed class ScrollRectTests
     public void A_finger_held_still_before_it_lifts_leaves_the_content_where_it_is()
     {
         var (host, _, strip, _) = Strip(MovementType.Unrestricted);
-        using var _h = host;
+        using var owned = host;
         host.Press(new Vector2(640, 360));
         host.DragTo(new Vector2(440, 360), 5);
         host.Step(60);

@@ -58,9 +58,15 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app on a scene with its input traced and returns once the scene is on the screen.</summary>
     public static AppProcess Showing(string scene, params string[] args) => ShowingIn(null, scene, args);
 
-    public static AppProcess ShowingIn(string? folder, string scene, params string[] args)
+    public static AppProcess ShowingIn(string? folder, string scene, params string[] args) =>
+        OpeningIn(folder, scene, ["--scene", scene, .. args]);
+
+    /// <summary>Starts the app as a user does (no scene named) and returns once <paramref name="scene"/> is on the screen.</summary>
+    public static AppProcess Opening(string scene, params string[] args) => OpeningIn(null, scene, args);
+
+    private static AppProcess OpeningIn(string? folder, string scene, string[] args)
     {
-        var app = StartIn(folder, ["--scene", scene, "--trace-input", .. args]);
+        var app = StartIn(folder, ["--trace-input", .. args]);
         app.WaitForLine($"info: scene {scene} is showing");
         app.Window = X11.WindowOf(app.Id);
         return app;

@@ -19,44 +19,57 @@ public sealed class MenuWindowTests
     [Fact]
     public void A_new_user_opens_on_the_menu_and_the_carousel_settles_on_the_world_it_is_dragged_to()
     {
-        using var app = AppProcess.Start();
-        var window = X11.WindowOf(app.Id);
-        Thread.Sleep(1500);
+        using var app = AppProcess.Opening("Main");
 
         // The first start asks the grown-ups first; the tick takes the panel away.
-        var consent = X11.Grab(window);
+        var consent = GrabWhen(app, p => p.Around(60, 360).g < 0.6f);
         Assert.True(consent.Around(60, 360).g < 0.6f, "the consent panel shades the menu beside its card");
-        X11.Click(window, 640, 360 + 212);
-        Thread.Sleep(1000);
+        app.Click(640, 360 + 212);
 
-        var fresh = X11.Grab(window);
-        AssertNear(Color.FromBytes(222, 255, 222, 255), fresh.Around(Background.X, Background.Y), "the background is the Garden's green");
+        var garden = Color.FromBytes(222, 255, 222, 255);
+        var fresh = GrabWhen(app, p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Garden") >= 0.85f);
+        AssertNear(garden, fresh.Around(Background.X, Background.Y), "the background is the Garden's green");
         AssertCardShows(fresh, "Garden");
 
-        X11.Drag(window, (640, 354), (440, 354), (240, 354));
-        Thread.Sleep(2500);
-        var sea = X11.Grab(window);
-        AssertNear(Color.FromBytes(222, 255, 255, 255), sea.Around(Background.X, Background.Y), "the background is the Sea's cyan");
+        // The strip coasts and settles: the window is read until it shows the world it settles on.
+        app.Drag((640, 354), (440, 354), (240, 354));
+        var cyan = Color.FromBytes(222, 255, 255, 255);
+        var sea = GrabWhen(app, p => Near(cyan, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Sea") >= 0.85f);
+        AssertNear(cyan, sea.Around(Background.X, Background.Y), "the background is the Sea's cyan");
         AssertCardShows(sea, "Sea");
 
-        X11.Drag(window, (640, 354), (440, 354), (240, 354));
-        Thread.Sleep(2500);
-        var forest = X11.Grab(window);
-        AssertNear(Color.FromBytes(255, 255, 222, 255), forest.Around(Background.X, Background.Y), "the background is the Forest's yellow");
+        app.Drag((640, 354), (440, 354), (240, 354));
+        var yellow = Color.FromBytes(255, 255, 222, 255);
+        var forest = GrabWhen(app, p => Near(yellow, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Forest") >= 0.85f);
+        AssertNear(yellow, forest.Around(Background.X, Background.Y), "the background is the Forest's yellow");
         AssertCardShows(forest, "Forest");
 
-        X11.RequestClose(window);
+        app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);
     }
 
-    private static void AssertNear(Color expected, Color actual, string what)
+    /// <summary>The window as soon as it shows what <paramref name="ready"/> waits for, or after ten seconds as it is then.</summary>
+    private static WindowPicture GrabWhen(AppProcess app, Func<WindowPicture, bool> ready)
     {
-        var off = MathF.Max(MathF.Abs(expected.r - actual.r), MathF.Max(MathF.Abs(expected.g - actual.g), MathF.Abs(expected.b - actual.b)));
-        Assert.True(off < 0.05f, $"{what}: expected {expected}, the window shows {actual}");
+        var shot = X11.Grab(app.Window);
+        SpinWait.SpinUntil(() => ready(shot = X11.Grab(app.Window)), TimeSpan.FromSeconds(10));
+        return shot;
     }
+
+    private static bool Near(Color expected, Color actual) =>
+        MathF.Max(MathF.Abs(expected.r - actual.r), MathF.Max(MathF.Abs(expected.g - actual.g), MathF.Abs(expected.b - actual.b))) < 0.05f;
+
+    private static void AssertNear(Color expected, Color actual, string what) =>
+        Assert.True(Near(expected, actual), $"{what}: expected {expected}, the window shows {actual}");
 
     /// <summary>The centred card shows the world's built-in picture: most sample points agree with it.</summary>
     private static void AssertCardShows(WindowPicture shot, string world)
+    {
+        var agreement = CardAgreement(shot, world);
+        Assert.True(agreement >= 0.85f, $"the centred card shows {world} at only {agreement:P0} of its sample points");
+    }
+
+    private static float CardAgreement(WindowPicture shot, string world)
     {
         var picture = Resources.LoadTexture("Textures/BG/" + world);
         int agreeing = 0, samples = 0;
@@ -69,6 +82,6 @@ public sealed class MenuWindowTests
                 var got = shot.At(x, y);
                 if (MathF.Abs(want.r - got.r) < 0.12f && MathF.Abs(want.g - got.g) < 0.12f && MathF.Abs(want.b - got.b) < 0.12f) agreeing++;
             }
-        Assert.True(agreeing >= samples * 0.85, $"the centred card shows {world} at only {agreeing} of {samples} points");
+        return agreeing / (float)samples;
     }
 }
