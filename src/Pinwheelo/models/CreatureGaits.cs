@@ -79,8 +79,16 @@ public static class CreatureGaits
 
     private static float Seconds(Motion m) => m switch
     {
-        Motion.Breathe => 1.8f, Motion.Bob => 1.6f, Motion.Hover => 0.9f, Motion.Float => 3f, Motion.Waddle => 0.5f,
-        Motion.Hop => 0.5f, Motion.Scuttle => 0.32f, Motion.Swim => 1.1f, Motion.Flutter => 0.3f, Motion.Glide => 0.7f,
+        Motion.Breathe => 1.8f,
+        Motion.Bob => 1.6f,
+        Motion.Hover => 0.9f,
+        Motion.Float => 3f,
+        Motion.Waddle => 0.5f,
+        Motion.Hop => 0.5f,
+        Motion.Scuttle => 0.32f,
+        Motion.Swim => 1.1f,
+        Motion.Flutter => 0.3f,
+        Motion.Glide => 0.7f,
         _ => 1.2f,
     };
 

@@ -212,7 +212,12 @@ public static class WorldScene
         var model = SolidModel.Build(creature, body.transform);
         model.Root.AddComponent(new CreatureTexture
         {
-            Creature = creature, Parts = model.Parts, Companions = model.Companions, Eye = model.Eye, Alpha = 1, Auto = true,
+            Creature = creature,
+            Parts = model.Parts,
+            Companions = model.Companions,
+            Eye = model.Eye,
+            Alpha = 1,
+            Auto = true,
         });
         EyeBlinkG.Attach(model);
         if (gait.Flies || creature.Code == "SJ") drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });

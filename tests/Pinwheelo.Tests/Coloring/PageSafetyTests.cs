@@ -117,7 +117,11 @@ public sealed class PageSafetyTests
         var creature = CreatureCatalog.ByScene(scene)!;
         var model = new GameObject("G_" + creature.Code).AddComponent(new CreatureTexture
         {
-            Creature = creature, Parts = Parts(creature), Companions = Companions(creature), Alpha = 1, Auto = true,
+            Creature = creature,
+            Parts = Parts(creature),
+            Companions = Companions(creature),
+            Alpha = 1,
+            Auto = true,
         });
         var piece = Part(part, ModelKind.Flat);
         piece.gameObject.AddComponent(new _TextureLoader { Path = creature.Name });
