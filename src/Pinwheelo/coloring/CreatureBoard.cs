@@ -14,22 +14,8 @@ namespace Pinwheelo.Coloring;
 /// wears it, the others their built-in art. With nothing stored it hides at once and opens page 0.
 /// Starting over or continuing is the canvas's; it then removes the board.
 /// </summary>
-public sealed class CreatureBoard : Behaviour
+public sealed class CreatureBoard : PartsDresser
 {
-    public Creature Creature = null!;
-
-    /// <summary>
-    /// The preview's page parts in list order, the field the scenes call after the creature (G_BA, G_BE,
-    /// G_Pond, G_Rabbit, G_Teal, G_SD ...): UI images on flat boards, 3D parts on solid ones.
-    /// </summary>
-    public Component[] Parts = [];
-
-    /// <summary>
-    /// The preview's companion parts by field name (I_Leg, I_Wing, I_Patal, I_Ear, I_Hand, I_Horn,
-    /// I_LegF, I_LegR, I_Cloud, I_Mount, I_Weed, I_Star, I_Shell, I_Rock, Bubble, SA_FinA1, SA_FinB1).
-    /// </summary>
-    public Dictionary<string, Component[]> Companions = new();
-
     /// <summary>
     /// Solid boards: the objects of the 3D preview, destroyed when the board goes (the field the scenes
     /// name Bat, Deer, Frog, Owl, Rabbit, Squirrel, Teal, Fish, Crab, Dolphin, Squid or Turtle).
@@ -46,7 +32,7 @@ public sealed class CreatureBoard : Behaviour
     {
         if (GetComponent<CanvasGroup>() is { } fade) fade.alpha = 1;
         LoadAll();
-        if (cnt >= PageParts.Of(Creature).WalkedCount(Parts.Length))
+        if (cnt >= Mapping.WalkedCount(Parts.Length))
         {
             // Nothing is coloured yet: nothing to show. Go runs in a later frame, once the canvas has started.
             Alpha0();
@@ -65,7 +51,7 @@ public sealed class CreatureBoard : Behaviour
             return;
         }
         // The stored pages decode side by side; they are put on the parts in list order.
-        var walked = PageParts.Of(Creature).Walked(Parts.Length).ToArray();
+        var walked = Mapping.Walked(Parts.Length).ToArray();
         var names = walked.Select(i => Parts[i].name).ToArray();
         var stored = pages.ReadStoredPages(Creature.Folder, names);
         for (var k = 0; k < walked.Length; k++) Dress(walked[k], StoredOrBuiltIn(names[k], stored[k]));
@@ -75,8 +61,6 @@ public sealed class CreatureBoard : Behaviour
 
     /// <summary>The stored page, or a fresh copy of the built-in image, counting the pages that have no file.</summary>
     public Texture2D LoadTexture(string name) => StoredOrBuiltIn(name, EnginePages.Current.ReadStoredPage(Creature.Folder, name));
-
-    private void Dress(int num, Texture2D texture) => PageParts.Of(Creature).Dress(Parts, Companions, num, texture);
 
     /// <summary>A file that cannot be used is not counted (it exists), but shows the built-in image; it stays as it is.</summary>
     private Texture2D StoredOrBuiltIn(string name, Texture2D? stored)

@@ -11,23 +11,8 @@ namespace Pinwheelo.Models;
 /// creature's catalog row): it puts each stored page, or the built-in image where none is stored, on
 /// the model part of the same name and its companion parts. Solid dressers also set the model's opacity.
 /// </summary>
-public sealed class CreatureTexture : Behaviour
+public sealed class CreatureTexture : PartsDresser
 {
-    public Creature Creature = null!;
-
-    /// <summary>
-    /// The model's page parts in list order, the field the scenes call after the creature (G_BA, G_BE,
-    /// G_Rabbit, G_Teal, G_SD ...): UI images for a flat model, 3D parts for a solid one.
-    /// </summary>
-    public Component[] Parts = [];
-
-    /// <summary>
-    /// The companion parts by field name (I_Leg, I_Wing, I_Patal, I_Ear, I_Hand, I_Horn, I_LegF, I_LegR,
-    /// I_Cloud, I_Mount, I_Weed, I_Star, I_Shell, I_Rock, Bubble, SA_FinA1, SA_FinB1); a single part is
-    /// a list of one.
-    /// </summary>
-    public Dictionary<string, Component[]> Companions = new();
-
     /// <summary>Solid models but the Jelly: the eyes, which get no page but fade with the model.</summary>
     public MeshRenderer[] Eye = [];
 
@@ -50,11 +35,11 @@ public sealed class CreatureTexture : Behaviour
 
     public void LoadAll()
     {
-        foreach (var i in PageParts.Of(Creature).Walked(Parts.Length)) Load(i);
+        foreach (var i in Mapping.Walked(Parts.Length)) Load(i);
         if (Creature.LoadAllEndsOpaque) SetAlpha(1);
     }
 
-    public void Load(int num) => PageParts.Of(Creature).Dress(Parts, Companions, num, LoadTexture(Parts[num].name));
+    public void Load(int num) => Dress(num, LoadTexture(Parts[num].name));
 
     /// <summary>
     /// The page as it is now: the canvas's own texture while the page is open there, else the stored
