@@ -1,3 +1,4 @@
+using Pinwheelo.Core;
 using SkiaSharp;
 
 namespace Pinwheelo.Art;
@@ -36,10 +37,10 @@ internal static class ContactSheet
 
         for (var i = 0; i < rendered.Count; i++)
         {
-            var layout = Layout.Read(repo.LayoutFile(rendered[i]));
+            var layout = Layouts.Read(repo.LayoutFile(rendered[i]));
             var x = Gap + i % perRow * (2 * cellWidth + 2 * Gap);
             var y = Gap + i / perRow * (LabelHeight + cellHeight + Gap);
-            canvas.DrawText(layout.Creature, x, y + LabelHeight - 10, SKTextAlign.Left, font, ink);
+            canvas.DrawText(layout.Creature!, x, y + LabelHeight - 10, SKTextAlign.Left, font, ink);
             for (var tinted = 0; tinted < 2; tinted++)
             {
                 var cell = SKRect.Create(x + tinted * (cellWidth + Gap), y + LabelHeight, cellWidth, cellHeight);
@@ -48,7 +49,7 @@ internal static class ContactSheet
                 canvas.ClipRect(cell);
                 canvas.Translate(cell.Left, cell.Top);
                 canvas.Scale(Scale);
-                Assemble(canvas, layout, repo.TextureFolder(layout.Creature), tinted == 1);
+                Assemble(canvas, layout, repo.TextureFolder(layout.Creature!), tinted == 1);
                 canvas.Restore();
             }
         }
@@ -57,13 +58,13 @@ internal static class ContactSheet
     }
 
     /// <summary>Draws a creature in its frame as the app shows it: each part's fill, then its line art, in draw order.</summary>
-    private static void Assemble(SKCanvas canvas, Layout layout, string folder, bool tinted)
+    private static void Assemble(SKCanvas canvas, LayoutDocument layout, string folder, bool tinted)
     {
-        foreach (var part in layout.Parts.OrderBy(p => p.Order))
+        foreach (var part in layout.Parts!.OrderBy(p => p.Order))
         {
             using var fill = PngFile.Read(Path.Combine(folder, part.Image + ".png"));
             using var line = PngFile.Read(Path.Combine(folder, part.Image + "_F.png"));
-            var rect = SKRect.Create(part.Rect[0], layout.Frame[1] - part.Rect[1] - part.Rect[3], part.Rect[2], part.Rect[3]);
+            var rect = SKRect.Create(part.Rect[0], layout.Frame![1] - part.Rect[1] - part.Rect[3], part.Rect[2], part.Rect[3]);
             canvas.Save();
             canvas.RotateDegrees(part.Rotation, rect.MidX, rect.MidY);
             if (part.FlipX)
@@ -71,7 +72,7 @@ internal static class ContactSheet
                 canvas.Scale(-1, 1, rect.MidX, 0);
             }
             // A part takes the tint of the page whose image it shows (a companion or a mirrored wing too).
-            var shown = layout.Parts.FirstOrDefault(p => p.Name == part.Image)?.Page;
+            var shown = layout.Parts!.FirstOrDefault(p => p.Name == part.Image)?.Page;
             using var filter = tinted && shown is { } page
                 ? SKColorFilter.CreateBlendMode(Tints[page % Tints.Length], SKBlendMode.SrcIn)
                 : null;

@@ -1,3 +1,4 @@
+using Pinwheelo.Core;
 using SkiaSharp;
 
 namespace Pinwheelo.Art;
@@ -51,8 +52,13 @@ internal static class CreatureRenderer
             placed[mirror.Name] = MirrorPart(source, mirror.MirrorOf!, placed[mirror.MirrorOf!], mirror.Name, folder);
         }
 
-        var layout = new Layout(creature, [CreatureSource.FrameWidth, CreatureSource.FrameHeight], LayoutParts(repo, source, placed));
-        layout.Write(repo.LayoutFile(creature));
+        var layout = new LayoutDocument
+        {
+            Creature = creature,
+            Frame = [CreatureSource.FrameWidth, CreatureSource.FrameHeight],
+            Parts = [.. LayoutParts(repo, source, placed)],
+        };
+        Layouts.Write(repo.LayoutFile(creature), layout);
         foreach (var part in layout.Parts)
         {
             var size = placed.TryGetValue(part.Image, out var p) ? $"{p.Size.Width}x{p.Size.Height} px" : "";
@@ -68,10 +74,20 @@ internal static class CreatureRenderer
         foreach (var part in source.Parts)
         {
             var isPage = part.Role == "page";
-            // The second wing shows page 2's texture, mirrored, wherever it is drawn.
-            var image = part.MirrorOf ?? part.Name;
-            parts.Add(new LayoutPart(part.Name, part.Role, isPage ? part.Page : null, isPage ? PageList : null, image,
-                UpRect(placed[part.Name].Box), 0, part.MirrorOf != null, part.Order));
+            // The second wing shows the page it mirrors, flipped, wherever it is drawn; the layout says
+            // which page that is, so the app never has to guess it from the image.
+            parts.Add(new LayoutPart
+            {
+                Name = part.Name,
+                Role = part.Role,
+                Page = isPage ? part.Page : null,
+                List = isPage ? PageList : null,
+                Image = part.MirrorOf ?? part.Name,
+                Rect = UpRect(placed[part.Name].Box),
+                FlipX = part.MirrorOf != null,
+                Order = part.Order,
+                MirrorOf = part.MirrorOf,
+            });
         }
         foreach (var companion in CompanionFile.Read(repo.CompanionFile(source.Creature)))
         {
@@ -83,8 +99,18 @@ internal static class CreatureRenderer
             }
             var box = placed[shown.Name].Box;
             box.Offset(companion.Dx, companion.Dy);
-            parts.Add(new LayoutPart(companion.Name, "companion", shown.Page, companion.List, shown.Name,
-                UpRect(box), companion.Rotation, companion.FlipX, companion.Order));
+            parts.Add(new LayoutPart
+            {
+                Name = companion.Name,
+                Role = "companion",
+                Page = shown.Page,
+                List = companion.List,
+                Image = shown.Name,
+                Rect = UpRect(box),
+                Rotation = companion.Rotation,
+                FlipX = companion.FlipX,
+                Order = companion.Order,
+            });
         }
         return parts.OrderBy(p => p.Order).ToList();
     }

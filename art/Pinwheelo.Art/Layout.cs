@@ -1,39 +1,33 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Pinwheelo.Core;
 
 namespace Pinwheelo.Art;
 
-/// <summary>Where every part of a creature sits in its frame; rects are y-up from the lower left corner.</summary>
-internal sealed record Layout(string Creature, float[] Frame, IReadOnlyList<LayoutPart> Parts)
+/// <summary>
+/// The layout files, in the app's own schema (<see cref="LayoutFile"/>): the tool writes what the app
+/// reads, field for field. Rects are y-up from the lower left corner of the frame.
+/// </summary>
+internal static class Layouts
 {
-    public static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
-    public void Write(string path)
+    public static void Write(string path, LayoutDocument layout)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, JsonSerializer.Serialize(this, Json) + "\n");
+        File.WriteAllText(path, LayoutFile.Write(layout));
     }
 
-    public static Layout Read(string path) =>
-        JsonSerializer.Deserialize<Layout>(File.ReadAllText(path), Json) ?? throw new InvalidDataException($"empty layout {path}");
+    public static LayoutDocument Read(string path) =>
+        LayoutFile.Parse(File.ReadAllText(path)) ?? throw new InvalidDataException($"empty layout {path}");
 }
-
-internal sealed record LayoutPart(
-    string Name, string Role, int? Page, string? List, string Image, float[] Rect, float Rotation, bool FlipX, int Order);
 
 /// <summary>A part that is not drawn in the SVG but shows a page's texture, listed beside the SVG.</summary>
 internal sealed record Companion(string Name, string List, string Of, float Dx, float Dy, float Rotation, bool FlipX, int Order);
 
 internal sealed record CompanionFile(IReadOnlyList<Companion> Companions)
 {
+    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
+
     public static IReadOnlyList<Companion> Read(string path) =>
         File.Exists(path)
-            ? (JsonSerializer.Deserialize<CompanionFile>(File.ReadAllText(path), Layout.Json)?.Companions ?? [])
+            ? (JsonSerializer.Deserialize<CompanionFile>(File.ReadAllText(path), Json)?.Companions ?? [])
             : [];
 }

@@ -7,30 +7,6 @@ using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Core;
 
-/// <summary>One part of a creature as drawn: where it sits in the creature's frame and what it shows.</summary>
-public sealed record LayoutPart
-{
-    public required string Name { get; init; }
-    /// <summary>"page", "companion", "face", "eye" or "extra".</summary>
-    public required string Role { get; init; }
-    /// <summary>The page (list index) the part shows; pages and companions only.</summary>
-    public int? Page { get; init; }
-    /// <summary>The list the part belongs to: "I_Back" for pages, the companion field for companions.</summary>
-    public string? List { get; init; }
-    /// <summary>The built-in image it is drawn from, in the creature's folder.</summary>
-    public required string Image { get; init; }
-    /// <summary>Lower left corner and size in frame units, y up.</summary>
-    public required float[] Rect { get; init; }
-    /// <summary>Degrees, clockwise as drawn.</summary>
-    public float Rotation { get; init; }
-    public bool FlipX { get; init; }
-    public int Order { get; init; }
-    /// <summary>Bee and ButterFly entry 3: the page part this one mirrors.</summary>
-    public string? MirrorOf { get; init; }
-
-    public Rect Box => new(Rect[0], Rect[1], Rect[2], Rect[3]);
-}
-
 /// <summary>
 /// A creature's parts as the art tool laid them out: the same data places the canvas's page images, the
 /// board's preview, the models and every world copy. Part names are checked when a layout loads.
@@ -67,20 +43,14 @@ public sealed class CreatureLayout
     /// </summary>
     public IReadOnlyList<int> PageShown { get; }
 
-    /// <summary>
-    /// The page a page part mirrors: the one its mirror field names, or else the page part whose name is
-    /// the image it is drawn from (a mirrored part is drawn from the image of the part it mirrors).
-    /// </summary>
+    /// <summary>The page a page part shows: the one its mirror field names (checked when read), else its own.</summary>
     private int MirroredPage(LayoutPart part, int index)
     {
-        var mirrored = part.MirrorOf ?? (part.Image != part.Name ? part.Image : null);
-        if (mirrored is null) return index;
+        if (part.MirrorOf is not { } mirrored) return index;
         for (var i = 0; i < Pages.Count; i++)
-            if (Pages[i].Name == mirrored && PagesMirrorNothing(i)) return i;
+            if (Pages[i].Name == mirrored) return i;
         return index;
     }
-
-    private bool PagesMirrorNothing(int i) => Pages[i].MirrorOf is null && Pages[i].Image == Pages[i].Name;
 
     public IEnumerable<LayoutPart> CompanionsIn(string list) => Parts.Where(p => p.Role == "companion" && p.List == list);
     public LayoutPart? Face => Parts.FirstOrDefault(p => p.Role == "face");
@@ -139,10 +109,9 @@ public sealed class CreatureLayout
         }
     }
 
-    private static CreatureLayout Parse(Creature creature, string json)
+    internal static CreatureLayout Parse(Creature creature, string json)
     {
-        var doc = JsonSerializer.Deserialize(json, LayoutJson.Default.LayoutDocument)
-            ?? throw new InvalidDataException($"The layout of {creature.Name} is empty.");
+        var doc = LayoutFile.Parse(json) ?? throw new InvalidDataException($"The layout of {creature.Name} is empty.");
         var parts = doc.Parts ?? [];
         foreach (var p in parts) Check(creature, p);
         var dupes = parts.GroupBy(p => p.Name).Where(g => g.Count() > 1).Select(g => g.Key).ToArray();
@@ -153,6 +122,9 @@ public sealed class CreatureLayout
         if (parts.Any(p => p.Role == "page" && (p.Page < 0 || p.Page >= creature.ListEntries)))
             throw new InvalidDataException($"{creature.Name}: a page index is outside 0..{creature.ListEntries - 1}.");
         if (doc.Frame is { Length: not 2 }) throw new InvalidDataException($"{creature.Name}: the frame needs two numbers.");
+        foreach (var p in parts.Where(p => p.MirrorOf is not null))
+            if (p.Role != "page" || !parts.Any(m => m.Name == p.MirrorOf && m.Role == "page" && m.MirrorOf is null))
+                throw new InvalidDataException($"{creature.Name}: {p.Name} mirrors \"{p.MirrorOf}\", which is not a page of its own.");
         return new CreatureLayout(creature, doc.Frame ?? [1000, 750], parts);
     }
 
@@ -171,15 +143,4 @@ public sealed class CreatureLayout
         if (p.Rect is not { Length: 4 })
             throw new InvalidDataException($"{creature.Name}: {p.Name} needs a rect of four numbers.");
     }
-
-    internal sealed class LayoutDocument
-    {
-        public string? Creature { get; set; }
-        public float[]? Frame { get; set; }
-        public LayoutPart[]? Parts { get; set; }
-    }
 }
-
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
-[JsonSerializable(typeof(CreatureLayout.LayoutDocument))]
-internal sealed partial class LayoutJson : JsonSerializerContext;
