@@ -16,10 +16,10 @@ public static class BrushStamp
         int tw = page.Width, th = page.Height;
         int bw = brush.Width, bh = brush.Height;
         var px = page.Pixels;
-        var mask = silhouette.Pixels;
+        var mask = silhouette.ReadPixels;
         var maskWidth = silhouette.Width;
         var maskHeight = silhouette.Height;
-        var stamp = brush.Pixels;
+        var stamp = brush.ReadPixels;
         var paints = pal.a == 1f;
         float pr = pal.r, pg = pal.g, pb = pal.b;
 

@@ -83,7 +83,7 @@ public sealed partial class CreatureDrawing
     {
         var source = Back.texture!;
         var mask = new Texture2D(source.Width, source.Height) { Name = source.Name + " silhouette" };
-        var s = source.Pixels;
+        var s = source.ReadPixels;
         var m = mask.Pixels;
         for (var i = 0; i < s.Length; i += 4)
         {

@@ -84,7 +84,7 @@ public sealed class PageEditor(PageStore store)
     {
         // A pixel as one 32-bit word: it counts when its alpha byte is not 0. The scan runs in the release
         // frame over the whole page, so it takes a vector of pixels at a time.
-        var pixels = MemoryMarshal.Cast<byte, uint>(tex.Pixels);
+        var pixels = MemoryMarshal.Cast<byte, uint>(tex.ReadPixels);
         var alphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
         var alpha = new Vector<uint>(alphaBits);
         var transparent = Vector<uint>.Zero;
@@ -171,7 +171,7 @@ public sealed class PageEditor(PageStore store)
     {
         if (Page is not { } page) return false;
         var px = page.Pixels;
-        var m = mask.Pixels;
+        var m = mask.ReadPixels;
         byte r = Texture2D.ToByte(pal.r), g = Texture2D.ToByte(pal.g), b = Texture2D.ToByte(pal.b), a = Texture2D.ToByte(pal.a);
         var w = page.Width;
         for (var y = 0; y < page.Height; y++)

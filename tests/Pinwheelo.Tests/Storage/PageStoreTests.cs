@@ -2,6 +2,7 @@ using Pinwheelo.Core;
 using Pinwheelo.Models;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.UI;
 
@@ -81,5 +82,48 @@ public sealed class PageStoreTests
             if (names[i] is "Missing" or "Broken") Assert.Null(read[i]);
             else Assert.Equal(pages[names[i][^1] - '0'].Pixels, read[i]!.Pixels);
         }
+    }
+    [Fact]
+    public void An_open_page_is_read_as_its_live_texture_and_once_closed_from_its_file_again()
+    {
+        using var host = new HeadlessHost();
+        var store = EnginePages.Of(host.Engine);
+        var builtIn = Resources.LoadTexture("Textures/Ant/Ant_Head");
+        var stored = builtIn.Copy();
+        stored.Fill(new Color(0, 0, 1, 1));
+        store.WritePage(stored, "Ant_Head");
+
+        var opened = store.Open("Textures/Ant/", "Ant_Head");
+        Assert.Equal(PageState.Stored, opened.State);
+        var live = opened.Texture!;
+        live.SetPixel(5, 5, new Color(1, 0, 0, 1)); // painted, not yet stored
+        Assert.Same(live, store.LoadTexture("Textures/Ant/", "Ant_Head"));
+        Assert.Same(live, store.ReadStoredPages("Textures/Ant/", ["Ant_Head"])[0]);
+        Assert.Same(live, store.Open("Textures/Ant/", "Ant_Head").Texture);
+
+        store.Close("Ant_Head");
+        var read = store.LoadTexture("Textures/Ant/", "Ant_Head");
+        Assert.NotSame(live, read);
+        Assert.Equal(stored.Pixels, read.Pixels);
+    }
+
+    [Theory]
+    [InlineData("none", PageState.Missing)]
+    [InlineData("another size", PageState.Broken)]
+    [InlineData("not a PNG", PageState.Broken)]
+    public void A_page_without_a_usable_file_opens_as_a_fresh_copy_of_its_built_in_image(string file, PageState state)
+    {
+        using var host = new HeadlessHost();
+        var store = EnginePages.Of(host.Engine);
+        if (file == "another size") store.WritePage(new Texture2D(10, 10), "Ant_Head");
+        if (file == "not a PNG") File.WriteAllBytes(store.PageFile("Ant_Head"), [1, 2, 3]);
+
+        var opened = store.Open("Textures/Ant/", "Ant_Head");
+
+        Assert.Equal(state, opened.State);
+        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").Pixels, opened.Texture!.Pixels);
+        Assert.NotSame(Resources.LoadTexture("Textures/Ant/Ant_Head"), opened.Texture);
+        Assert.False(store.Exists("Ant_Head"));
+        Assert.Equal(state == PageState.Broken, File.Exists(store.PageFile("Ant_Head" + PageStore.BrokenSuffix)));
     }
 }
