@@ -12,8 +12,8 @@ namespace Pinwheelo.Bench;
 /// The app from launch to its first drawn frame, beside a bare Raylib-cs window that opens, draws one
 /// frame, saves it and closes (bench/Pinwheelo.BareWindow), in the same run. Both are real processes on
 /// the display in DISPLAY (run the benchmarks under xvfb-run); each saves its first frame, as
-/// `--shot FILE --frames 1` does for the app. The app is published as it ships (Release, ReadyToRun)
-/// into a folder of the benchmark's own, with fresh data and config folders each launch. The peak
+/// `--shot FILE --frames 1` does for the app. The app is published twice into a folder of the
+/// benchmark's own: as a Release build with ReadyToRun code, and as a native (ahead-of-time) program, with fresh data and config folders each launch. The peak
 /// resident memory of each launch is read from /proc while it runs; its median is the "Peak RSS"
 /// column.
 /// </summary>
@@ -23,9 +23,11 @@ public class StartupBenchmark
     private string _root = "";
     private string _app = "";
     private string _bare = "";
+    private string _native = "";
     private string _scratch = "";
     private readonly List<double> _barePeaks = new();
     private readonly List<double> _appPeaks = new();
+    private readonly List<double> _nativePeaks = new();
 
     [GlobalSetup]
     public void Setup()
@@ -36,6 +38,9 @@ public class StartupBenchmark
         _scratch = Path.Combine(Path.GetTempPath(), "pinwheelo-startup-" + Environment.ProcessId);
         var published = Path.Combine(_scratch, "app");
         Run("dotnet", ["publish", Path.Combine(_root, "src", "Pinwheelo"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", published, "-v", "quiet"]);
+        var native = Path.Combine(_scratch, "native");
+        Run("dotnet", ["publish", Path.Combine(_root, "src", "Pinwheelo"), "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-o", native, "-v", "quiet"]);
+        _native = Path.Combine(native, "Pinwheelo");
         Run("dotnet", ["build", Path.Combine(_root, "bench", "Pinwheelo.BareWindow"), "-c", "Release", "-v", "quiet"]);
         _app = Path.Combine(published, "Pinwheelo.dll");
         _bare = Path.Combine(_root, "bench", "Pinwheelo.BareWindow", "bin", "Release", "net10.0", "Pinwheelo.BareWindow.dll");
@@ -52,11 +57,20 @@ public class StartupBenchmark
             "--pictures", Path.Combine(run, "pictures"), "--shot", Path.Combine(run, "first.png"), "--frames", "1");
     }
 
+    [Benchmark]
+    public void NativeAppToFirstFrame()
+    {
+        var run = Path.Combine(_scratch, "native-run" + _nativePeaks.Count);
+        Launch(_nativePeaks, _native, "--data", Path.Combine(run, "data"), "--config", Path.Combine(run, "config"),
+            "--pictures", Path.Combine(run, "pictures"), "--shot", Path.Combine(run, "first.png"), "--frames", "1");
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         PeakRssColumn.Store(nameof(BareWindow), _barePeaks);
         PeakRssColumn.Store(nameof(AppToFirstFrame), _appPeaks);
+        PeakRssColumn.Store(nameof(NativeAppToFirstFrame), _nativePeaks);
         try
         {
             Directory.Delete(_scratch, recursive: true);
@@ -66,12 +80,14 @@ public class StartupBenchmark
         }
     }
 
-    private static void Launch(List<double> peaks, string dll, params string[] arguments)
+    /// <summary>Runs a .dll through dotnet, or a native program as it is.</summary>
+    private static void Launch(List<double> peaks, string program, params string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dll);
+        var managed = program.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(managed ? "dotnet" : program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (managed) start.ArgumentList.Add(program);
         foreach (var a in arguments) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("Cannot start " + dll);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Cannot start " + program);
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
@@ -85,7 +101,7 @@ public class StartupBenchmark
             Thread.Sleep(1);
         }
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {process.ExitCode}");
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} exited with {process.ExitCode}");
         peaks.Add(peakKb / 1024.0);
     }
 

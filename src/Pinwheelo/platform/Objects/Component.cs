@@ -1,7 +1,15 @@
 
 namespace Pinwheelo.Platform.Objects;
 
-/// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
+/// <summary>
+/// Anything attached to a <see cref="GameObject"/>. Messages, delayed calls and template copies find a
+/// component's methods and fields by name, so every type derived from this one keeps them all, also in
+/// a trimmed, ahead-of-time compiled build.
+/// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods
+    | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicFields
+    | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public abstract class Component
 {
     private GameObject? _gameObject;

@@ -8,6 +8,7 @@ internal static class ReferenceRemap
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The dictionaries copied are the types of fields the app declares, whose constructors the build keeps.")]
     public static void Apply(Component c, Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
     {
         foreach (var f in FieldsByType.GetOrAdd(c.GetType(), ReferenceFields))
@@ -48,6 +49,8 @@ internal static class ReferenceRemap
         return typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
     private static FieldInfo[] ReferenceFields(Type t)
     {
         var list = new List<FieldInfo>();

@@ -18,6 +18,7 @@ public static class Faults
         b.FailedInFrame >= 0 && b.FailedInFrame == (Engine.Current?.Clock.FrameCount ?? -1);
 
     /// <summary>Notes the fault: the behaviour rests for the rest of the frame, and the first of its kind is logged.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Where a fault was thrown is a detail of the log line; a trimmed build may leave it out.")]
     public static void Report(Behaviour b, string step, Exception e)
     {
         b.FailedInFrame = Engine.Current?.Clock.FrameCount ?? -1;

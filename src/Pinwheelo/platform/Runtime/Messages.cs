@@ -102,6 +102,8 @@ public static class Messages
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
     private static MethodInfo[] Find(Type type, string method)
     {
         var found = new List<MethodInfo>();
