@@ -9,48 +9,86 @@ using Pinwheelo.Platform.Runtime;
 namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
-/// The app's font, loaded once with a glyph atlas for every character of the app's texts. Texts are
-/// drawn scaled from the atlas, with mipmaps so that small sizes stay smooth.
+/// The app's font, with a glyph atlas for the characters drawn so far: it starts with printable ASCII
+/// and grows (the atlas is built again) the first time a text brings characters it lacks, such as the
+/// first text in another language. Texts are drawn scaled from the atlas, with mipmaps made on the CPU
+/// so that small sizes stay smooth without the GPU compiling a program for them.
 /// </summary>
 internal sealed class AppFont : IDisposable
 {
     /// <summary>Glyph height in the atlas; larger texts scale it up.</summary>
     public const int AtlasPixels = 72;
+    private const int GlyphPadding = 4;
     private const string FontPath = "Fonts/PinwheeloSans-Bold";
 
-    private readonly bool _owned;
+    private readonly byte[]? _file;
+    private readonly SortedSet<int> _codepoints = new();
+    private bool _owned;
 
-    private AppFont(Font font, bool owned)
+    private AppFont(byte[]? file)
     {
-        Font = font;
-        _owned = owned;
+        _file = file;
+        for (var c = 32; c < 127; c++) _codepoints.Add(c);
+        if (file is null || !Build()) Font = Rl.GetFontDefault();
     }
 
-    public Font Font { get; }
+    public Font Font { get; private set; }
 
     public static AppFont Load()
     {
-        var file = Resources.FileOf(FontPath, ".ttf");
-        if (File.Exists(file))
+        var path = Resources.FileOf(FontPath, ".ttf");
+        byte[]? file = null;
+        try
         {
-            var codepoints = FontCodepoints.Collect(Path.Combine(Resources.Root, "Texts"));
-            var font = Rl.LoadFontEx(file, AtlasPixels, codepoints, codepoints.Length);
-            if (Rl.IsFontValid(font))
-            {
-                var texture = font.Texture;
-                Rl.GenTextureMipmaps(ref texture);
-                font.Texture = texture;
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new AppFont(font, owned: true);
-            }
+            if (File.Exists(path)) file = File.ReadAllBytes(path);
         }
-        Log.Error($"Cannot load the app font {file}; texts use raylib's small built-in font");
-        return new AppFont(Rl.GetFontDefault(), owned: false);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the app font {path}: {e.Message}");
+        }
+        var font = new AppFont(file);
+        if (!font._owned) Log.Error($"Cannot load the app font {path}; texts use raylib's small built-in font");
+        return font;
+    }
+
+    /// <summary>Makes sure the atlas holds every character of the text, building it again if not.</summary>
+    private void Cover(string text)
+    {
+        if (!_owned) return;
+        var grown = false;
+        foreach (var rune in text.EnumerateRunes())
+            if (!Rune.IsControl(rune) && !Rune.IsWhiteSpace(rune) && _codepoints.Add(rune.Value)) grown = true;
+        if (grown) Build();
+    }
+
+    private unsafe bool Build()
+    {
+        var codepoints = _codepoints.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* data = _file)
+        fixed (int* wanted = codepoints)
+            glyphs = Rl.LoadFontData(data, _file!.Length, AtlasPixels, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        Rectangle* recs;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasPixels, GlyphPadding, 0);
+        Rl.ImageMipmaps(&atlas);
+        var texture = Rl.LoadTextureFromImage(atlas);
+        Rl.UnloadImage(atlas);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (_owned) Rl.UnloadFont(Font);
+        Font = new Font
+        {
+            BaseSize = AtlasPixels, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+            Texture = texture, Recs = recs, Glyphs = glyphs,
+        };
+        _owned = true;
+        return true;
     }
 
     /// <summary>The width of a line at a text height in pixels.</summary>
     public float Measure(string line, float pixels)
     {
+        Cover(line);
         var scale = pixels / Font.BaseSize;
         var width = 0f;
         foreach (var rune in line.EnumerateRunes()) width += Advance(rune) * scale;
@@ -64,6 +102,7 @@ internal sealed class AppFont : IDisposable
     /// </summary>
     public void Draw(string line, Vector2 topLeft, float pixels, Raylib_cs.Color tint)
     {
+        Cover(line);
         var scale = pixels / Font.BaseSize;
         var x = topLeft.X;
         foreach (var rune in line.EnumerateRunes())
