@@ -78,8 +78,12 @@ internal sealed class AppFont : IDisposable
         if (_owned) Rl.UnloadFont(Font);
         Font = new Font
         {
-            BaseSize = AtlasPixels, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-            Texture = texture, Recs = recs, Glyphs = glyphs,
+            BaseSize = AtlasPixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
         };
         _owned = true;
         return true;
