@@ -128,6 +128,17 @@ internal sealed class AppProcess : IDisposable
         WaitForLine($"info: input: pointer up at {at.X},{at.Y}");
     }
 
+    /// <summary>Turns the mouse wheel over a point of the window, one notch a frame: up (positive) or down.</summary>
+    public void Wheel(int x, int y, int notches)
+    {
+        X11.MoveTo(Window, x, y);
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            X11.WheelNotch(notches > 0);
+            WaitForLine(l => l.StartsWith("info: input: wheel ", StringComparison.Ordinal), "a turn of the wheel");
+        }
+    }
+
     /// <summary>A key pressed and released while the pointer is over the window (which gives it the keyboard).</summary>
     public void Key(string key)
     {

@@ -31,6 +31,9 @@ internal static partial class X11
     public static void KeyDown(string key) => XdoTool("keydown", key);
     public static void KeyUp(string key) => XdoTool("keyup", key);
 
+    /// <summary>One notch of the mouse wheel: up (away from the user) or down.</summary>
+    public static void WheelNotch(bool up) => XdoTool("click", up ? "4" : "5");
+
     /// <summary>Sends WM_DELETE_WINDOW, the request a window manager sends when the user closes the window.</summary>
     public static void RequestClose(string window)
     {

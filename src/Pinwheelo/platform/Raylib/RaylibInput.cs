@@ -8,7 +8,7 @@ namespace Pinwheelo.Platform.Raylib;
 /// <summary>
 /// Reads the window's pointer, touches and keys, with positions turned to count from the lower left.
 /// Traced, it logs each change it sees ("input: pointer down at 560,300", "input: key F11 up",
-/// "input: window 1280x720"; pointer points count from the window's top left, as a desktop gives them).
+/// "input: window 1280x720", "input: wheel 1"; pointer points count from the window's top left, as a desktop gives them).
 /// </summary>
 internal sealed class RaylibInput(bool trace = false)
 {
@@ -72,6 +72,7 @@ internal sealed class RaylibInput(bool trace = false)
             _tracedKeys.Remove(key);
             Log.Info($"input: key {key} up");
         }
+        if (Rl.GetMouseWheelMove() is var wheel and not 0) Log.Info($"input: wheel {wheel:0.##}");
         var window = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (window != _tracedWindow) Log.Info($"input: window {window.Item1}x{window.Item2}");
         _tracedWindow = window;
