@@ -49,7 +49,7 @@ public sealed class ViewerPhotoTests
         f.Host.StepSeconds(0.4f);
         f.Gallery.WaitForWrites();
         Assert.True(f.Control.G_Button!.activeSelf);
-        Assert.Single(Pinwheelo.Platform.Runtime.Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(Pinwheelo.Platform.Runtime.Log.TakeRecent(), l => l.StartsWith("error: Gallery") && l.Contains(f.Album));
         Assert.Equal("not a folder", File.ReadAllText(f.Album));
     }
 }

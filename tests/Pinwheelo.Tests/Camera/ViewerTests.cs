@@ -116,7 +116,7 @@ public sealed class ViewerTests
         f.Host.Step(3);
         Assert.False(f.Control.CK_Cam);
         Assert.Equal(["Backdrop_1"], f.Showing(f.Control.G_Back));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("webcam", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class ViewerTests
         f.Host.Step();
         Assert.False(f.Control.CK_Cam);
         Assert.Equal(["Backdrop_2"], f.Showing(f.Control.G_Back));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("camera picture"));
     }
 
     [Theory]

@@ -138,7 +138,8 @@ public sealed class FolderGalleryTests : IDisposable
         gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "jpg", default);
         host.Step();
         gallery.WaitForWrites();
-        Assert.Equal(2, Log.TakeRecent().Count(l => l.StartsWith("error: Gallery")));
+        // Other tests log meanwhile: only this gallery's lines count.
+        Assert.Equal(2, Log.TakeRecent().Count(l => l.StartsWith("error: Gallery") && (l.Contains(blocker) || l.Contains("\"jpg\""))));
     }
 
     [Fact]

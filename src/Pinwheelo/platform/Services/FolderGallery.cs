@@ -120,7 +120,7 @@ public sealed class FolderGallery : IGallery, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error($"Gallery: cannot store a picture in {album}: {e.Message}");
+            Log.Error($"Gallery: cannot store a picture in {folder}: {e.Message}");
         }
     }
 
