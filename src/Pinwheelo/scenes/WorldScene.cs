@@ -54,6 +54,8 @@ public static class WorldScene
         Backdrop(back, world.Backdrop, canvasSize);
         var ground = Ground(back, CreatureCatalog.ByCode(world.Ground), canvasSize.X);
 
+        // The ad panel starts before the hub, so it sees the ad the menu loaded before the hub asks for a new one.
+        Prefabs.AdPanel();
         var hub = NewHub(world.World);
         var main = new GameObject(hub.GetType().Name);
         main.AddComponent(hub);
@@ -90,6 +92,7 @@ public static class WorldScene
         if (walkers.Length > 0) HintHand(ui, walkers[0], members[world.Cast.First(m => members[m.Code].Walker == walkers[0]).Code]);
 
         Prefabs.SceneBasics(main);
+        Prefabs.ExitDialog();
         return hub;
     }
 

@@ -5,11 +5,15 @@ using Pinwheelo.UI;
 namespace Pinwheelo.Shell;
 
 /// <summary>
-/// The ad panel of a scene: it appears when the scene starts only if an ad is ready, and its show
-/// button ("BT_Show") is the one way an ad reaches the screen; "OK" puts the panel away.
+/// The ad panel of a scene: it appears only if an ad is ready when the scene starts, and its show button
+/// ("BT_Show") is the one way an ad reaches the screen; "OK" puts the panel away. It comes up a moment
+/// after the start, once a world has taken its picture for the menu, so that picture shows the world.
 /// </summary>
 public sealed class G_Admob : Behaviour
 {
+    /// <summary>After a world's picture for the menu, taken half a second after its start.</summary>
+    public const float ShowDelay = 0.6f;
+
     /// <summary>The ad panel of the running scene.</summary>
     public static G_Admob? inst;
 
@@ -22,8 +26,9 @@ public sealed class G_Admob : Behaviour
     {
         inst = this;
         _group = GetComponent<CanvasGroup>();
-        if (AdManager.Live?.Check() == true) On();
-        else Off();
+        var ready = AdManager.Live?.Check() == true;
+        Off();
+        if (ready) Invoke(nameof(On), ShowDelay);
     }
 
     public void On() => PanelGroup.Show(_group, true);
@@ -32,12 +37,17 @@ public sealed class G_Admob : Behaviour
 
     public void BT_Show()
     {
+        CancelInvoke(nameof(On));
         if (AdManager.Live is not { } manager) return;
         Off();
         manager.ShowAd();
     }
 
-    public void OK() => Off();
+    public void OK()
+    {
+        CancelInvoke(nameof(On));
+        Off();
+    }
 
     protected internal override void OnDestroy()
     {

@@ -155,7 +155,6 @@ public sealed class AdManagerTests : IDisposable
         var old = Admob.inst!.interstitialAd!;
 
         _host.Load("World");
-        Assert.True(PanelShown); // the panel saw the menu's ad before the world asked for a new one
         Assert.False(old.CanShow());
         Assert.Null(Admob.inst.interstitialAd);
         Assert.Equal(2, _ads.Loads.Count);
@@ -163,6 +162,22 @@ public sealed class AdManagerTests : IDisposable
         _host.StepSeconds(Loaded);
         Assert.NotNull(Admob.inst.interstitialAd);
         Assert.NotSame(old, Admob.inst.interstitialAd);
+        Assert.False(CardUp);
+    }
+
+    [Fact]
+    public void The_panel_of_a_world_that_starts_with_an_ad_ready_comes_up_after_the_worlds_picture()
+    {
+        _host.Load("Menu");
+        _host.StepSeconds(Loaded);
+        _host.Load("World");
+        _host.StepSeconds(0.5f);
+        Assert.False(PanelShown);
+        _host.StepSeconds(0.15f);
+        Assert.True(PanelShown);
+
+        _host.Click("OK");
+        Assert.False(PanelShown);
         Assert.False(CardUp);
     }
 

@@ -20,16 +20,24 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Lines before this one have been matched or passed over by a wait.</summary>
     private int _read;
 
-    private AppProcess(string folder, IEnumerable<string> args, string? appFolder = null)
+    private readonly bool _wrapped;
+
+    private AppProcess(string folder, IEnumerable<string> args, string? appFolder = null, string[]? wrapper = null)
     {
         Folder = folder;
-        var start = new ProcessStartInfo("dotnet")
+        _wrapped = wrapper is { Length: > 0 };
+        var start = new ProcessStartInfo(_wrapped ? wrapper![0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
+        if (_wrapped)
+        {
+            foreach (var w in wrapper!.Skip(1)) start.ArgumentList.Add(w);
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(appFolder ?? AppContext.BaseDirectory, "Pinwheelo.dll"));
         foreach (var a in args.Concat(["--data", DataFolder, "--config", ConfigFolder, "--pictures", Path.Combine(folder, "pictures")]))
@@ -51,7 +59,32 @@ internal sealed class AppProcess : IDisposable
     public string Folder { get; }
     public string DataFolder => Path.Combine(Folder, "data");
     public string ConfigFolder => Path.Combine(Folder, "config");
-    public int Id => _process.Id;
+    /// <summary>The app's own process (under a wrapper such as strace, the wrapper's child).</summary>
+    public int Id => _wrapped ? WrappedChild() : _process.Id;
+
+    /// <summary>
+    /// Starts the app on a scene under another program (a tracer) that runs it as its child, with its
+    /// input traced, and returns once the scene is on the screen.
+    /// </summary>
+    public static AppProcess ShowingUnder(string[] wrapper, string folder, string scene, params string[] args)
+    {
+        RequireDisplay();
+        Directory.CreateDirectory(folder);
+        var app = new AppProcess(folder, ["--trace-input", "--scene", scene, .. args], wrapper: wrapper);
+        app.WaitForLine($"info: scene {scene} is showing");
+        app.Window = X11.WindowOf(app.Id);
+        return app;
+    }
+
+    /// <summary>The wrapper's first child: the app.</summary>
+    private int WrappedChild()
+    {
+        var children = Path.Combine("/proc", _process.Id.ToString(), "task", _process.Id.ToString(), "children");
+        string[] Read() => File.Exists(children) ? File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries) : [];
+        if (!SpinWait.SpinUntil(() => Read().Length > 0, TimeSpan.FromSeconds(10)))
+            throw new InvalidOperationException("The wrapper started no app.");
+        return int.Parse(Read()[0]);
+    }
 
     public static AppProcess Start(params string[] args) => StartIn(null, args);
 
@@ -64,7 +97,8 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app as a user does (no scene named) and returns once <paramref name="scene"/> is on the screen.</summary>
     public static AppProcess Opening(string scene, params string[] args) => OpeningIn(null, scene, args);
 
-    private static AppProcess OpeningIn(string? folder, string scene, string[] args)
+    /// <summary>As <see cref="Opening"/>, in <paramref name="folder"/> to go on with its files.</summary>
+    public static AppProcess OpeningIn(string? folder, string scene, string[] args)
     {
         var app = StartIn(folder, ["--trace-input", .. args]);
         app.WaitForLine($"info: scene {scene} is showing");
