@@ -9,7 +9,8 @@ namespace Pinwheelo.Tests.Coloring;
 /// <summary>The colouring scene laid out on screens of other shapes than the 16:9 it was laid out for.</summary>
 public sealed class ScreenLayoutTests
 {
-    private static readonly (int W, int H)[] Screens = [(800, 600), (1024, 768), (1280, 720), (2048, 1536), (2340, 1080)];
+    /// <summary>From 4:3 to 21:9, and the same two shapes held upright (a window can be dragged to any shape).</summary>
+    private static readonly (int W, int H)[] Screens = [(800, 600), (1024, 768), (1280, 720), (2048, 1536), (2340, 1080), (768, 1024), (1080, 2340)];
 
     public static TheoryData<string, int, int> EveryCreatureOnEveryScreen()
     {
