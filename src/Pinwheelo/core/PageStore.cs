@@ -69,9 +69,6 @@ public sealed class PageStore
     /// <summary>The live texture of a page open on the canvas, or null when it is not open.</summary>
     public Texture2D? Live(string name) => _open.GetValueOrDefault(name);
 
-    /// <summary>The names of the pages open now.</summary>
-    public IReadOnlyCollection<string> OpenPages => _open.Keys;
-
     /// <summary>
     /// Opens a page for painting and gives its live texture. A page already open keeps its live texture
     /// (<see cref="PageState.Stored"/> while its file is there, <see cref="PageState.Missing"/> once
