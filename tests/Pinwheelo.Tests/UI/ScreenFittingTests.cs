@@ -133,6 +133,33 @@ public sealed class ScreenFittingTests
         Near(new Vector3(1.5f, 2.25f, 4), copy.Copy);
     }
 
+    /// <summary>Writes down, each frame before the draw, where its rectangle's right edge lies.</summary>
+    private sealed class EdgeProbe : Behaviour
+    {
+        public readonly List<float> Edges = new();
+        protected internal override void Update() => Edges.Add(gameObject.rectTransform!.CanvasCorners()[2].X);
+    }
+
+    /// <summary>
+    /// Layout read in the frame the window changed size (as the fitters and the canvas placing its page
+    /// do) is the new screen's, also for a rectangle anchored at an edge, and already in the first frame.
+    /// </summary>
+    [Fact]
+    public void Layout_read_right_after_a_resize_is_the_new_screens()
+    {
+        using var host = new HeadlessHost(1280, 720);
+        host.Engine.Scenes.Add("Edge", () =>
+        {
+            var canvas = Prefabs.CanvasRoot();
+            Prefabs.UiObject(canvas.transform, "Edge", new Vector2(-50, 0), new Vector2(100, 100), new Vector2(1, 0.5f)).AddComponent<EdgeProbe>();
+        });
+        host.Load("Edge", frames: 1);
+        host.Backend.ScreenWidth = 1024;
+        host.Backend.ScreenHeight = 768;
+        host.Step();
+        Assert.Equal([640f, 480f], host.Get<EdgeProbe>("Edge").Edges.Select(e => MathF.Round(e)));
+    }
+
     [Fact]
     public void The_threshold_of_narrow_is_the_double_1_6_and_a_16_10_screen_lies_just_above_it()
     {

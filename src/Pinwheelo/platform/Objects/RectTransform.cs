@@ -17,8 +17,13 @@ public sealed class RectTransform : Transform
     public Vector2 anchoredPosition { get; set; }
     public Vector2 sizeDelta { get; set; } = new(100, 100);
 
-    /// <summary>Set by the canvas on its own root: the whole screen in canvas units.</summary>
-    internal Vector2? RootSize { get; set; }
+    /// <summary>
+    /// Set by the canvas on its own root: the whole screen in canvas units, read when asked, so a layout
+    /// read right after the window changed size is the new screen's, not that of the last drawn frame.
+    /// </summary>
+    internal Func<Vector2>? RootSizeSource { get; set; }
+
+    private Vector2? RootSize => RootSizeSource?.Invoke();
 
     private Rect ParentRect => RootSize is { } root
         ? new Rect(-root.X / 2, -root.Y / 2, root.X, root.Y)

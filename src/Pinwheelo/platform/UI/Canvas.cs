@@ -25,12 +25,19 @@ public sealed class Canvas : Behaviour
 
     public static float ScaleFactor => Screen.height / ReferenceHeight;
 
-    /// <summary>Sizes the root rectangle to the screen; the engine calls it before layout-dependent work.</summary>
+    /// <summary>The canvas's root rectangle is the screen from the moment it wakes.</summary>
+    protected internal override void Awake()
+    {
+        if (transform.parent is null) FitToScreen();
+    }
+
+    /// <summary>Makes the root rectangle the screen; the engine calls it before layout-dependent work.</summary>
     internal void FitToScreen()
     {
-        if (gameObject.rectTransform is { } rt)
-            rt.RootSize = new Vector2(Screen.width / ScaleFactor, ReferenceHeight);
+        if (gameObject.rectTransform is { } rt) rt.RootSizeSource ??= ScreenSize;
     }
+
+    private static Vector2 ScreenSize() => new(Screen.width / ScaleFactor, ReferenceHeight);
 
     /// <summary>Screen pixels (from the lower left) of a point in this canvas's space.</summary>
     public static Vector2 CanvasToScreen(Vector2 p) =>
