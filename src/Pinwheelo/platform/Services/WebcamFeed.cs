@@ -82,8 +82,8 @@ public sealed class WebcamFeed : ICameraFeed
             var limit = _seenPicture ? Silence : FirstPictureWait;
             if (_playing && Stopwatch.GetElapsedTime(_lastPicture) > limit)
             {
-                // An unplugged webcam sends nothing more and often says nothing either.
-                Log.Error($"Webcam {DeviceName} has sent no picture for {limit.TotalSeconds:0} s; stopping it");
+                // An unplugged webcam sends nothing more and often says nothing either: the feed stops, and
+                // its owner, which sees it stopped, says so.
                 Stop();
             }
             return;
