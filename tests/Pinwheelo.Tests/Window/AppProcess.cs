@@ -162,6 +162,14 @@ internal sealed class AppProcess : IDisposable
         WaitForLine($"info: input: pointer up at {at.X},{at.Y}");
     }
 
+    /// <summary>The window as soon as it shows what <paramref name="ready"/> waits for, or after ten seconds as it is then.</summary>
+    public WindowPicture GrabWhen(Func<WindowPicture, bool> ready)
+    {
+        var shot = X11.Grab(Window);
+        SpinWait.SpinUntil(() => ready(shot = X11.Grab(Window)), TimeSpan.FromSeconds(10));
+        return shot;
+    }
+
     /// <summary>Turns the mouse wheel over a point of the window, one notch a frame: up (positive) or down.</summary>
     public void Wheel(int x, int y, int notches)
     {

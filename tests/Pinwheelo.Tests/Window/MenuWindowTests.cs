@@ -22,25 +22,25 @@ public sealed class MenuWindowTests
         using var app = AppProcess.Opening("Main");
 
         // The first start asks the grown-ups first; the tick takes the panel away.
-        var consent = GrabWhen(app, p => p.Around(60, 360).g < 0.6f);
+        var consent = app.GrabWhen(p => p.Around(60, 360).g < 0.6f);
         Assert.True(consent.Around(60, 360).g < 0.6f, "the consent panel shades the menu beside its card");
         app.Click(640, 360 + 212);
 
         var garden = Color.FromBytes(222, 255, 222, 255);
-        var fresh = GrabWhen(app, p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Garden") >= 0.85f);
+        var fresh = app.GrabWhen(p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Garden") >= 0.85f);
         AssertNear(garden, fresh.Around(Background.X, Background.Y), "the background is the Garden's green");
         AssertCardShows(fresh, "Garden");
 
         // The strip coasts and settles: the window is read until it shows the world it settles on.
         app.Drag((640, 354), (440, 354), (240, 354));
         var cyan = Color.FromBytes(222, 255, 255, 255);
-        var sea = GrabWhen(app, p => Near(cyan, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Sea") >= 0.85f);
+        var sea = app.GrabWhen(p => Near(cyan, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Sea") >= 0.85f);
         AssertNear(cyan, sea.Around(Background.X, Background.Y), "the background is the Sea's cyan");
         AssertCardShows(sea, "Sea");
 
         app.Drag((640, 354), (440, 354), (240, 354));
         var yellow = Color.FromBytes(255, 255, 222, 255);
-        var forest = GrabWhen(app, p => Near(yellow, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Forest") >= 0.85f);
+        var forest = app.GrabWhen(p => Near(yellow, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Forest") >= 0.85f);
         AssertNear(yellow, forest.Around(Background.X, Background.Y), "the background is the Forest's yellow");
         AssertCardShows(forest, "Forest");
 
@@ -48,13 +48,6 @@ public sealed class MenuWindowTests
         Assert.Equal(0, app.WaitForExit().ExitCode);
     }
 
-    /// <summary>The window as soon as it shows what <paramref name="ready"/> waits for, or after ten seconds as it is then.</summary>
-    private static WindowPicture GrabWhen(AppProcess app, Func<WindowPicture, bool> ready)
-    {
-        var shot = X11.Grab(app.Window);
-        SpinWait.SpinUntil(() => ready(shot = X11.Grab(app.Window)), TimeSpan.FromSeconds(10));
-        return shot;
-    }
 
     private static bool Near(Color expected, Color actual) =>
         MathF.Max(MathF.Abs(expected.r - actual.r), MathF.Max(MathF.Abs(expected.g - actual.g), MathF.Abs(expected.b - actual.b))) < 0.05f;

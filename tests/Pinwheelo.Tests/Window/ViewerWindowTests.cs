@@ -38,7 +38,7 @@ public sealed class ViewerWindowTests
         app.WaitForLine("info: scene Cam is showing");
 
         // The creature wears its page on its own backdrop; bubbles rise only in the sea.
-        var first = GrabWhen(app, p => PaintedPoints(p) > 60 && Agreement(p, "Backdrop_" + backdrop) > 0.8);
+        var first = app.GrabWhen(p => PaintedPoints(p) > 60 && Agreement(p, "Backdrop_" + backdrop) > 0.8);
         Assert.True(PaintedPoints(first) > 60, $"only {PaintedPoints(first)} points of the middle show the painted head");
         Assert.True(Agreement(first, "Backdrop_" + backdrop) > 0.8, $"the backdrop is not Backdrop_{backdrop}");
         Assert.True(Agreement(first, "Backdrop_" + (3 - backdrop)) < 0.5, "another backdrop shows");
@@ -48,18 +48,18 @@ public sealed class ViewerWindowTests
 
         // A sideways drag turns it; the wheel brings it nearer.
         app.Drag((300, 500), (450, 500), (600, 500));
-        var turned = GrabWhen(app, p => Difference(later, p, outside: false) > 0.1);
+        var turned = app.GrabWhen(p => Difference(later, p, outside: false) > 0.1);
         Assert.True(Difference(later, turned, outside: false) > 0.1, "the drag did not turn the creature");
         var before = PaintedPoints(turned);
         app.Wheel(640, 360, 3);
-        var nearer = PaintedPoints(GrabWhen(app, p => PaintedPoints(p) > before * 1.3));
+        var nearer = PaintedPoints(app.GrabWhen(p => PaintedPoints(p) > before * 1.3));
         Assert.True(nearer > before * 1.3, $"the wheel did not zoom in ({before} to {nearer} points)");
 
         // The camera switch: the caution first, then the camera's moving picture behind the creature.
         Click(app, viewer["BT_WCam"]);
         app.WaitForLine(l => l.Contains("The camera caution is shown"), "the caution");
         Click(app, viewer["BT_Accept"]);
-        var camera = GrabWhen(app, p => CameraShare(p) > 0.5 && PaintedPoints(p) > 60);
+        var camera = app.GrabWhen(p => CameraShare(p) > 0.5 && PaintedPoints(p) > 60);
         Assert.True(CameraShare(camera) > 0.5, "the virtual camera's picture does not show behind the creature");
         Assert.True(PaintedPoints(camera) > 60, "the creature is not in front of the camera picture");
         Assert.True(DarkPoints(camera, viewer["BT_Shot"]) > 0, "the photo button's outline is not where it was looked for");
@@ -79,7 +79,7 @@ public sealed class ViewerWindowTests
         Assert.True(purple > 60, $"only {purple} points of the photo show the creature");
 
         // Back to the creature's colouring scene once the buttons are back, and from the viewer home to the menu.
-        GrabWhen(app, p => DarkPoints(p, viewer["BT_Shot"]) > 0);
+        app.GrabWhen(p => DarkPoints(p, viewer["BT_Shot"]) > 0);
         Click(app, viewer["BT_Back"]);
         app.WaitForLine($"info: scene {creature} is showing");
         Click(app, colouring["BT_Old"]);
@@ -92,13 +92,6 @@ public sealed class ViewerWindowTests
         Assert.Equal(0, app.WaitForExit().ExitCode);
     }
 
-    /// <summary>The window as soon as it shows what <paramref name="ready"/> waits for, or after ten seconds as it is then.</summary>
-    private static WindowPicture GrabWhen(AppProcess app, Func<WindowPicture, bool> ready)
-    {
-        var shot = X11.Grab(app.Window);
-        SpinWait.SpinUntil(() => ready(shot = X11.Grab(app.Window)), TimeSpan.FromSeconds(10));
-        return shot;
-    }
 
     private static void PaintPage(string data, string creature, string part)
     {
