@@ -15,7 +15,7 @@ public sealed class ShellWindowTests
     private static readonly (int X, int Y) GardenCard = (640, 354);
     private static readonly (int X, int Y) AdBadge = (640, 360 - 115);
     private static readonly (int X, int Y) ShowAd = (640 - 120, 360 + 90);
-    private static readonly (int X, int Y) AdFrame = (640 - 460, 360);
+    private static readonly (int X, int Y) CardBadge = (640 - 330, 360 - 235);
     private static readonly (int X, int Y) AdClose = (640 + 400, 360 - 250);
 
     /// <summary>Beside the panels' cards, where the shade darkens what lies below.</summary>
@@ -103,8 +103,8 @@ public sealed class ShellWindowTests
 
         app.Click(ShowAd.X, ShowAd.Y);
         app.WaitForLine("info: Interstitial ad full screen content opened.");
-        var card = GrabWhen(app, p => Near(AdYellow, p.Around(AdFrame.X, AdFrame.Y, 3)));
-        Assert.True(Near(AdYellow, card.Around(AdFrame.X, AdFrame.Y, 3)), "the ad's card is up, framed");
+        var card = GrabWhen(app, p => Near(AdYellow, p.Around(CardBadge.X, CardBadge.Y, 3)));
+        Assert.True(Near(AdYellow, card.Around(CardBadge.X, CardBadge.Y, 3)), "the ad's card is up with its AD tag");
         app.Click(AdClose.X, AdClose.Y);
         app.WaitForLine("info: Interstitial ad full screen content closed.");
 

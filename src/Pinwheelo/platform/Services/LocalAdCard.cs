@@ -31,8 +31,7 @@ internal static class LocalAdCard
         shade.AddComponent<Image>().color = new Color(0.12f, 0.1f, 0.25f, 0.6f);
 
         // A bold yellow frame and the "AD" tag tell a grown-up at a glance that this is an advertisement.
-        var frame = Child(shade, "AdFrame", Vector2.Zero, new Vector2(940, 640));
-        frame.AddComponent<Image>().color = FrameColour;
+        Picture(Child(shade, "AdFrame", Vector2.Zero, new Vector2(940, 640)), "Textures/UI/Panel", FrameColour);
         var panel = Child(shade, "Panel", Vector2.Zero, new Vector2(900, 600));
         Picture(panel, "Textures/UI/Panel", PanelTint);
         Picture(Child(panel, "AdBadge", new Vector2(-330, 235), new Vector2(200, 107)), "Textures/UI/AdBadge", Color.White);
@@ -44,7 +43,7 @@ internal static class LocalAdCard
 
         foreach (var (at, side, tint) in new[]
         {
-            (new Vector2(-400, 180), 90f, new Color(0.6f, 0.85f, 1f, 1)),
+            (new Vector2(-400, 20), 90f, new Color(0.6f, 0.85f, 1f, 1)),
             (new Vector2(-140, 170), 64f, new Color(1f, 0.8f, 0.5f, 1)),
             (new Vector2(-150, -190), 76f, new Color(0.7f, 0.95f, 0.7f, 1)),
         })
