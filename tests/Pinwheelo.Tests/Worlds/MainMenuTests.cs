@@ -104,7 +104,6 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void The_camera_button_sounds_the_shutter_then_the_click_and_fades_out_before_the_viewer_opens()
     {
-        MenuFixture.StandInFor(_host, "Cam");
         _host.Load("Main", 2);
         _host.Click("BT_Cam");
 
@@ -162,7 +161,6 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void A_drag_that_starts_on_a_card_moves_the_carousel_names_and_tints_the_world_and_opens_nothing()
     {
-        MenuFixture.StandInFor(_host, "Garden", "Sea", "Forest");
         _host.Load("Main", 2);
         var scroller = _host.Get<ScrollControl>("Scroll");
         var camera = _host.Get<Pinwheelo.Platform.Spatial.Camera>("Main Camera");

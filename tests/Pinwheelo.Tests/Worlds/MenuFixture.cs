@@ -32,17 +32,6 @@ internal static class MenuFixture
         return host;
     }
 
-    /// <summary>
-    /// Makes the scenes of <paramref name="names"/> that the app does not have yet: each holds the scene
-    /// basics (registry, sound, overlay) and nothing else, so an edge towards it can be walked.
-    /// </summary>
-    public static void StandInFor(HeadlessHost host, params string[] names)
-    {
-        foreach (var name in names)
-            if (!host.Engine.Scenes.Contains(name))
-                host.Engine.Scenes.Add(name, () => Prefabs.SceneBasics(new GameObject("Stand-in " + name)));
-    }
-
     /// <summary>A small picture of one colour, as a world's hub would store it.</summary>
     public static void StoreThumbnail(HeadlessHost host, string world, int width, int height, Color colour)
     {

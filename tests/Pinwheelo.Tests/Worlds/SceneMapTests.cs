@@ -6,8 +6,7 @@ namespace Pinwheelo.Tests.Worlds;
 
 /// <summary>
 /// Every way from one scene to another, walked as a child would: tap the button, see the screen fade
-/// out, and half a second later the next scene opens and fades in. Scenes the app does not have yet are
-/// stood in for, so the edge towards them is walked all the same.
+/// out, and half a second later the next scene opens and fades in.
 /// </summary>
 public sealed class SceneMapTests
 {
@@ -23,6 +22,9 @@ public sealed class SceneMapTests
             edges.Add(c.Scene, "BT_Back", c.WorldScene, -1);
             if (c.ViewerIndex is not null) edges.Add(c.Scene, "BT_Play", "Cam", -1);
         }
+        foreach (var world in new[] { "Garden", "Sea", "Forest" })
+            edges.Add(world, "Go_Main", MainMenuScene.Name, -1);
+        foreach (var c in CreatureCatalog.Creatures) edges.Add(c.WorldScene, c.Opener, c.Scene, -1);
         edges.Add("Cam", "BT_Main", MainMenuScene.Name, -1);
         foreach (var c in CreatureCatalog.Creatures)
             if (c.ViewerIndex is { } index) edges.Add("Cam", "BT_Back", c.Scene, index);
@@ -34,9 +36,9 @@ public sealed class SceneMapTests
     public void A_tap_fades_the_scene_out_and_opens_the_next_one_half_a_second_later(string from, string button, string to, int animal)
     {
         using var host = MenuFixture.App();
-        MenuFixture.StandInFor(host, "Garden", "Sea", "Forest", "Cam");
         if (animal >= 0) PlayerPrefs.SetInt("Animal", animal);
-        host.Load(from, 5);
+        // A world's buttons come in after its picture is taken: give it a second.
+        host.Load(from, from is "Garden" or "Sea" or "Forest" ? 60 : 5);
 
         host.Click(button);
         Assert.True(MenuFixture.Fading("ScreenOff"), $"{from} fades out after {button}");
