@@ -3,7 +3,10 @@ using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Tests.Window;
 
-/// <summary>The app's home in a real window, tried as a new user: it opens on the menu and the carousel follows the finger.</summary>
+/// <summary>
+/// The app's home in a real window, tried as a new user: it opens on the menu, the carousel follows the
+/// finger, and a visit to the Garden leaves its picture on the Garden's card.
+/// </summary>
 public sealed class MenuWindowTests
 {
     // At 1280 x 720 the canvas is the window: the centred card's picture is 576 x 324 around (640, 354)
@@ -17,37 +20,60 @@ public sealed class MenuWindowTests
     private static readonly (int X, int Y) Background = (280, 300);
 
     [Fact]
-    public void A_new_user_opens_on_the_menu_and_the_carousel_settles_on_the_world_it_is_dragged_to()
+    public void A_new_user_opens_on_the_menu_drags_the_worlds_visits_the_Garden_and_finds_its_picture_on_coming_home()
     {
         using var app = AppProcess.Opening("Main");
 
         // The first start asks the grown-ups first; the tick takes the panel away.
-        var consent = app.GrabWhen(p => p.Around(60, 360).g < 0.6f);
+        var consent = GrabWhen(app, p => p.Around(60, 360).g < 0.6f);
         Assert.True(consent.Around(60, 360).g < 0.6f, "the consent panel shades the menu beside its card");
         app.Click(640, 360 + 212);
 
         var garden = Color.FromBytes(222, 255, 222, 255);
-        var fresh = app.GrabWhen(p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Garden") >= 0.85f);
+        var fresh = GrabWhen(app, p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, BuiltIn("Garden")) >= 0.85f);
         AssertNear(garden, fresh.Around(Background.X, Background.Y), "the background is the Garden's green");
-        AssertCardShows(fresh, "Garden");
+        AssertCardShows(fresh, BuiltIn("Garden"), "the built-in Garden");
 
         // The strip coasts and settles: the window is read until it shows the world it settles on.
-        app.Drag((640, 354), (440, 354), (240, 354));
         var cyan = Color.FromBytes(222, 255, 255, 255);
-        var sea = app.GrabWhen(p => Near(cyan, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Sea") >= 0.85f);
-        AssertNear(cyan, sea.Around(Background.X, Background.Y), "the background is the Sea's cyan");
-        AssertCardShows(sea, "Sea");
-
-        app.Drag((640, 354), (440, 354), (240, 354));
         var yellow = Color.FromBytes(255, 255, 222, 255);
-        var forest = app.GrabWhen(p => Near(yellow, p.Around(Background.X, Background.Y)) && CardAgreement(p, "Forest") >= 0.85f);
+        var sea = Swipe(app, left: true, cyan, BuiltIn("Sea"));
+        AssertNear(cyan, sea.Around(Background.X, Background.Y), "the background is the Sea's cyan");
+        AssertCardShows(sea, BuiltIn("Sea"), "the built-in Sea");
+
+        // Back to the Garden and into it; half a second in, it stores its picture for the menu.
+        AssertCardShows(Swipe(app, left: false, garden, BuiltIn("Garden")), BuiltIn("Garden"), "the built-in Garden");
+        app.Click(640, 354);
+        app.WaitForLine("info: scene Garden is showing");
+        var thumbnail = Path.Combine(app.DataFolder, "Garden.png");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(thumbnail), TimeSpan.FromSeconds(10)), "the Garden stored its picture");
+        Texture2D? stored = null;
+        SpinWait.SpinUntil(() => (stored = TryRead(thumbnail)) is not null, TimeSpan.FromSeconds(10));
+        Assert.NotNull(stored);
+
+        // Its buttons come on as the picture is stored. The home button (top left) leads back to a menu whose Garden card shows that picture, while the
+        // Sea and the Forest stay built-in.
+        app.Click(68, 68);
+        app.WaitForLine("info: scene Main is showing");
+        var home = GrabWhen(app, p => CardAgreement(p, stored!) >= 0.85f);
+        AssertNear(garden, home.Around(Background.X, Background.Y), "the menu is back on the Garden");
+        AssertCardShows(home, stored!, "the Garden as it was just left");
+        AssertCardShows(Swipe(app, left: true, cyan, BuiltIn("Sea")), BuiltIn("Sea"), "the built-in Sea");
+        var forest = Swipe(app, left: true, yellow, BuiltIn("Forest"));
         AssertNear(yellow, forest.Around(Background.X, Background.Y), "the background is the Forest's yellow");
-        AssertCardShows(forest, "Forest");
+        AssertCardShows(forest, BuiltIn("Forest"), "the built-in Forest");
 
         app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);
     }
 
+    /// <summary>The window as soon as it shows what <paramref name="ready"/> waits for, or after ten seconds as it is then.</summary>
+    private static WindowPicture GrabWhen(AppProcess app, Func<WindowPicture, bool> ready)
+    {
+        var shot = X11.Grab(app.Window);
+        SpinWait.SpinUntil(() => ready(shot = X11.Grab(app.Window)), TimeSpan.FromSeconds(10));
+        return shot;
+    }
 
     private static bool Near(Color expected, Color actual) =>
         MathF.Max(MathF.Abs(expected.r - actual.r), MathF.Max(MathF.Abs(expected.g - actual.g), MathF.Abs(expected.b - actual.b))) < 0.05f;
@@ -55,16 +81,37 @@ public sealed class MenuWindowTests
     private static void AssertNear(Color expected, Color actual, string what) =>
         Assert.True(Near(expected, actual), $"{what}: expected {expected}, the window shows {actual}");
 
-    /// <summary>The centred card shows the world's built-in picture: most sample points agree with it.</summary>
-    private static void AssertCardShows(WindowPicture shot, string world)
+    /// <summary>A drag of 400 px across the middle of the window; returns the window once the carousel settled on the world.</summary>
+    private static WindowPicture Swipe(AppProcess app, bool left, Color background, Texture2D picture)
     {
-        var agreement = CardAgreement(shot, world);
-        Assert.True(agreement >= 0.85f, $"the centred card shows {world} at only {agreement:P0} of its sample points");
+        var to = left ? 240 : 1040;
+        app.Drag((640, 354), ((640 + to) / 2, 354), (to, 354));
+        return GrabWhen(app, p => Near(background, p.Around(Background.X, Background.Y)) && CardAgreement(p, picture) >= 0.85f);
     }
 
-    private static float CardAgreement(WindowPicture shot, string world)
+    private static Texture2D BuiltIn(string world) => Resources.LoadTexture("Textures/BG/" + world);
+
+    private static Texture2D? TryRead(string file)
     {
-        var picture = Resources.LoadTexture("Textures/BG/" + world);
+        try
+        {
+            return Png.Decode(File.ReadAllBytes(file), file);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The centred card shows the picture: most sample points agree with it.</summary>
+    private static void AssertCardShows(WindowPicture shot, Texture2D picture, string what)
+    {
+        var agreement = CardAgreement(shot, picture);
+        Assert.True(agreement >= 0.85f, $"the centred card shows {what} at only {agreement:P0} of its sample points");
+    }
+
+    private static float CardAgreement(WindowPicture shot, Texture2D picture)
+    {
         int agreeing = 0, samples = 0;
         for (var y = PictureTop + 12; y < PictureTop + PictureHeight - 12; y += 16)
             for (var x = PictureLeft + 12; x < PictureLeft + PictureWidth - 12; x += 16, samples++)
