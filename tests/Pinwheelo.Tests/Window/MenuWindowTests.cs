@@ -16,6 +16,10 @@ public sealed class MenuWindowTests
     private const int PictureWidth = 576;
     private const int PictureHeight = 324;
 
+    // The ad panel a world offers: its badge and its cross, from their places on the canvas.
+    private static readonly (int X, int Y) AdBadge = (640, 360 - 115);
+    private static readonly (int X, int Y) AdCross = (640 + 120, 360 + 90);
+
     /// <summary>A point of the background between the centred card and its neighbours, clear of clouds and buttons.</summary>
     private static readonly (int X, int Y) Background = (280, 300);
 
@@ -28,6 +32,8 @@ public sealed class MenuWindowTests
         var consent = GrabWhen(app, p => p.Around(60, 360).g < 0.6f);
         Assert.True(consent.Around(60, 360).g < 0.6f, "the consent panel shades the menu beside its card");
         app.Click(640, 360 + 212);
+        // The menu loads an ad for the worlds to offer.
+        app.WaitForLine(l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal), "the menu's ad loaded");
 
         var garden = Color.FromBytes(222, 255, 222, 255);
         var fresh = GrabWhen(app, p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, BuiltIn("Garden")) >= 0.85f);
@@ -51,8 +57,14 @@ public sealed class MenuWindowTests
         SpinWait.SpinUntil(() => (stored = TryRead(thumbnail)) is not null, TimeSpan.FromSeconds(10));
         Assert.NotNull(stored);
 
-        // Its buttons come on as the picture is stored. The home button (top left) leads back to a menu whose Garden card shows that picture, while the
-        // Sea and the Forest stay built-in.
+        // Once its picture is stored the Garden offers the ad the menu loaded: the cross puts it away.
+        // Then the home button (top left) leads back to a menu whose Garden card shows that picture,
+        // while the Sea and the Forest stay built-in.
+        var adYellow = Color.FromHex("#FFC93C");
+        var offer = GrabWhen(app, p => Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
+        Assert.True(Near(adYellow, offer.Around(AdBadge.X, AdBadge.Y, 3)), "the Garden offers its ad");
+        app.Click(AdCross.X, AdCross.Y);
+        GrabWhen(app, p => !Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
         app.Click(68, 68);
         app.WaitForLine("info: scene Main is showing");
         var home = GrabWhen(app, p => CardAgreement(p, stored!) >= 0.85f);
