@@ -29,14 +29,14 @@ public sealed class MenuWindowTests
         using var app = AppProcess.Opening("Main");
 
         // The first start asks the grown-ups first; the tick takes the panel away.
-        var consent = GrabWhen(app, p => p.Around(60, 360).g < 0.6f);
+        var consent = app.GrabWhen(p => p.Around(60, 360).g < 0.6f);
         Assert.True(consent.Around(60, 360).g < 0.6f, "the consent panel shades the menu beside its card");
         app.Click(640, 360 + 212);
         // The menu loads an ad for the worlds to offer.
         app.WaitForLine(l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal), "the menu's ad loaded");
 
         var garden = Color.FromBytes(222, 255, 222, 255);
-        var fresh = GrabWhen(app, p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, BuiltIn("Garden")) >= 0.85f);
+        var fresh = app.GrabWhen(p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, BuiltIn("Garden")) >= 0.85f);
         AssertNear(garden, fresh.Around(Background.X, Background.Y), "the background is the Garden's green");
         AssertCardShows(fresh, BuiltIn("Garden"), "the built-in Garden");
 
@@ -61,13 +61,13 @@ public sealed class MenuWindowTests
         // Then the home button (top left) leads back to a menu whose Garden card shows that picture,
         // while the Sea and the Forest stay built-in.
         var adYellow = Color.FromHex("#FFC93C");
-        var offer = GrabWhen(app, p => Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
+        var offer = app.GrabWhen(p => Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
         Assert.True(Near(adYellow, offer.Around(AdBadge.X, AdBadge.Y, 3)), "the Garden offers its ad");
         app.Click(AdCross.X, AdCross.Y);
-        GrabWhen(app, p => !Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
+        app.GrabWhen(p => !Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
         app.Click(68, 68);
         app.WaitForLine("info: scene Main is showing");
-        var home = GrabWhen(app, p => CardAgreement(p, stored!) >= 0.85f);
+        var home = app.GrabWhen(p => CardAgreement(p, stored!) >= 0.85f);
         AssertNear(garden, home.Around(Background.X, Background.Y), "the menu is back on the Garden");
         AssertCardShows(home, stored!, "the Garden as it was just left");
         AssertCardShows(Swipe(app, left: true, cyan, BuiltIn("Sea")), BuiltIn("Sea"), "the built-in Sea");
@@ -77,14 +77,6 @@ public sealed class MenuWindowTests
 
         app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);
-    }
-
-    /// <summary>The window as soon as it shows what <paramref name="ready"/> waits for, or after ten seconds as it is then.</summary>
-    private static WindowPicture GrabWhen(AppProcess app, Func<WindowPicture, bool> ready)
-    {
-        var shot = X11.Grab(app.Window);
-        SpinWait.SpinUntil(() => ready(shot = X11.Grab(app.Window)), TimeSpan.FromSeconds(10));
-        return shot;
     }
 
     private static bool Near(Color expected, Color actual) =>
@@ -98,7 +90,7 @@ public sealed class MenuWindowTests
     {
         var to = left ? 240 : 1040;
         app.Drag((640, 354), ((640 + to) / 2, 354), (to, 354));
-        return GrabWhen(app, p => Near(background, p.Around(Background.X, Background.Y)) && CardAgreement(p, picture) >= 0.85f);
+        return app.GrabWhen(p => Near(background, p.Around(Background.X, Background.Y)) && CardAgreement(p, picture) >= 0.85f);
     }
 
     private static Texture2D BuiltIn(string world) => Resources.LoadTexture("Textures/BG/" + world);
