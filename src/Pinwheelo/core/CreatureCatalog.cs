@@ -172,30 +172,53 @@ public static class CreatureCatalog
     /// <summary>Every creature, in the order of the table.</summary>
     public static IReadOnlyList<Creature> Creatures { get; } = Build();
 
+    // One row per creature. Garden rows are flat creatures with a scene brush; Solid rows are 3D creatures
+    // with the built-in brushes and K = 3; what a row changes beyond its family follows in "with".
     private static Creature[] Build() =>
     [
-        Garden("BA", "Ant", "Ant", "Go_Ant", "GBA", 0, 3, 5, [6, 6, 6], companions: [Every(2, "I_Leg")]) with { ClearReloadsModel = true },
-        Garden("BD", "Lady", "Lady", "Go_Lady", "GBD", 10, 4, 5, [7, 12, 7, 7], companions: [One(1, "I_Wing"), Every(2, "I_Leg")]),
-        Garden("BE", "Bee", "Bee", "Go_Bee", "GBE", 2, 4, 3, [26, 26, 41, 41]) with { PagesWalked = 3 },
-        Garden("BF", "ButterFly", "ButterFly", "Go_Butter", "GBT", 3, 4, 5, [34, 26, 18, 18]) with { PagesWalked = 3 },
-        Garden("BG", "Ground", "Land", "Go_Ground", "GBG", null, 4, 5, [18, 1, 34, 7], face: false, model: false,
-            companions: [One(1, "I_Mount"), Every(2, "I_Cloud")]),
-        Garden("BL", "Flower", "Flower", "Go_Flower", "GBL", null, 5, 5, [35, 27, 58, 7, 7], face: false,
-            companions: [new(2, "I_Patal", CompanionScope.FirstSeven)]) with { PlayIndex = 8, OpenerSilent = true },
-        Garden("BS", "Snail", "Snail", "Go_Snail", "GBS", 13, 3, 5, [25, 18, 7]),
-        Garden("BT", "Tree", "Tree", "Go_Tree", "GBR", null, 4, 5, [21, 34, 36, 7], face: false) with { PagesWalked = 3 },
-        Garden("BU", "Sun", "Sun", "Go_Sun", "GBU", null, 3, 5, [27, 27, 27], face: false,
-            companions: [new(1, "I_Patal", CompanionScope.FirstSeven)]) with { PlayIndex = 17 },
+        Garden(code: "BA", name: "Ant", scene: "Ant", opener: "Go_Ant", method: "GBA", viewer: 0, entries: 3, k: 5,
+            colours: [6, 6, 6], companions: [Every(2, "I_Leg")]) with { ClearReloadsModel = true },
+        Garden(code: "BD", name: "Lady", scene: "Lady", opener: "Go_Lady", method: "GBD", viewer: 10, entries: 4, k: 5,
+            colours: [7, 12, 7, 7], companions: [One(1, "I_Wing"), Every(2, "I_Leg")]),
+        Garden(code: "BE", name: "Bee", scene: "Bee", opener: "Go_Bee", method: "GBE", viewer: 2, entries: 4, k: 3,
+            colours: [26, 26, 41, 41]) with { PagesWalked = 3 },
+        Garden(code: "BF", name: "ButterFly", scene: "ButterFly", opener: "Go_Butter", method: "GBT", viewer: 3, entries: 4, k: 5,
+            colours: [34, 26, 18, 18]) with { PagesWalked = 3 },
+        Garden(code: "BG", name: "Ground", scene: "Land", opener: "Go_Ground", method: "GBG", viewer: null, entries: 4, k: 5,
+            colours: [18, 1, 34, 7], face: false, model: false, companions: [One(1, "I_Mount"), Every(2, "I_Cloud")]),
+        Garden(code: "BL", name: "Flower", scene: "Flower", opener: "Go_Flower", method: "GBL", viewer: null, entries: 5, k: 5,
+            colours: [35, 27, 58, 7, 7], face: false, companions: [new(2, "I_Patal", CompanionScope.FirstSeven)])
+            with { PlayIndex = 8, OpenerSilent = true },
+        Garden(code: "BS", name: "Snail", scene: "Snail", opener: "Go_Snail", method: "GBS", viewer: 13, entries: 3, k: 5,
+            colours: [25, 18, 7]),
+        Garden(code: "BT", name: "Tree", scene: "Tree", opener: "Go_Tree", method: "GBR", viewer: null, entries: 4, k: 5,
+            colours: [21, 34, 36, 7], face: false) with { PagesWalked = 3 },
+        Garden(code: "BU", name: "Sun", scene: "Sun", opener: "Go_Sun", method: "GBU", viewer: null, entries: 3, k: 5,
+            colours: [27, 27, 27], face: false, companions: [new(1, "I_Patal", CompanionScope.FirstSeven)]) with { PlayIndex = 17 },
 
-        Solid("FB", "Bat", "Forest", "Bat", "G_Bat", "GFB", 1, 5, [54, 54, 54, 54, 54], "Bat", [One(2, "I_Ear"), One(3, "I_Wing"), One(4, "I_Leg")]),
-        Solid("FD", "Deer", "Forest", "Deer", "G_Deer", "GFD", 6, 5, [20, 20, 22, 20, 20], "Deer", [One(2, "I_Horn"), One(3, "I_LegF"), One(4, "I_LegR")]),
-        Solid("FF", "Frog", "Forest", "Frog", "G_Frog", "GFF", 8, 5, [35, 35, 35, 35, 35], "Frog", [One(2, "I_Hand"), Every(3, "I_Leg")]),
-        Solid("FO", "Owl", "Forest", "Owl", "G_Owl", "GFO", 11, 5, [19, 20, 21, 21, 7], "Owl", [One(2, "I_Wing"), One(3, "I_Leg")]),
+        Solid(code: "FB", name: "Bat", world: "Forest", scene: "Bat", opener: "G_Bat", method: "GFB", viewer: 1, entries: 5,
+            colours: [54, 54, 54, 54, 54], preview: "Bat", companions: [One(2, "I_Ear"), One(3, "I_Wing"), One(4, "I_Leg")]),
+        Solid(code: "FD", name: "Deer", world: "Forest", scene: "Deer", opener: "G_Deer", method: "GFD", viewer: 6, entries: 5,
+            colours: [20, 20, 22, 20, 20], preview: "Deer", companions: [One(2, "I_Horn"), One(3, "I_LegF"), One(4, "I_LegR")]),
+        Solid(code: "FF", name: "Frog", world: "Forest", scene: "Frog", opener: "G_Frog", method: "GFF", viewer: 8, entries: 5,
+            colours: [35, 35, 35, 35, 35], preview: "Frog", companions: [One(2, "I_Hand"), Every(3, "I_Leg")]),
+        Solid(code: "FO", name: "Owl", world: "Forest", scene: "Owl", opener: "G_Owl", method: "GFO", viewer: 11, entries: 5,
+            colours: [19, 20, 21, 21, 7], preview: "Owl", companions: [One(2, "I_Wing"), One(3, "I_Leg")]),
         new Creature
         {
-            Code = "FP", Name = "Pond", WorldScene = "Forest", Scene = "Pond", Opener = "BT_Pond", SceneMethod = "GFP",
-            Model = ModelKind.Pieces, ListEntries = 10, K = 5, Brushes = BrushSource.BuiltIn, BoardClose = BoardClose.Destroyed,
-            Messages = ModelMessages.None, DefaultColours = [18, 34, 58, 12, 35, 27, 41, 3, 21, 7],
+            Code = "FP",
+            Name = "Pond",
+            WorldScene = "Forest",
+            Scene = "Pond",
+            Opener = "BT_Pond",
+            SceneMethod = "GFP",
+            Model = ModelKind.Pieces,
+            ListEntries = 10,
+            K = 5,
+            Brushes = BrushSource.BuiltIn,
+            BoardClose = BoardClose.Destroyed,
+            Messages = ModelMessages.None,
+            DefaultColours = [18, 34, 58, 12, 35, 27, 41, 3, 21, 7],
             Companions =
             [
                 new(0, "I_Land", CompanionScope.All, CanvasOnly: true), new(1, "I_Leaf", CompanionScope.All, CanvasOnly: true),
@@ -204,30 +227,81 @@ public static class CreatureCatalog
                 new(7, "I_Rock", CompanionScope.All, CanvasOnly: true), new(8, "I_Tree", CompanionScope.All, CanvasOnly: true),
             ],
         },
-        Solid("FR", "Rabbit", "Forest", "Rabbit", "G_Rabbit", "GFR", 12, 7, [2, 2, 1, 2, 2, 2, 7], "Rabbit",
-            [One(2, "I_Ear"), One(3, "I_Hand"), One(4, "I_Leg")], modelField: "G_Rabbit"),
-        Solid("FS", "Squirrel", "Forest", "Squirrel", "G_Squirrel", "GFS", 15, 7, [18, 19, 18, 18, 20, 22, 7], "Squirrel",
-            [One(2, "I_Hand"), One(3, "I_Leg")]),
-        Solid("FT", "Teal", "Forest", "Teal", "G_Teal", "GFT", 16, 6, [26, 26, 18, 27, 19, 7], "Teal", [One(4, "I_Leg")], modelField: "G_Teal"),
+        Solid(code: "FR", name: "Rabbit", world: "Forest", scene: "Rabbit", opener: "G_Rabbit", method: "GFR", viewer: 12, entries: 7,
+            colours: [2, 2, 1, 2, 2, 2, 7], preview: "Rabbit", companions: [One(2, "I_Ear"), One(3, "I_Hand"), One(4, "I_Leg")],
+            modelField: "G_Rabbit"),
+        Solid(code: "FS", name: "Squirrel", world: "Forest", scene: "Squirrel", opener: "G_Squirrel", method: "GFS", viewer: 15, entries: 7,
+            colours: [18, 19, 18, 18, 20, 22, 7], preview: "Squirrel", companions: [One(2, "I_Hand"), One(3, "I_Leg")]),
+        Solid(code: "FT", name: "Teal", world: "Forest", scene: "Teal", opener: "G_Teal", method: "GFT", viewer: 16, entries: 6,
+            colours: [26, 26, 18, 27, 19, 7], preview: "Teal", companions: [One(4, "I_Leg")], modelField: "G_Teal"),
 
-        Solid("SA", "Clown", "Sea", "Clown", "G_Clown", "GCW", 4, 5, [19, 19, 19, 19, 19], "Fish", [One(1, "SA_FinA1"), One(2, "SA_FinB1")])
+        Solid(code: "SA", name: "Clown", world: "Sea", scene: "Clown", opener: "G_Clown", method: "GCW", viewer: 4, entries: 5,
+            colours: [19, 19, 19, 19, 19], preview: "Fish", companions: [One(1, "SA_FinA1"), One(2, "SA_FinB1")])
             with { Brushes = BrushSource.Scene, LoadAllEndsOpaque = false },
         new Creature
         {
-            Code = "SB", Name = "Seabed", WorldScene = "Sea", Scene = "Seabed", Opener = "G_Seabed", SceneMethod = "GSB",
-            Model = ModelKind.Flat, ListEntries = 6, K = 5, Brushes = BrushSource.BuiltIn, BoardClose = BoardClose.Destroyed,
-            Messages = ModelMessages.None, DefaultColours = [17, 36, 10, 58, 3, 7],
+            Code = "SB",
+            Name = "Seabed",
+            WorldScene = "Sea",
+            Scene = "Seabed",
+            Opener = "G_Seabed",
+            SceneMethod = "GSB",
+            Model = ModelKind.Flat,
+            ListEntries = 6,
+            K = 5,
+            Brushes = BrushSource.BuiltIn,
+            BoardClose = BoardClose.Destroyed,
+            Messages = ModelMessages.None,
+            DefaultColours = [17, 36, 10, 58, 3, 7],
             Companions = [Every(1, "I_Weed"), Every(2, "I_Star"), Every(3, "I_Shell"), Every(4, "I_Rock")],
         },
-        Solid("SC", "Crab", "Sea", "Crab", "G_Crab", "GSC", 5, 4, [19, 19, 19, 19], "Crab", [One(1, "I_Hand"), Every(2, "I_Leg")]),
-        Solid("SD", "Dolphin", "Sea", "Dolphin", "G_Dolphin", "GSD", 7, 3, [44, 45, 42], "Dolphin", [Every(2, "Bubble")])
-            with { FadeExcept = ["Bubble"] },
-        Solid("SJ", "Jelly", "Sea", "Jelly", "G_Jelly", "GSJ", 9, 4, [27, 41, 58, 58], "Fish", [Every(2, "I_Leg")])
+        Solid(code: "SC", name: "Crab", world: "Sea", scene: "Crab", opener: "G_Crab", method: "GSC", viewer: 5, entries: 4,
+            colours: [19, 19, 19, 19], preview: "Crab", companions: [One(1, "I_Hand"), Every(2, "I_Leg")]),
+        Solid(code: "SD", name: "Dolphin", world: "Sea", scene: "Dolphin", opener: "G_Dolphin", method: "GSD", viewer: 7, entries: 3,
+            colours: [44, 45, 42], preview: "Dolphin", companions: [Every(2, "Bubble")]) with { FadeExcept = ["Bubble"] },
+        Solid(code: "SJ", name: "Jelly", world: "Sea", scene: "Jelly", opener: "G_Jelly", method: "GSJ", viewer: 9, entries: 4,
+            colours: [27, 41, 58, 58], preview: "Fish", companions: [Every(2, "I_Leg")])
             with { Messages = ModelMessages.Jelly, HasAlpha = false, LoadAllEndsOpaque = false, HasDrawingPanel = true },
-        Solid("SS", "Squid", "Sea", "Squid", "G_Squid", "GSS", 14, 4, [51, 42, 49, 7], "Squid", [Every(2, "I_Leg")]),
-        Solid("ST", "Turtle", "Sea", "Turtle", "G_Turtle", "GST", 17, 4, [28, 37, 29, 7], "Turtle", [Every(2, "I_Leg")])
-            with { LoadAllEndsOpaque = false },
+        Solid(code: "SS", name: "Squid", world: "Sea", scene: "Squid", opener: "G_Squid", method: "GSS", viewer: 14, entries: 4,
+            colours: [51, 42, 49, 7], preview: "Squid", companions: [Every(2, "I_Leg")]),
+        Solid(code: "ST", name: "Turtle", world: "Sea", scene: "Turtle", opener: "G_Turtle", method: "GST", viewer: 17, entries: 4,
+            colours: [28, 37, 29, 7], preview: "Turtle", companions: [Every(2, "I_Leg")]) with { LoadAllEndsOpaque = false },
     ];
+
+    /// <summary>
+    /// The range of K: with the narrowest brush (5 pixels wide) the in-between stamps of a stroke are
+    /// still at least a pixel apart, and a stroke always stamps between its ends.
+    /// </summary>
+    public const int MinK = 1, MaxK = 5;
+
+    /// <summary>
+    /// What is wrong with the table, one line per fault, checked against the chips of the palette:
+    /// every listed page has a default colour, each a chip of the palette, K is in range, companions
+    /// show listed pages, and no code, name or scene is used twice. Empty when all is well.
+    /// </summary>
+    public static IReadOnlyList<string> Problems(IReadOnlyCollection<string> chips) => Problems(Creatures, chips);
+
+    internal static IReadOnlyList<string> Problems(IReadOnlyList<Creature> rows, IReadOnlyCollection<string> chips)
+    {
+        var problems = new List<string>();
+        foreach (var c in rows)
+        {
+            if (c.ListEntries < 1) problems.Add($"{c.Name} lists no pages");
+            if (c.DefaultColours.Length != c.ListEntries)
+                problems.Add($"{c.Name} has {c.DefaultColours.Length} default colours for {c.ListEntries} listed pages");
+            foreach (var chip in c.DefaultColours.Distinct().Where(n => !chips.Contains(Palette.ChipName(n))))
+                problems.Add($"{c.Name}'s default colour {chip} is no chip of the palette");
+            if (c.K is < MinK or > MaxK) problems.Add($"{c.Name}'s K is {c.K}, outside {MinK}..{MaxK}");
+            foreach (var companion in c.Companions.Where(p => p.Page < 0 || p.Page >= c.ListEntries))
+                problems.Add($"{c.Name}'s {companion.Field} show page {companion.Page}, which it does not list");
+            if (c.PagesWalked is { } walked && (walked < 1 || walked > c.ListEntries))
+                problems.Add($"{c.Name} walks {walked} pages of {c.ListEntries}");
+        }
+        foreach (var (what, key) in new (string, Func<Creature, string>)[] { ("code", c => c.Code), ("name", c => c.Name), ("scene", c => c.Scene) })
+            foreach (var twice in rows.GroupBy(key).Where(g => g.Count() > 1))
+                problems.Add($"the {what} {twice.Key} is used by {string.Join(" and ", twice.Select(c => c.Name))}");
+        return problems;
+    }
 
     public static Creature ByCode(string code) =>
         Creatures.FirstOrDefault(c => c.Code == code) ?? throw new ArgumentException($"No creature with code {code}.");

@@ -5,9 +5,10 @@ using Pinwheelo.Platform.Runtime;
 namespace Pinwheelo.Scenes;
 
 /// <summary>
-/// The start-up check of the data shipped with the app. What every scene needs (the palette) must read,
-/// or the app says which file is missing or broken, in one line, and does not start. A creature's
-/// broken layout closes only that creature's scene, with one log line, and the rest of the app works.
+/// The start-up check of the data shipped with the app. What every scene needs (the palette, and the
+/// creature table that names its chips) must read and fit, or the app says which is missing or broken,
+/// in one line, and does not start. A creature's broken layout closes only that creature's scene, with
+/// one log line, and the rest of the app works.
 /// </summary>
 public static class BuiltInData
 {
@@ -18,7 +19,10 @@ public static class BuiltInData
         if (!File.Exists(palette)) return $"The built-in palette {palette} is missing; the app cannot start";
         try
         {
-            if (Prefabs.ReadPalette().Length == 0) return $"The built-in palette {palette} is broken (it has no colours); the app cannot start";
+            var chips = Palette.Read();
+            if (chips.Length == 0) return $"The built-in palette {palette} is broken (it has no colours); the app cannot start";
+            if (CreatureCatalog.Problems(chips.Select(c => c.Name).ToHashSet()) is { Count: > 0 } problems)
+                return $"The creature table does not fit the palette {palette} or itself: {string.Join("; ", problems)}; the app cannot start";
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException
             or ArgumentException or InvalidDataException or IOException)

@@ -37,7 +37,7 @@ public static class ModelReview
     public static void Build()
     {
         var creatures = CreatureCatalog.Creatures.Where(c => c.Model == ModelKind.Solid).ToArray();
-        var palette = Prefabs.ReadPalette().ToDictionary(chip => chip.Name, chip => chip.Colour);
+        var palette = Palette.Read().ToDictionary(chip => chip.Name, chip => chip.Colour);
         var columns = CreaturesPerRow * Turns.Length;
         var rows = (creatures.Length + CreaturesPerRow - 1) / CreaturesPerRow;
 

@@ -10,7 +10,7 @@ namespace Pinwheelo.Tests.Assets;
 /// <summary>The palette's chips against the colours the creatures start with.</summary>
 public sealed class PaletteTests
 {
-    private static readonly Dictionary<string, Color> Chips = Prefabs.ReadPalette().ToDictionary(c => c.Name, c => c.Colour);
+    private static readonly Dictionary<string, Color> Chips = Palette.Read().ToDictionary(c => c.Name, c => c.Colour);
     private static readonly int[] StartColours = CreatureCatalog.Creatures.SelectMany(c => c.DefaultColours).Distinct().ToArray();
 
     private static string Chip(int number) => $"P_{number:00}";

@@ -113,15 +113,31 @@ internal sealed class AppProcess : IDisposable
     /// Waits for the next line of the app's log (after those already waited for) that
     /// <paramref name="match"/> accepts, and returns it.
     /// </summary>
-    public string WaitForLine(Func<string, bool> match, string what)
+    public string WaitForLine(Func<string, bool> match, string what) => WaitForLine(match, what, null);
+
+    /// <summary>Where the log stands now: a later wait can look from here, past lines other waits read.</summary>
+    public int LogMark
+    {
+        get
+        {
+            lock (_log) return _log.Count;
+        }
+    }
+
+    private string WaitForLine(Func<string, bool> match, string what, int? from)
     {
         var deadline = DateTime.UtcNow + LineTimeout;
         lock (_log)
         {
+            var next = from ?? _read;
             while (true)
             {
-                for (; _read < _log.Count; _read++)
-                    if (match(_log[_read])) return _log[_read++];
+                for (; next < _log.Count; next++)
+                    if (match(_log[next]))
+                    {
+                        _read = Math.Max(_read, next + 1);
+                        return _log[next];
+                    }
                 var left = deadline - DateTime.UtcNow;
                 if (_logEnded || left <= TimeSpan.Zero)
                     Assert.Fail($"The app never logged {what} ({(_logEnded ? "it ended" : $"{LineTimeout.TotalSeconds} s")}). Its log:\n{string.Join('\n', _log)}");
@@ -191,8 +207,8 @@ internal sealed class AppProcess : IDisposable
         WaitForLine($"info: input: key {key} up");
     }
 
-    /// <summary>Waits for the window to take a size that <paramref name="match"/> accepts.</summary>
-    public (int Width, int Height) WaitForWindowSize(Func<(int Width, int Height), bool> match, string what)
+    /// <summary>Waits for the window to take a size that <paramref name="match"/> accepts, since <paramref name="mark"/>.</summary>
+    public (int Width, int Height) WaitForWindowSize(int mark, Func<(int Width, int Height), bool> match, string what)
     {
         static (int, int)? SizeIn(string line)
         {
@@ -201,7 +217,7 @@ internal sealed class AppProcess : IDisposable
             var parts = line[prefix.Length..].Split('x');
             return (int.Parse(parts[0]), int.Parse(parts[1]));
         }
-        return SizeIn(WaitForLine(l => SizeIn(l) is { } s && match(s), what))!.Value;
+        return SizeIn(WaitForLine(l => SizeIn(l) is { } s && match(s), what, mark))!.Value;
     }
 
     /// <summary>Asks the window to close, as a window manager's close button does.</summary>

@@ -12,6 +12,7 @@ public sealed class BuiltInDataTests
         ["palette cut short"] = resources => CutShort(Path.Combine(resources, "Data", "Palette.json")),
         ["Ant's layout removed"] = resources => File.Delete(Path.Combine(resources, "Layouts", "Ant.json")),
         ["Ant's layout cut short"] = resources => CutShort(Path.Combine(resources, "Layouts", "Ant.json")),
+        ["a chip taken out of the palette"] = resources => TakeChip(Path.Combine(resources, "Data", "Palette.json"), "P_41"),
     };
 
     public static TheoryData<string, string, int, string> Cases => new()
@@ -20,6 +21,8 @@ public sealed class BuiltInDataTests
         { "palette cut short", "Bee", 1, "Palette.json is broken" },
         { "Ant's layout removed", "Ant", 1, "Ant.json of Ant is missing" },
         { "Ant's layout cut short", "Ant", 1, "Ant.json of Ant is broken" },
+        // The creature table names its default colours by chip; one missing from the palette stops the app.
+        { "a chip taken out of the palette", "Ant", 1, "Bee's default colour 41 is no chip of the palette" },
         // Every other creature still opens; the Ant's scene is named as closed.
         { "Ant's layout cut short", "Bee", 0, "Ant.json of Ant is broken" },
     };
@@ -42,6 +45,15 @@ public sealed class BuiltInDataTests
         {
             Directory.Delete(app, recursive: true);
         }
+    }
+
+    private static void TakeChip(string file, string chip)
+    {
+        var palette = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+        foreach (var row in palette["rows"]!.AsArray().Select(r => r!.AsArray()))
+            if (row.FirstOrDefault(c => (string?)c == chip) is { } taken) row.Remove(taken);
+        palette["chips"]!.AsObject().Remove(chip);
+        File.WriteAllText(file, palette.ToJsonString());
     }
 
     private static void CutShort(string file)

@@ -64,13 +64,15 @@ public sealed class WindowTests
         using var app = AppProcess.Showing("Test", "--window", "640x360");
         Assert.Equal((640, 360), Size(X11.Geometry(app.Window)));
 
+        var mark = app.LogMark;
         app.Key("F11");
-        var screen = app.WaitForWindowSize(s => s != (640, 360), "a full-screen size");
+        var screen = app.WaitForWindowSize(mark, s => s != (640, 360), "a full-screen size");
         Assert.True(screen.Width > 640 && screen.Height > 360, $"Full screen is {screen}.");
         Assert.Equal(screen, Size(X11.Geometry(app.Window)));
 
+        mark = app.LogMark;
         app.Key("F11");
-        app.WaitForWindowSize(s => s == (640, 360), "the window's size again");
+        app.WaitForWindowSize(mark, s => s == (640, 360), "the window's size again");
         Assert.Equal((640, 360), Size(X11.Geometry(app.Window)));
         app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);

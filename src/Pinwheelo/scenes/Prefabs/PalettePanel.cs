@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Pinwheelo.Coloring;
+using Pinwheelo.Core;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
@@ -42,7 +43,7 @@ public static partial class Prefabs
     /// </summary>
     public static (GameObject Panel, RectTransform Marker) PalettePanel(Transform parent, Vector2 position)
     {
-        var chips = ReadPalette();
+        var chips = Palette.Read();
         var rows = chips.Chunk(PaletteColumns).ToArray();
         // The panel is sized so that the grid of chips fills its chip area exactly.
         var grid = new Vector2(PaletteColumns * ChipCell - 2, rows.Length * ChipRow - 2);
@@ -76,18 +77,5 @@ public static partial class Prefabs
         var marker = UiObject(panel.transform, "P_Grid", new Vector2(9999, 9999), new Vector2(ChipCell + 14, ChipCell + 14));
         marker.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ChipMarker"), raycastTarget = false });
         return (panel, marker.rectTransform!);
-    }
-
-    /// <summary>The chips in palette order with their colours.</summary>
-    public static (string Name, Color Colour)[] ReadPalette()
-    {
-        var json = Resources.LoadText("Data/Palette") ?? throw new InvalidDataException("The palette is missing.");
-        using var doc = JsonDocument.Parse(json);
-        var colours = doc.RootElement.GetProperty("chips");
-        return doc.RootElement.GetProperty("rows").EnumerateArray()
-            .SelectMany(row => row.EnumerateArray())
-            .Select(chip => chip.GetString()!)
-            .Select(name => (name, Color.FromHex(colours.GetProperty(name).GetString()!)))
-            .ToArray();
     }
 }
