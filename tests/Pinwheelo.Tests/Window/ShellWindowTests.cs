@@ -35,10 +35,10 @@ public sealed class ShellWindowTests
         {
             app.KeepFolder = true;
             folder = app.Folder;
-            Assert.True(Shaded(GrabWhen(app, p => Shaded(p))), "the consent panel shades the menu");
+            Assert.True(Shaded(app.GrabWhen(p => Shaded(p))), "the consent panel shades the menu");
 
             app.Click(ConsentTick.X, ConsentTick.Y);
-            Assert.False(Shaded(GrabWhen(app, p => !Shaded(p))), "the tick takes the consent away");
+            Assert.False(Shaded(app.GrabWhen(p => !Shaded(p))), "the tick takes the consent away");
             using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.ConfigFolder, "preferences.json"))))
             {
                 var strings = prefs.RootElement.GetProperty("Strings");
@@ -47,7 +47,7 @@ public sealed class ShellWindowTests
             }
 
             app.Key("Escape");
-            Assert.True(Shaded(GrabWhen(app, p => Shaded(p))), "Escape opens the exit dialog over the menu");
+            Assert.True(Shaded(app.GrabWhen(p => Shaded(p))), "Escape opens the exit dialog over the menu");
             app.Click(ExitDoor.X, ExitDoor.Y);
             app.WaitForLine("info: Leaving the app from the exit dialog");
             var (exitCode, output) = app.WaitForExit();
@@ -71,12 +71,12 @@ public sealed class ShellWindowTests
         Assert.False(Near(Card, X11.Grab(app.Window).Around(CautionCard.X, CautionCard.Y, 3)));
         app.Click(CameraSwitch.X, CameraSwitch.Y);
         app.WaitForLine("info: The camera caution is shown in Japanese");
-        var shown = GrabWhen(app, p => Near(Card, p.Around(CautionCard.X, CautionCard.Y, 3)));
+        var shown = app.GrabWhen(p => Near(Card, p.Around(CautionCard.X, CautionCard.Y, 3)));
         Assert.True(Near(Card, shown.Around(CautionCard.X, CautionCard.Y, 3)), "the caution's card is up");
         Assert.True(Shaded(shown), "the caution's shade darkens the viewer");
 
         app.Click(CautionTick.X, CautionTick.Y);
-        var clear = GrabWhen(app, p => !Near(Card, p.Around(CautionCard.X, CautionCard.Y, 3)));
+        var clear = app.GrabWhen(p => !Near(Card, p.Around(CautionCard.X, CautionCard.Y, 3)));
         Assert.False(Near(Card, clear.Around(CautionCard.X, CautionCard.Y, 3)), "the tick takes the caution away");
 
         app.RequestClose();
@@ -97,13 +97,13 @@ public sealed class ShellWindowTests
         app.WaitForLine(l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal), "the menu's ad loaded");
         app.Click(GardenCard.X, GardenCard.Y);
         app.WaitForLine("info: scene Garden is showing");
-        var offer = GrabWhen(app, p => Near(AdYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
+        var offer = app.GrabWhen(p => Near(AdYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
         Assert.True(Near(AdYellow, offer.Around(AdBadge.X, AdBadge.Y, 3)), "the Garden offers the ad the menu loaded");
         app.WaitForLine(l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal), "the Garden's fresh ad loaded");
 
         app.Click(ShowAd.X, ShowAd.Y);
         app.WaitForLine("info: Interstitial ad full screen content opened.");
-        var card = GrabWhen(app, p => Near(AdYellow, p.Around(CardBadge.X, CardBadge.Y, 3)));
+        var card = app.GrabWhen(p => Near(AdYellow, p.Around(CardBadge.X, CardBadge.Y, 3)));
         Assert.True(Near(AdYellow, card.Around(CardBadge.X, CardBadge.Y, 3)), "the ad's card is up with its AD tag");
         app.Click(AdClose.X, AdClose.Y);
         app.WaitForLine("info: Interstitial ad full screen content closed.");
@@ -116,14 +116,6 @@ public sealed class ShellWindowTests
         Assert.NotEmpty(calls); // the display is reached through a local socket, so the trace saw the calls
         var internet = calls.Where(l => Regex.IsMatch(l, @"\b[AP]F_INET6?\b")).ToList();
         Assert.True(internet.Count == 0, "internet sockets:\n" + string.Join("\n", internet));
-    }
-
-    /// <summary>The window as soon as it shows what <paramref name="ready"/> waits for, or after ten seconds as it is then.</summary>
-    private static WindowPicture GrabWhen(AppProcess app, Func<WindowPicture, bool> ready)
-    {
-        var shot = X11.Grab(app.Window);
-        SpinWait.SpinUntil(() => ready(shot = X11.Grab(app.Window)), TimeSpan.FromSeconds(10));
-        return shot;
     }
 
     private static bool Shaded(WindowPicture p) => Brightness(p.Around(BesideCards.X, BesideCards.Y)) < 0.6f;
