@@ -83,7 +83,16 @@ public static class Program
         using (var engine = new Engine(backend, paths, new Preferences(Path.Combine(paths.Config, "preferences.json"))))
         {
             AppSetup.Configure(engine, options);
-            engine.LoadSceneNow(start);
+            try
+            {
+                engine.LoadSceneNow(start);
+            }
+            catch (InvalidDataException e)
+            {
+                // Built-in data the start-up check does not cover, broken: named in one line.
+                Log.Error($"The scene {start} cannot open: {e.Message}");
+                return 1;
+            }
             Scene? shown = null;
             for (var frame = 1; !backend.CloseRequested && !engine.QuitRequested; frame++)
             {

@@ -31,8 +31,14 @@ public static class WorldScene
 
     public static void Register(SceneRegistry scenes)
     {
-        foreach (var world in WorldCast.All) scenes.Add(world.World, () => Build(world));
+        // A world stands on its ground creature: without that one's layout the world stays closed.
+        foreach (var world in WorldCast.All)
+            if (CreatureLayout.TryFor(CreatureCatalog.ByCode(world.Ground), out var problem) is null) scenes.Refuse(world.World, problem!);
+            else scenes.Add(world.World, () => Build(world));
     }
+
+    /// <summary>A creature whose built-in layout is broken stays out of its world; the others live there as ever.</summary>
+    private static bool HasLayout(Creature creature) => CreatureLayout.TryFor(creature, out _) is not null;
 
     private static WorldHub NewHub(string world) => world switch
     {
@@ -64,7 +70,8 @@ public static class WorldScene
 
         var flatCanvas = Prefabs.CanvasRoot("World", 1, CanvasMode.BehindWorld).transform;
         var members = new Dictionary<string, Member>();
-        foreach (var member in world.Cast)
+        var cast = world.Cast.Where(m => HasLayout(CreatureCatalog.ByCode(m.Code))).ToArray();
+        foreach (var member in cast)
         {
             var creature = CreatureCatalog.ByCode(member.Code);
             members[member.Code] = creature.Model == ModelKind.Flat
@@ -72,7 +79,7 @@ public static class WorldScene
                 : SolidMember(creature, member, worldSize);
         }
         members[world.Ground] = ground;
-        var walkers = world.Cast.Select(m => members[m.Code].Walker).OfType<Move>().ToArray();
+        var walkers = cast.Select(m => members[m.Code].Walker).OfType<Move>().ToArray();
         choice.Walkers = walkers;
         foreach (var w in walkers) w.GetComponent<Stroll>()!.Choice = choice;
         if (world.World == "Sea") SeaWeeds(worldSize);
@@ -89,7 +96,7 @@ public static class WorldScene
             hub.G_Main.SetActive(false);
             hub.G_Cam.SetActive(false);
         }
-        if (walkers.Length > 0) HintHand(ui, walkers[0], members[world.Cast.First(m => members[m.Code].Walker == walkers[0]).Code]);
+        if (walkers.Length > 0) HintHand(ui, walkers[0], members[cast.First(m => members[m.Code].Walker == walkers[0]).Code]);
 
         Prefabs.SceneBasics(main);
         Prefabs.ExitDialog();
@@ -259,7 +266,7 @@ public static class WorldScene
     /// </summary>
     private static void OpenerStrip(Transform ui, WorldCast world, IReadOnlyDictionary<string, Member> members)
     {
-        var creatures = CreatureCatalog.Creatures.Where(c => c.WorldScene == world.World).ToArray();
+        var creatures = CreatureCatalog.Creatures.Where(c => c.WorldScene == world.World && HasLayout(c)).ToArray();
         var width = creatures.Length * StripStep + 16;
         var shown = new Vector2(0, 62);
         var strip = Prefabs.UiObject(ui, "Openers", shown, new Vector2(width, StripButton + 16), new Vector2(0.5f, 0));

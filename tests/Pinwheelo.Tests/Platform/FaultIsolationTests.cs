@@ -150,4 +150,26 @@ public sealed class FaultIsolationTests
         Assert.Equal("Here", host.Scene.name);
         Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("Ant") && l.Contains("its layout is broken"));
     }
+
+    [Fact]
+    public void A_scene_that_cannot_be_built_is_logged_and_the_one_before_opens_again()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Add("Here", () => new GameObject("Here"));
+        host.Engine.Scenes.Add("Broken", () =>
+        {
+            new GameObject("Half built");
+            throw new InvalidDataException("a built-in file is broken");
+        });
+        host.Load("Here");
+        Log.TakeRecent();
+
+        host.Engine.RequestScene("Broken");
+        host.Step(3);
+
+        Assert.Equal("Here", host.Scene.name);
+        Assert.NotNull(host.Scene.Find("Here"));
+        Assert.Null(host.Scene.Find("Half built"));
+        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("Broken") && l.Contains("a built-in file is broken"));
+    }
 }

@@ -25,6 +25,7 @@ public sealed class BuiltInDataTests
         { "a chip taken out of the palette", "Ant", 1, "Bee's default colour 41 is no chip of the palette" },
         // Every other creature still opens; the Ant's scene is named as closed.
         { "Ant's layout cut short", "Bee", 0, "Ant.json of Ant is broken" },
+        { "Ant's layout cut short", "Garden", 0, "Ant.json of Ant is broken" },
     };
 
     [Theory]

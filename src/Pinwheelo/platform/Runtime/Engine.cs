@@ -61,16 +61,36 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Loads a scene now (start-up and tests); its behaviours wake in the next frame.</summary>
+    /// <remarks>
+    /// A scene whose building fails (its built-in data broken) is logged and the scene before it is built
+    /// again, so a scene change never ends the app; the first scene of a run has nothing to go back to.
+    /// </remarks>
     public void LoadSceneNow(string name)
     {
         var build = Scenes.Get(name) ?? throw new ArgumentException($"There is no scene {name}.");
+        var previous = Scene.name;
+        Replace(name);
+        try
+        {
+            build();
+        }
+        catch (Exception e) when (previous.Length > 0 && previous != name && Scenes.Get(previous) is not null)
+        {
+            Log.Error($"The scene {name} cannot open ({e.GetType().Name}: {e.Message}); going back to {previous}");
+            Replace(previous);
+            Scenes.Get(previous)!();
+        }
+    }
+
+    /// <summary>Ends the running scene, keeping what lives across scenes, and starts an empty one of that name.</summary>
+    private void Replace(string name)
+    {
         Scene.Unload(Timers);
         var kept = Scene.Objects.Where(o => !o.IsDestroyed).ToList();
         var behaviours = Scene.Behaviours.ToList();
         Scene = new Scene { name = name };
         foreach (var o in kept) Scene.Register(o);
         foreach (var b in behaviours) Scene.Adopt(b);
-        build();
     }
 
     /// <summary>Runs a callback after the current frame has been drawn (screen captures).</summary>
