@@ -13,9 +13,7 @@ public static partial class Prefabs
     /// </summary>
     public static G_Admob AdPanel()
     {
-        var root = CanvasRoot("G_Admob", PanelSortingOrder);
-        root.AddComponent(new Image { color = ShadeColour });
-        root.AddComponent<CanvasGroup>();
+        var root = GroupPanel("G_Admob");
         var card = Card(root.transform, "Card", Vector2.Zero, new Vector2(640, 440));
         Picture(card.transform, "Ad_Badge", "AdBadge", new Vector2(0, 115), new Vector2(270, 144));
         Button(card.transform, "BT_Show", "Play", new Vector2(-120, -90), new BT_Button { G_Button = root }, 170);

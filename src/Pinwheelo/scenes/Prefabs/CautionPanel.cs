@@ -13,9 +13,7 @@ public static partial class Prefabs
     /// </summary>
     public static G_Caution CautionPanel()
     {
-        var root = CanvasRoot("G_Caution", PanelSortingOrder);
-        root.AddComponent(new Image { color = ShadeColour });
-        root.AddComponent<CanvasGroup>();
+        var root = GroupPanel("G_Caution");
 
         // The card comes first: its children are the texts by language, in the order the panel reads them.
         var card = Card(root.transform, "Card", new Vector2(0, 10), new Vector2(860, 560));

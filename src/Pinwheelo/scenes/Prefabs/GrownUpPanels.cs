@@ -43,6 +43,15 @@ public static partial class Prefabs
         return shade;
     }
 
+    /// <summary>The root of a panel shown and hidden through its canvas group: its own canvas, itself the shade.</summary>
+    private static GameObject GroupPanel(string name)
+    {
+        var root = CanvasRoot(name, PanelSortingOrder);
+        root.AddComponent(new Image { color = ShadeColour });
+        root.AddComponent<CanvasGroup>();
+        return root;
+    }
+
     private static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size)
     {
         var card = UiObject(parent, name, position, size);
