@@ -44,7 +44,7 @@ public sealed class Admob : Behaviour, IAdManager
         inst = this;
         AdManager.inst = this;
         var engine = Engine.Require();
-        engine.Services.Platform.SleepTimeout = -1;
+        Screen.sleepTimeout = Screen.NeverSleep;
         GameObject.DontDestroyOnLoad(gameObject);
 
         var settings = engine.Services.Settings;
