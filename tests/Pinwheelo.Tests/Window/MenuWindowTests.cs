@@ -85,6 +85,69 @@ public sealed class MenuWindowTests
     private static void AssertNear(Color expected, Color actual, string what) =>
         Assert.True(Near(expected, actual), $"{what}: expected {expected}, the window shows {actual}");
 
+    [Fact]
+    public void Every_button_of_the_menu_leads_where_it_should_and_every_way_back_comes_home()
+    {
+        var folder = AppProcess.NewFolder();
+        Directory.CreateDirectory(Path.Combine(folder, "config"));
+        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), """{"Strings":{"First":"First"}}""");
+        using var app = AppProcess.ShowingIn(folder, "Main");
+        var garden = Color.FromBytes(222, 255, 222, 255);
+        var cyan = Color.FromBytes(222, 255, 255, 255);
+        var yellow = Color.FromBytes(255, 255, 222, 255);
+        app.GrabWhen(p => Near(garden, p.Around(Background.X, Background.Y)));
+
+        // The Sea's card, one swipe along, and the Forest's, two: each opens its world, whose home button
+        // (top left) comes back to the menu.
+        Swipe(app, left: true, cyan, BuiltIn("Sea"));
+        app.Click(640, 354);
+        app.WaitForLine("info: scene Sea is showing");
+        HomeFromWorld(app);
+        Swipe(app, left: true, cyan, BuiltIn("Sea"));
+        Swipe(app, left: true, yellow, BuiltIn("Forest"));
+        app.Click(640, 354);
+        app.WaitForLine("info: scene Forest is showing");
+        HomeFromWorld(app);
+
+        // The camera viewer below the carousel, and its home button back.
+        app.Click(640, 720 - 92);
+        app.WaitForLine("info: scene Cam is showing");
+        app.Click(68, 68);
+        app.WaitForLine("info: scene Main is showing");
+
+        // The grown-ups' padlock (top right) opens the parental gate over the menu; its cross closes it.
+        app.GrabWhen(p => Near(garden, p.Around(Background.X, Background.Y)));
+        app.Click(1280 - 72, 72);
+        var gate = app.GrabWhen(p => p.Around(60, 360).g < 0.6f);
+        Assert.True(gate.Around(60, 360).g < 0.6f, "the gate shades the menu beside its card");
+        app.Click(640 + 350, 360 - 240);
+        var closed = app.GrabWhen(p => p.Around(60, 360).g > 0.95f);
+        Assert.True(closed.Around(60, 360).g > 0.95f, "the gate is closed again");
+
+        // The sound switch (top left) turns sound off, and the choice is kept.
+        app.Click(84, 84);
+        var preferences = Path.Combine(folder, "config", "preferences.json");
+        Assert.True(SpinWait.SpinUntil(() => File.ReadAllText(preferences).Contains("\"Sound\":1", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
+            "switching sound off is stored: " + File.ReadAllText(preferences));
+
+        app.RequestClose();
+        Assert.Equal(0, app.WaitForExit().ExitCode);
+    }
+
+    /// <summary>In a world: the ad it may offer is put away, then its home button leads back to the menu.</summary>
+    private static void HomeFromWorld(AppProcess app)
+    {
+        var adYellow = Color.FromHex("#FFC93C");
+        SpinWait.SpinUntil(() => Near(adYellow, X11.Grab(app.Window).Around(AdBadge.X, AdBadge.Y, 3)), TimeSpan.FromSeconds(4));
+        if (Near(adYellow, X11.Grab(app.Window).Around(AdBadge.X, AdBadge.Y, 3)))
+        {
+            app.Click(AdCross.X, AdCross.Y);
+            app.GrabWhen(p => !Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
+        }
+        app.Click(68, 68);
+        app.WaitForLine("info: scene Main is showing");
+    }
+
     /// <summary>A drag of 400 px across the middle of the window; returns the window once the carousel settled on the world.</summary>
     private static WindowPicture Swipe(AppProcess app, bool left, Color background, Texture2D picture)
     {
