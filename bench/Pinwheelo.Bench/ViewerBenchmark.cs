@@ -175,6 +175,7 @@ public class ViewerBenchmark
         public RawInput PollInput() => _inner.PollInput();
         public void Draw(DrawList frame) => _inner.Draw(frame);
         public void KeepNextFrame() { }
+        public void ReleaseUnused() { }
 
         public byte[] ReadScreen(out int w, out int h)
         {

@@ -262,7 +262,13 @@ public sealed partial class CreatureDrawing : Behaviour
     public void Draw_On() => CK_Drawing = true;
 
     /// <summary>The scene is going: the pages this canvas opened are read from their files again.</summary>
-    protected internal override void OnDestroy() => _editor?.CloseAll();
+    protected internal override void OnDestroy()
+    {
+        _editor?.CloseAll();
+        // A canvas whose scene ended reads as none, so it does not keep that scene's pictures alive.
+        if (Instances.GetValueOrDefault(Creature.Code) == this) Instances.Remove(Creature.Code);
+        if (inst == this) inst = null;
+    }
 
     public void Draw_Off()
     {

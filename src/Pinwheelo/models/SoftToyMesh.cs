@@ -50,7 +50,11 @@ public static class SoftToyMesh
     private const float MinCrossing = 0.04f;
     private const int MaxSweeps = 600;
 
-    private static readonly Dictionary<(string, Vector2, SoftToyProfile), SoftToyShape> Cache = new();
+    /// <summary>
+    /// Shapes built so far, held only while something shows them: a creature seen again in the next
+    /// scene (its world, the viewer) takes the same meshes, and a scene that ends lets its own go.
+    /// </summary>
+    private static readonly Dictionary<(string, Vector2, SoftToyProfile), (WeakReference<Mesh> Mesh, WeakReference<Mesh> Front)> Cache = new();
 
     /// <summary>The shape of a built-in image ("Textures/Bat/Bat_Head") shown at a size in frame units.</summary>
     public static SoftToyShape For(string imagePath, Vector2 size, SoftToyProfile profile)
@@ -58,12 +62,18 @@ public static class SoftToyMesh
         var key = (imagePath, size, profile);
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out var known)) return known;
+            if (Cache.TryGetValue(key, out var known) && known.Mesh.TryGetTarget(out var mesh) && known.Front.TryGetTarget(out var front))
+                return new SoftToyShape(mesh, front);
         }
         var shape = Build(Resources.LoadTexture(imagePath), Resources.LoadTexture(imagePath + "_F"), size, profile);
         shape.Mesh.name = imagePath;
         shape.FrontMesh.name = imagePath + " front";
-        lock (Cache) Cache[key] = shape;
+        lock (Cache)
+        {
+            foreach (var (k, v) in Cache.ToArray())
+                if (!v.Mesh.TryGetTarget(out _)) Cache.Remove(k);
+            Cache[key] = (new WeakReference<Mesh>(shape.Mesh), new WeakReference<Mesh>(shape.FrontMesh));
+        }
         return shape;
     }
 

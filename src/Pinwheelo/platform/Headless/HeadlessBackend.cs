@@ -51,6 +51,8 @@ public sealed class HeadlessBackend : IBackend
 
     public void KeepNextFrame() => FramesKept++;
 
+    public void ReleaseUnused() { }
+
     public byte[] ReadScreen(out int width, out int height)
     {
         width = ScreenWidth;

@@ -79,9 +79,9 @@ internal sealed class GpuMeshes : IDisposable
         entry.Gpu = default;
     }
 
-    public void ReleaseUnused()
+    public void ReleaseUnused(bool now = false)
     {
-        if (--_framesToSweep > 0) return;
+        if (--_framesToSweep > 0 && !now) return;
         _framesToSweep = FramesBetweenSweeps;
         _all.RemoveAll(e =>
         {

@@ -85,9 +85,9 @@ internal sealed class GpuTextures : IDisposable
     }
 
     /// <summary>Frees, now and then, the GPU copies of textures nobody holds any more.</summary>
-    public void ReleaseUnused()
+    public void ReleaseUnused(bool now = false)
     {
-        if (--_framesToSweep > 0) return;
+        if (--_framesToSweep > 0 && !now) return;
         _framesToSweep = FramesBetweenSweeps;
         _all.RemoveAll(e =>
         {

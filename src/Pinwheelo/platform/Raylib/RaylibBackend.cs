@@ -110,6 +110,37 @@ public sealed class RaylibBackend : IBackend
 
     public void KeepNextFrame() => _keepNext = true;
 
+    /// <summary>
+    /// Frees at once the GPU copies of the textures and meshes that nothing holds any more, and lets the
+    /// C allocator give the freed memory back to the system (a software GL driver keeps textures there).
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        _textures.ReleaseUnused(now: true);
+        _meshes.ReleaseUnused(now: true);
+        _world.ReleaseTargets();
+        TrimNativeHeap();
+    }
+
+    private static bool _canTrim = OperatingSystem.IsLinux();
+
+    private static void TrimNativeHeap()
+    {
+        if (!_canTrim) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its allocator keeps what it keeps.
+            _canTrim = false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
+
     /// <summary>Reads the finished picture from the back buffer, before it is shown.</summary>
     private unsafe void KeepPixels()
     {

@@ -126,6 +126,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return target;
     }
 
+    /// <summary>Frees every camera picture (a scene ended; the next one makes its own).</summary>
+    public void ReleaseTargets()
+    {
+        foreach (var (target, _) in _targets.Values) Rl.UnloadRenderTexture(target);
+        _targets.Clear();
+    }
+
     /// <summary>Called once a frame: pictures of sizes no camera has drawn for a while are freed.</summary>
     public void EndFrame()
     {

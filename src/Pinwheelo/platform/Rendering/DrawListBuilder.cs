@@ -13,7 +13,8 @@ namespace Pinwheelo.Platform.Rendering;
 /// </summary>
 public static class DrawListBuilder
 {
-    private static readonly Dictionary<Sprite, Mesh> SpriteQuads = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A quad per sprite, living as long as its sprite.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, Mesh> SpriteQuads = new();
 
     public static DrawList Build(Scene scene)
     {
@@ -207,8 +208,7 @@ public static class DrawListBuilder
             [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
             [new(uv.x, uv.y), new(uv.x, uv.y + uv.height), new(uv.x + uv.width, uv.y + uv.height), new(uv.x + uv.width, uv.y)],
             [0, 1, 2, 0, 2, 3]);
-        if (SpriteQuads.Count > 4096) SpriteQuads.Clear();
-        SpriteQuads[s] = mesh;
+        SpriteQuads.AddOrUpdate(s, mesh);
         return mesh;
     }
 }

@@ -13,6 +13,7 @@ public sealed class Engine : IDisposable
 {
     private readonly List<Action> _afterDraw = new();
     private string? _requestedScene;
+    private int _scenesLoaded;
     private bool _quit;
 
     public Engine(IBackend backend, AppPaths paths, Preferences? preferences = null, int? randomSeed = null)
@@ -88,9 +89,24 @@ public sealed class Engine : IDisposable
         Scene.Unload(Timers);
         var kept = Scene.Objects.Where(o => !o.IsDestroyed).ToList();
         var behaviours = Scene.Behaviours.ToList();
+        var ended = _scenesLoaded++ > 0;
         Scene = new Scene { name = name };
+        if (ended) ReleaseSceneMemory();
         foreach (var o in kept) Scene.Register(o);
         foreach (var b in behaviours) Scene.Adopt(b);
+    }
+
+    /// <summary>
+    /// What the ended scene held goes with it: its pictures (on the CPU and in the window) and its
+    /// meshes, so a long stay in the app does not grow. The next scene's pictures decode side by side.
+    /// </summary>
+    private void ReleaseSceneMemory()
+    {
+        Resources.ReleaseTextures();
+        // Aggressive: the collector also hands the memory it no longer needs back to the system.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        Backend.ReleaseUnused();
     }
 
     /// <summary>Runs a callback after the current frame has been drawn (screen captures).</summary>

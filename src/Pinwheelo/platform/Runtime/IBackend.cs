@@ -28,6 +28,9 @@ public interface IBackend : IDisposable
     /// </summary>
     void KeepNextFrame();
 
+    /// <summary>Frees now what the window holds for textures and meshes that are gone (a scene ended).</summary>
+    void ReleaseUnused();
+
     /// <summary>The last kept frame as RGBA rows, bottom row first.</summary>
     byte[] ReadScreen(out int width, out int height);
 

@@ -72,6 +72,12 @@ public static class Resources
         return file.Exists ? file.Length : 0;
     }
 
+    /// <summary>
+    /// Forgets the decoded built-in pictures, so that those the next scene does not use go with the
+    /// scene that used them (a picture still shown keeps living where it is shown).
+    /// </summary>
+    public static void ReleaseTextures() => Textures.Clear();
+
     /// <summary>A fresh copy of a built-in image, the form in which pages use them.</summary>
     public static Texture2D CopyTexture(string path) => LoadTexture(path).Copy();
 
