@@ -54,7 +54,10 @@ public static class SoftToyMesh
     /// Shapes built so far, held only while something shows them: a creature seen again in the next
     /// scene (its world, the viewer) takes the same meshes, and a scene that ends lets its own go.
     /// </summary>
-    private static readonly Dictionary<(string, Vector2, SoftToyProfile), (WeakReference<Mesh> Mesh, WeakReference<Mesh> Front)> Cache = new();
+    private static readonly Dictionary<(string, Vector2, SoftToyProfile), WeakReference<SoftToyShape>> Cache = new();
+
+    /// <summary>Keeps a shape alive exactly as long as its mesh is.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, SoftToyShape> ShapeOfMesh = new();
 
     /// <summary>The shape of a built-in image ("Textures/Bat/Bat_Head") shown at a size in frame units.</summary>
     public static SoftToyShape For(string imagePath, Vector2 size, SoftToyProfile profile)
@@ -62,8 +65,7 @@ public static class SoftToyMesh
         var key = (imagePath, size, profile);
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out var known) && known.Mesh.TryGetTarget(out var mesh) && known.Front.TryGetTarget(out var front))
-                return new SoftToyShape(mesh, front);
+            if (Cache.TryGetValue(key, out var known) && known.TryGetTarget(out var alive)) return alive;
         }
         var shape = Build(Resources.LoadTexture(imagePath), Resources.LoadTexture(imagePath + "_F"), size, profile);
         shape.Mesh.name = imagePath;
@@ -71,8 +73,10 @@ public static class SoftToyMesh
         lock (Cache)
         {
             foreach (var (k, v) in Cache.ToArray())
-                if (!v.Mesh.TryGetTarget(out _)) Cache.Remove(k);
-            Cache[key] = (new WeakReference<Mesh>(shape.Mesh), new WeakReference<Mesh>(shape.FrontMesh));
+                if (!v.TryGetTarget(out _)) Cache.Remove(k);
+            Cache[key] = new WeakReference<SoftToyShape>(shape);
+            ShapeOfMesh.AddOrUpdate(shape.Mesh, shape);
+            ShapeOfMesh.AddOrUpdate(shape.FrontMesh, shape);
         }
         return shape;
     }
