@@ -26,7 +26,10 @@ public sealed class Admob : Behaviour, IAdManager
     /// <summary>Counts the loads asked for; only the answer to the latest one is kept.</summary>
     private int _loads;
 
-    public bool Alive => !IsDestroyed;
+    /// <summary>The engine that made it: a manager left from another engine (tests make one each) is not alive.</summary>
+    private Engine? _engine;
+
+    public bool Alive => !IsDestroyed && _engine is not null && _engine == Engine.Current;
 
     /// <summary>
     /// Makes the ad manager's object in the running scene (the built-in object "Admob"). Its creation
@@ -44,6 +47,7 @@ public sealed class Admob : Behaviour, IAdManager
         inst = this;
         AdManager.inst = this;
         var engine = Engine.Require();
+        _engine = engine;
         Screen.sleepTimeout = Screen.NeverSleep;
         GameObject.DontDestroyOnLoad(gameObject);
 

@@ -127,6 +127,15 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_left_from_another_engine_is_not_alive()
+    {
+        _host.Load("Menu");
+        Assert.NotNull(AdManager.Live);
+        using var other = new HeadlessHost();
+        Assert.Null(AdManager.Live);
+    }
+
+    [Fact]
     public void A_world_that_starts_before_any_ad_has_loaded_keeps_its_panel_hidden()
     {
         _host.Load("Menu");
