@@ -3,7 +3,7 @@ using Pinwheelo.Tests.Storage;
 namespace Pinwheelo.Tests.Window;
 
 /// <summary>
-/// The real app started on folders where a page, the preferences and the settings are each something
+/// The real app started on folders where a page, the preferences, the settings and the log are each something
 /// that is not a file of ours: it neither hangs nor runs out of memory, it runs its frames and says in the
 /// log which files it could not use.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class HostileStartTests
             Path.Combine(folder, "data", "Ant_Body.png"),
             Path.Combine(folder, "config", "preferences.json"),
             Path.Combine(folder, "config", "settings.json"),
+            Path.Combine(folder, "config", "pinwheelo.log"),
         };
         foreach (var file in files)
         {
@@ -33,6 +34,8 @@ public sealed class HostileStartTests
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
         var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
-        Assert.All(files, file => Assert.Contains(errors, l => l.Contains(file)));
+        // The log is only ever added to: a long one is still a log.
+        var refused = hostile == "padded to 1.5 GB" ? files.SkipLast(1) : files;
+        Assert.All(refused, file => Assert.Contains(errors, l => l.Contains(file)));
     }
 }

@@ -3,13 +3,15 @@ using System.Runtime.InteropServices;
 namespace Pinwheelo.Platform.Storage;
 
 /// <summary>
-/// The few Linux calls .NET does not offer: opening without waiting, asking an open file its type,
+/// The few Linux calls .NET does not offer: opening without waiting (O_NONBLOCK), asking an open file its type,
 /// and taking a lock without waiting. Flags and numbers are those of Linux on x86-64 and ARM64.
 /// </summary>
 internal static partial class Libc
 {
     public const int ReadOnly = 0;
+    public const int WriteOnly = 1;
     public const int ReadWrite = 2;
+    public const int Append = 0x400;
     public const int Create = 0x40;
     public const int NoWait = 0x800;
     public const int CloseOnExec = 0x80000;
@@ -20,6 +22,7 @@ internal static partial class Libc
 
     public const int NotPermitted = 1; // EPERM
     public const int NoSuchFile = 2; // ENOENT
+    public const int NoReader = 6; // ENXIO
     public const int WouldBlock = 11; // EWOULDBLOCK
     public const int NoAccess = 13; // EACCES
     public const int NotAFolder = 20; // ENOTDIR

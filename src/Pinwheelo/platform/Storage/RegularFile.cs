@@ -58,6 +58,35 @@ internal static class RegularFile
         }
     }
 
+    /// <summary>
+    /// Opens a file to add to its end (the log), made if it is missing. Only a regular file is opened,
+    /// without waiting: a FIFO in its place would hold the start until something read from it. Anything
+    /// else is an IOException saying so.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var fd = Libc.open(path, Libc.WriteOnly | Libc.Append | Libc.Create | Libc.NoWait | Libc.CloseOnExec, 0x1A4);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            // A FIFO nobody reads refuses a writer that will not wait.
+            throw errno == Libc.NoReader ? new IOException($"{path} is not a regular file") : Libc.Failure(errno, path);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (!Libc.TryRegular(fd, out var regular, out _)) throw Libc.Failure(Marshal.GetLastPInvokeError(), path);
+            if (!regular) throw new IOException($"{path} is not a regular file");
+            return new FileStream(handle, FileAccess.Write, 1);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Elsewhere the file system's own description has to do: a folder or a device is no file.</summary>
     private static SafeFileHandle? OpenPortable(string path, out Kind kind, out long length)
     {
