@@ -28,16 +28,30 @@ public sealed class G_Admob : Behaviour
         _group = GetComponent<CanvasGroup>();
         var ready = AdManager.Live?.Check() == true;
         Off();
-        if (ready) Invoke(nameof(On), ShowDelay);
+        if (ready) Invoke(nameof(Appear), ShowDelay);
     }
 
     public void On() => PanelGroup.Show(_group, true);
+
+    /// <summary>
+    /// Shows the panel in the next frame: after a long frame the world's picture and this call can fall
+    /// due together, and the picture is read from the frame in which it falls due.
+    /// </summary>
+    public void Appear() => StartCoroutine(NextFrame());
+
+    private System.Collections.IEnumerator NextFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        yield return null;
+        On();
+    }
 
     public void Off() => PanelGroup.Show(_group, false);
 
     public void BT_Show()
     {
-        CancelInvoke(nameof(On));
+        CancelInvoke(nameof(Appear));
+        StopAllCoroutines();
         if (AdManager.Live is not { } manager) return;
         Off();
         manager.ShowAd();
@@ -45,7 +59,8 @@ public sealed class G_Admob : Behaviour
 
     public void OK()
     {
-        CancelInvoke(nameof(On));
+        CancelInvoke(nameof(Appear));
+        StopAllCoroutines();
         Off();
     }
 

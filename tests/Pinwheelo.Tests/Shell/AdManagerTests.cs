@@ -191,6 +191,22 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void After_one_long_frame_the_panel_still_waits_a_frame_so_the_worlds_picture_is_read_without_it()
+    {
+        _host.Load("Menu");
+        _host.StepSeconds(Loaded);
+        _host.Load("World");
+        // Frames of 0.2, 0.25 and 0.25 s: the last one takes both the world's picture (0.5 s) and the panel (0.6 s).
+        _host.Backend.FrameSeconds = 0.2f;
+        _host.Step();
+        _host.Backend.FrameSeconds = 0.25f;
+        _host.Step(2);
+        Assert.False(PanelShown);
+        _host.Step();
+        Assert.True(PanelShown);
+    }
+
+    [Fact]
     public void The_show_button_hides_the_panel_and_shows_the_ad_which_closes_from_its_first_frame()
     {
         _host.Load("Menu");
