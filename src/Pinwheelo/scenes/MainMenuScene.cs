@@ -51,8 +51,11 @@ public static class MainMenuScene
         var scroll = Prefabs.UiObject(root, "Scroll", Vector2.Zero, Vector2.Zero);
         scroll.rectTransform!.Stretch();
         scroll.AddComponent(new Image { color = Color.ClearWhite });
-        var panel = Prefabs.UiObject(scroll.transform, "Panel", new Vector2(0, CardY), new Vector2(Spacing * Worlds.Length, FrameSize.Y));
-        var center = Prefabs.UiObject(scroll.transform, "center", new Vector2(0, CardY), Vector2.Zero).rectTransform!;
+        // The strip, its centre marker and the name above it, drawn smaller on a screen too narrow for a card.
+        var stage = Prefabs.UiObject(scroll.transform, "Stage", Vector2.Zero, Vector2.Zero);
+        stage.AddComponent(new FitWidth { Width = FrameSize.X + 120 });
+        var panel = Prefabs.UiObject(stage.transform, "Panel", new Vector2(0, CardY), new Vector2(Spacing * Worlds.Length, FrameSize.Y));
+        var center = Prefabs.UiObject(stage.transform, "center", new Vector2(0, CardY), Vector2.Zero).rectTransform!;
 
         var cards = new List<GameObject>();
         var looks = new List<Transform>();
@@ -67,7 +70,7 @@ public static class MainMenuScene
         }
         menu.Back = pictures.ToArray();
 
-        var label = Prefabs.UiObject(root, "TX_Name", new Vector2(0, CardY + FrameSize.Y / 2 + 62), new Vector2(700, 100));
+        var label = Prefabs.UiObject(stage.transform, "TX_Name", new Vector2(0, CardY + FrameSize.Y / 2 + 62), new Vector2(700, 100));
         scroller.TX_Name = label.AddComponent(new Text { fontSize = 76, color = Prefabs.Ink });
         scroller.Panel = panel.rectTransform;
         scroller.center = center;

@@ -23,9 +23,12 @@ public sealed class CardZoom : Behaviour
     {
         if (center is null || Spacing <= 0) return;
         var centre = center.position.X;
+        // The strip may be drawn smaller on a narrow screen: spacing in screen terms shrinks with it.
+        var spacing = Spacing * (center.parent is { } strip ? new Vector2(strip.LocalToWorld.M11, strip.LocalToWorld.M12).Length() : 1);
+        if (spacing <= 0) return;
         foreach (var look in Looks)
         {
-            var away = Math.Clamp(MathF.Abs(look.position.X - centre) / Spacing, 0, 1);
+            var away = Math.Clamp(MathF.Abs(look.position.X - centre) / spacing, 0, 1);
             var s = 1 - (1 - FarScale) * away;
             look.localScale = new Vector3(s, s, 1);
         }

@@ -9,7 +9,7 @@ namespace Pinwheelo.Tests.Platform;
 public sealed class ScrollRectTests
 {
     /// <summary>A 400-unit-wide view in the middle of the screen over a 1200-unit-wide strip.</summary>
-    private static (HeadlessHost Host, ScrollRect Scroll, RectTransform Strip, List<string> Events) Strip(MovementType movement)
+    private static (HeadlessHost Host, ScrollRect Scroll, RectTransform Strip, List<string> Events) Strip(MovementType movement, float viewScale = 1)
     {
         var host = new HeadlessHost();
         var events = new List<string>();
@@ -22,6 +22,7 @@ public sealed class ScrollRectTests
             var view = new GameObject("View", ui: true);
             view.transform.SetParent(canvas.transform, false);
             view.rectTransform!.sizeDelta = new Vector2(400, 200);
+            view.transform.localScale = new Vector3(viewScale, viewScale, 1);
             view.AddComponent<Image>();
             var content = new GameObject("Strip", ui: true);
             content.transform.SetParent(view.transform, false);
@@ -52,6 +53,18 @@ public sealed class ScrollRectTests
         Assert.True(strip.anchoredPosition.X < atRelease - 20, "the strip coasts on in the direction it was thrown");
         Assert.Equal(["begin", "end"], events);
         Assert.Equal(0, strip.anchoredPosition.Y);
+    }
+
+    [Fact]
+    public void Content_in_a_scaled_view_moves_under_the_finger()
+    {
+        var (host, _, strip, _) = Strip(MovementType.Unrestricted, viewScale: 0.5f);
+        using var owned = host;
+        host.Press(new Vector2(640, 360));
+        host.DragTo(new Vector2(600, 360), 2);
+        var before = strip.CanvasCorners()[0].X;
+        host.DragTo(new Vector2(500, 360), 5);
+        Assert.Equal(before - 100, strip.CanvasCorners()[0].X, 1);
     }
 
     [Fact]

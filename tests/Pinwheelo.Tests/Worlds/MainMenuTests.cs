@@ -159,6 +159,29 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void In_an_upright_window_the_card_fits_across_the_screen_and_the_strip_follows_the_finger()
+    {
+        _host.Dispose();
+        _host = MenuFixture.App(720, 1280);
+        _host.Load("Main", 2);
+        var card = _host.Find("Go_Garden").rectTransform!.CanvasCorners().Select(Canvas.CanvasToScreen).ToArray();
+        Assert.InRange(card[0].X, 0, 720);
+        Assert.InRange(card[2].X, 0, 720);
+
+        var start = _host.CentreOf("Go_Garden");
+        _host.Press(start);
+        _host.DragTo(start - new Vector2(100, 0), 10);
+        var followed = _host.CentreOf("Go_Garden").X;
+        _host.DragTo(start - new Vector2(400, 0), 20);
+        Assert.Equal(followed - 300, _host.CentreOf("Go_Garden").X, 0);
+        _host.Release();
+        _host.StepSeconds(3);
+
+        Assert.Equal(1, _host.Get<ScrollControl>("Scroll").Centred);
+        Assert.Equal(360, _host.CentreOf("Go_Sea").X, 0);
+    }
+
+    [Fact]
     public void A_drag_that_starts_on_a_card_moves_the_carousel_names_and_tints_the_world_and_opens_nothing()
     {
         _host.Load("Main", 2);

@@ -59,7 +59,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public void OnDrag(PointerEventData e)
     {
         if (content is null || !IsDragging) return;
-        var moved = Mask(e.position / Canvas.ScaleFactor - _pointerStart);
+        var moved = Mask((e.position / Canvas.ScaleFactor - _pointerStart) / ParentScale());
         var target = _contentStart + moved;
         content.anchoredPosition = target;
         var offset = Offset();
@@ -106,6 +106,19 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         content.anchoredPosition = position;
         if (movementType == MovementType.Clamped) content.anchoredPosition += Offset();
+    }
+
+    /// <summary>
+    /// How much larger than canvas units the content's parent draws its units, so that content inside a
+    /// scaled view still moves exactly under the finger.
+    /// </summary>
+    private Vector2 ParentScale()
+    {
+        if (content?.parent is not { } p) return Vector2.One;
+        var m = p.LocalToWorld;
+        var sx = new Vector2(m.M11, m.M12).Length();
+        var sy = new Vector2(m.M21, m.M22).Length();
+        return new Vector2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
     }
 
     private Vector2 Mask(Vector2 v) => new(horizontal ? v.X : 0, vertical ? v.Y : 0);
