@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
@@ -13,7 +12,8 @@ namespace Pinwheelo.Core;
 /// </summary>
 public sealed class CreatureLayout
 {
-    private static readonly Regex SafeName = new("^[A-Za-z0-9_]+$", RegexOptions.Compiled);
+    /// <summary>Letters, digits and "_" only: a name that is one plain file name in the flat data folder.</summary>
+    private static bool IsPlainName(string name) => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
     private static readonly HashSet<string> Reserved = ["S0", "S1", "Garden", "Sea", "Forest"];
     private static readonly Dictionary<string, object> Loaded = new();
 
@@ -132,13 +132,13 @@ public sealed class CreatureLayout
     /// Part names become file names in the data folder, so only letters, digits and underscores pass,
     /// and never the names of the undo files or the world thumbnails.
     /// </summary>
-    public static bool IsSafePartName(string name) => SafeName.IsMatch(name) && !Reserved.Contains(name);
+    public static bool IsSafePartName(string name) => IsPlainName(name) && !Reserved.Contains(name);
 
     private static void Check(Creature creature, LayoutPart p)
     {
         if (!IsSafePartName(p.Name))
             throw new InvalidDataException($"{creature.Name}: the part name \"{p.Name}\" is not allowed (letters, digits and underscores only; not S0, S1, Garden, Sea or Forest).");
-        if (!SafeName.IsMatch(p.Image))
+        if (!IsPlainName(p.Image))
             throw new InvalidDataException($"{creature.Name}: the image name \"{p.Image}\" is not allowed.");
         if (p.Rect is not { Length: 4 })
             throw new InvalidDataException($"{creature.Name}: {p.Name} needs a rect of four numbers.");
