@@ -1,4 +1,5 @@
 using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Tests.Platform;
 
@@ -55,5 +56,32 @@ public sealed class TextureCopyTests
         copy.Apply();
         Assert.NotEqual(version, copy.PixelVersion);
         Assert.Equal(version, original.PixelVersion);
+    }
+
+    [Fact]
+    public void A_built_in_picture_only_drawn_lets_its_pixels_go_and_reads_them_again()
+    {
+        var shown = Resources.CopyTexture("Textures/UI/Undo");
+        var before = (byte[])shown.ReadPixels.Clone();
+
+        shown.ReleaseCpuCopy();
+        Assert.False(shown.HasCpuCopy);
+        Assert.Equal(before, shown.ReadPixels);
+        Assert.True(shown.HasCpuCopy);
+    }
+
+    [Fact]
+    public void Written_pixels_are_never_let_go()
+    {
+        var painted = Resources.CopyTexture("Textures/UI/Undo");
+        painted.SetPixel(3, 3, new Color(0, 1, 0, 1));
+        painted.Apply();
+        var mine = new Texture2D(8, 8);
+
+        painted.ReleaseCpuCopy();
+        mine.ReleaseCpuCopy();
+        Assert.True(painted.HasCpuCopy);
+        Assert.True(mine.HasCpuCopy);
+        Assert.Equal(new Color(0, 1, 0, 1), painted.GetPixel(3, 3));
     }
 }

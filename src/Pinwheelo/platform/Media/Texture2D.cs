@@ -52,6 +52,8 @@ public sealed class Texture2D
         get
         {
             if (_store.Shared) _store = new PixelStore((byte[])_store.Data.Clone()) { Version = _store.Version };
+            // Written pixels are no longer the file's: they stay.
+            _store.Reload = null;
             return _store.Data;
         }
     }
@@ -65,10 +67,41 @@ public sealed class Texture2D
     /// <summary>Grows whenever the pixels of <see cref="PixelSource"/> change.</summary>
     public int PixelVersion => _store.Version;
 
+    /// <summary>
+    /// Lets a picture decoded from a file forget its pixels and read them again when asked (built-in
+    /// pictures, which nothing writes).
+    /// </summary>
+    internal void ReloadsFrom(Func<byte[]?> reload) => _store.Reload = reload;
+
+    /// <summary>
+    /// Called once the window holds the pixels: a picture that can read them again from its file lets
+    /// the CPU copy go.
+    /// </summary>
+    public void ReleaseCpuCopy()
+    {
+        if (_store.Reload is not null) _store.Loaded = null;
+    }
+
+    /// <summary>Whether the CPU pixels are in memory now (false after a release, until they are read).</summary>
+    public bool HasCpuCopy => _store.Loaded is not null;
+
     /// <summary>Pixels that one or more textures show.</summary>
     private sealed class PixelStore(byte[] data)
     {
-        public byte[] Data { get; } = data;
+        public byte[]? Loaded = data;
+        private readonly int _length = data.Length;
+        public Func<byte[]?>? Reload;
+
+        public byte[] Data => Loaded ??= Read();
+
+        private byte[] Read()
+        {
+            if (Reload?.Invoke() is { } again && again.Length == _length) return again;
+            Runtime.Log.Error("A built-in picture could not be read again; it shows empty");
+            Reload = null;
+            return new byte[_length];
+        }
+
         /// <summary>Set once a copy shares these pixels; whoever writes then takes a copy.</summary>
         public bool Shared;
         public int Version;

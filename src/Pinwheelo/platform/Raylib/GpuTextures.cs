@@ -75,6 +75,8 @@ internal sealed class GpuTextures : IDisposable
         }
         entry.Version = texture.PixelVersion;
         entry.Translucent = HasTranslucentPixel(texture.ReadPixels);
+        // The window has the picture now; a built-in one needs no CPU copy until someone reads it.
+        texture.ReleaseCpuCopy();
     }
 
     private static bool HasTranslucentPixel(byte[] rgba)

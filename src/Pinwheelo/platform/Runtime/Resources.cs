@@ -111,7 +111,11 @@ public static class Resources
         var file = FileOf(path, ".png");
         try
         {
-            if (File.Exists(file) && Png.Decode(File.ReadAllBytes(file), path) is { } tex) return tex;
+            if (File.Exists(file) && Png.Decode(File.ReadAllBytes(file), path) is { } tex)
+            {
+                tex.ReloadsFrom(() => Reread(file));
+                return tex;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,6 +123,20 @@ public static class Resources
         }
         Report(path, "image");
         return StandIn(path);
+    }
+
+    /// <summary>A built-in picture's pixels once more, for one that let its CPU copy go.</summary>
+    private static byte[]? Reread(string file)
+    {
+        try
+        {
+            return Png.TryDecode(File.ReadAllBytes(file), out _, out _, out var pixels, out _) ? pixels : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read {file}: {e.Message}");
+            return null;
+        }
     }
 
     private static void Report(string path, string kind)
