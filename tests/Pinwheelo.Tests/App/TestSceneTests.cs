@@ -35,9 +35,9 @@ public sealed class TestSceneTests
     {
         using var host = new HeadlessHost();
         AppSetup.Configure(host.Engine, AppOptions.Parse([]));
-        Log.TakeRecent();
+        using var log = Log.Capture();
         host.Load(Scenes.TestScene.Name);
-        Assert.DoesNotContain(Log.TakeRecent(), l => l.Contains("Missing"));
+        Assert.DoesNotContain(log.Take(), l => l.Contains("Missing"));
         Assert.All(host.Scene.FindAll<Image>(), i => Assert.False(i.texture!.IsStandIn, i.name));
     }
 }

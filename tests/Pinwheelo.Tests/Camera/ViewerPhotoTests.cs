@@ -44,12 +44,12 @@ public sealed class ViewerPhotoTests
         using var f = new ViewerFixture(0);
         Directory.CreateDirectory(Path.GetDirectoryName(f.Album)!);
         File.WriteAllText(f.Album, "not a folder");
-        Pinwheelo.Platform.Runtime.Log.TakeRecent();
+        using var log = Pinwheelo.Platform.Runtime.Log.Capture();
         f.Host.Click("BT_Shot");
         f.Host.StepSeconds(0.4f);
         f.Gallery.WaitForWrites();
         Assert.True(f.Control.G_Button!.activeSelf);
-        Assert.Single(Pinwheelo.Platform.Runtime.Log.TakeRecent(), l => l.StartsWith("error: Gallery") && l.Contains(f.Album));
+        Assert.Single(log.Take(), l => l.StartsWith("error: Gallery") && l.Contains(f.Album));
         Assert.Equal("not a folder", File.ReadAllText(f.Album));
     }
 }

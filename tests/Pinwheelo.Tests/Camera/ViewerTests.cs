@@ -111,12 +111,12 @@ public sealed class ViewerTests
     public void Without_a_camera_the_switch_keeps_the_backdrop_and_logs_one_line()
     {
         using var f = new ViewerFixture(11, cameras: new WebcamCamera(() => []));
-        Log.TakeRecent();
+        using var log = Log.Capture();
         f.Host.Click("BT_WCam");
         f.Host.Step(3);
         Assert.False(f.Control.CK_Cam);
         Assert.Equal(["Backdrop_1"], f.Showing(f.Control.G_Back));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("webcam", StringComparison.OrdinalIgnoreCase));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains("webcam", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
@@ -124,12 +124,12 @@ public sealed class ViewerTests
     {
         using var f = new ViewerFixture(5);
         f.Host.Click("BT_WCam");
-        Log.TakeRecent();
+        using var log = Log.Capture();
         f.Feed.Stop(); // as an unplugged webcam's feed does
         f.Host.Step();
         Assert.False(f.Control.CK_Cam);
         Assert.Equal(["Backdrop_2"], f.Showing(f.Control.G_Back));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("camera picture"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains("camera picture"));
     }
 
     [Theory]

@@ -359,11 +359,11 @@ public sealed class CanvasTests
     public void An_exit_to_a_scene_that_does_not_exist_logs_and_stays()
     {
         using var f = new ColoringFixture("Teal");
-        Log.TakeRecent();
+        using var log = Log.Capture();
         f.Drawing.BT_Back();
         f.Host.StepSeconds(0.6f);
         Assert.Equal("Teal", f.Host.Scene.name);
-        Assert.Contains(Log.TakeRecent(), l => l.Contains("Forest"));
+        Assert.Contains(log.Take(), l => l.Contains("Forest"));
         f.Host.StepSeconds(0.5f);
         Assert.Equal(0, f.Host.Get<Image>("ScreenOverlay").color.a, 2);
     }

@@ -232,14 +232,14 @@ public sealed class PageSafetyTests
         });
         var length = new FileInfo(file).Length;
         var head = Head(file);
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         f.ContinueOn(1);
 
         Assert.False(File.Exists(file));
         Assert.Equal((length, head), (new FileInfo(aside).Length, Head(aside)));
         Assert.False(f.Drawing.CheckAlpha(f.Page));
-        Assert.Contains(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains(aside));
+        Assert.Contains(log.Take(), l => l.StartsWith("error:") && l.Contains(aside));
     }
 
     private static string Head(string file)

@@ -147,12 +147,12 @@ public sealed class DresserTests
         var stored = WritePage("Plain_B");
         host.Step();
         Assert.Same(plain, SetTexture.inst);
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         holder.SendMessage("LoadAll");
         Assert.Null(TextureOf(plain.G_BF[0]));
         Assert.Equal(stored.Pixels, TextureOf(plain.G_BF[1])!.Pixels);
-        Assert.Contains("info: No Files", Log.TakeRecent());
+        Assert.Contains("info: No Files", log.Take());
 
         plain.ChangeTexture(stored);
         Assert.Same(stored, holder.GetComponent<MeshRenderer>()!.material.mainTexture);

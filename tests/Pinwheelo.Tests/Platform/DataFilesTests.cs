@@ -23,10 +23,10 @@ public sealed class DataFilesTests
     public void A_missing_file_is_normal_and_not_logged()
     {
         using var folder = new TempFolder();
-        Log.TakeRecent();
+        using var log = Log.Capture();
         Assert.Null(DataFiles.ReadAll(folder.File("Ant_Head.png")));
         Assert.True(DataFiles.TryDelete(folder.File("Ant_Head.png")));
-        Assert.Empty(Log.TakeRecent());
+        Assert.Empty(log.Take());
     }
 
     /// <summary>
@@ -48,9 +48,9 @@ public sealed class DataFilesTests
     public void A_refused_operation_ends_with_one_log_line_and_false(string operation)
     {
         using var folder = new TempFolder();
-        Log.TakeRecent();
+        using var log = Log.Capture();
         Assert.False(Refused[operation](folder));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:"));
         Assert.True(Directory.Exists(folder.Path));
     }
 }

@@ -56,17 +56,17 @@ public sealed class DesktopPlatformTests
     public void Anything_but_http_or_https_is_not_opened_and_is_logged(string url)
     {
         var started = new List<ProcessStartInfo>();
-        Log.TakeRecent();
+        using var log = Log.Capture();
         new DesktopPlatform(start: started.Add).OpenUrl(url);
         Assert.Empty(started);
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:"));
     }
 
     [Fact]
     public void A_missing_browser_launcher_is_logged_and_the_app_goes_on()
     {
-        Log.TakeRecent();
+        using var log = Log.Capture();
         new DesktopPlatform(start: _ => throw new System.ComponentModel.Win32Exception("No such file")).OpenUrl("https://pinwheelo.example/");
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:"));
     }
 }

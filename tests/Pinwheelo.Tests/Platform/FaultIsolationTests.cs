@@ -68,7 +68,7 @@ public sealed class FaultIsolationTests
         var onCanvas = f.Drawing.gameObject;
         var host = step == "a pointer hook" ? Target(f.Host) : onCanvas;
         var trouble = host.AddComponent(new Troublemaker { Step = step, Canvas = onCanvas });
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         f.Host.Step(5);
         if (step == "a pointer hook") f.Host.Tap(f.Host.CentreOf(host.name));
@@ -77,7 +77,7 @@ public sealed class FaultIsolationTests
 
         Assert.True(File.Exists(f.PageFile(0)), "the stroke was saved");
         Assert.NotNull(f.Stored(0));
-        var errors = Log.TakeRecent().Where(l => l.StartsWith("error:")).ToList();
+        var errors = log.Take().Where(l => l.StartsWith("error:")).ToList();
         Assert.Single(errors);
         Assert.Contains(trouble.gameObject.name, errors[0]);
         Assert.True(trouble.Updates > 5, "the troublemaker itself is called again in the next frames");
@@ -120,14 +120,14 @@ public sealed class FaultIsolationTests
         target.AddComponent<Grumpy>();
         var listener = target.AddComponent<Listener>();
         host.Step();
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         target.SendMessage("Ping", 3);
         target.SendMessage("Ping", 4);
         host.Step(3);
 
         Assert.Equal(["int 3", "int 4"], listener.Heard);
-        var errors = Log.TakeRecent().Where(l => l.StartsWith("error:")).ToList();
+        var errors = log.Take().Where(l => l.StartsWith("error:")).ToList();
         Assert.Equal(2, errors.Count); // each fault once, however often it comes
         Assert.All(errors, l => Assert.Contains("Target", l));
         Assert.Contains(errors, l => l.Contains("Picky") && l.Contains("Ping(Int32 3)"));
@@ -142,13 +142,13 @@ public sealed class FaultIsolationTests
         host.Engine.Scenes.Add("Ant", () => new GameObject("Ant"));
         host.Engine.Scenes.Refuse("Ant", "its layout is broken");
         host.Load("Here");
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         host.Engine.RequestScene("Ant");
         host.Step(3);
 
         Assert.Equal("Here", host.Scene.name);
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("Ant") && l.Contains("its layout is broken"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains("Ant") && l.Contains("its layout is broken"));
     }
 
     [Fact]

@@ -132,14 +132,14 @@ public sealed class FolderGalleryTests : IDisposable
         File.WriteAllText(blocker, "");
         using var host = new HeadlessHost(paths: _host.Paths with { Pictures = blocker });
         var gallery = new FolderGallery(host.Engine);
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "png", default);
         gallery.SaveScreenshot("ScreenShot", "Pinwheelo", "jpg", default);
         host.Step();
         gallery.WaitForWrites();
-        // Other tests log meanwhile: only this gallery's lines count.
-        Assert.Equal(2, Log.TakeRecent().Count(l => l.StartsWith("error: Gallery") && (l.Contains(blocker) || l.Contains("\"jpg\""))));
+        // The writes run on tasks started inside the capture, so their lines are caught there.
+        Assert.Equal(2, log.Take().Count(l => l.StartsWith("error: Gallery") && (l.Contains(blocker) || l.Contains("\"jpg\""))));
     }
 
     [Fact]

@@ -38,11 +38,11 @@ public sealed class FontCoverageTests
         {
             File.WriteAllText(Path.Combine(folder, "Bad.json"), "{ not json");
             File.WriteAllText(Path.Combine(folder, "Good.json"), """{ "A": "ねこ", "B": ["숲"] }""");
-            Log.TakeRecent();
+            using var log = Log.Capture();
             var codepoints = FontCodepoints.Collect(folder);
             Assert.Contains('ね', codepoints);
             Assert.Contains('숲', codepoints);
-            Assert.Contains(Log.TakeRecent(), l => l.Contains("Bad.json"));
+            Assert.Contains(log.Take(), l => l.Contains("Bad.json"));
         }
         finally
         {

@@ -62,9 +62,9 @@ public sealed class FrameOrderTests
         target.SendMessage("Hello", 3);
         Assert.Equal(["r.Hello3", "other.Hello3"], Recorder.Calls);
 
-        Log.TakeRecent();
+        using var log = Log.Capture();
         target.SendMessage("Nobody");
-        Assert.Single(Log.TakeRecent(), l => l.Contains("Nobody"));
+        Assert.Single(log.Take(), l => l.Contains("Nobody"));
     }
 
     [Fact]

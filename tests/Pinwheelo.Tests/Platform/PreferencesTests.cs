@@ -32,15 +32,15 @@ public sealed class PreferencesTests
         using var folder = new TempFolder();
         var file = folder.File("preferences.json");
         File.WriteAllText(file, content);
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         var prefs = new Preferences(file);
         Assert.Equal((0, ""), (prefs.GetInt("Animal"), prefs.GetString("Lang")));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains(file));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains(file));
 
         prefs.Save();
         var rewritten = new Preferences(file);
-        Assert.Empty(Log.TakeRecent());
+        Assert.Empty(log.Take());
         Assert.False(rewritten.HasKey("Animal"));
     }
 
@@ -49,14 +49,14 @@ public sealed class PreferencesTests
     {
         using var folder = new TempFolder();
         var prefs = new Preferences(Path.Combine(folder.Unwritable(), "preferences.json"));
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         prefs.SetInt("Sound", 1);
         for (var frame = 0; frame < 3; frame++) prefs.Save();
         prefs.SetString("First", "First");
         prefs.Save();
 
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("preferences"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains("preferences"));
         Assert.Equal((1, "First"), (prefs.GetInt("Sound"), prefs.GetString("First")));
     }
 }

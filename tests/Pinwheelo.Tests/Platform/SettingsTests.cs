@@ -38,9 +38,9 @@ public sealed class SettingsTests
     [InlineData("")]
     public void A_maker_page_that_is_not_http_or_https_falls_back_and_is_logged(string page)
     {
-        Log.TakeRecent();
+        using var log = Log.Capture();
         Assert.Equal(Settings.Defaults.MakerPage, LoadWith(null, "--maker-page", page).MakerPage);
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:"));
     }
 
     [Theory]
@@ -50,16 +50,16 @@ public sealed class SettingsTests
     [InlineData("{ \"adUnitt\": \"typo\" }")]
     public void A_broken_settings_file_keeps_the_defaults_with_a_log_line(string content)
     {
-        Log.TakeRecent();
+        using var log = Log.Capture();
         Assert.Equal(Settings.Defaults, LoadWith(content));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:"));
     }
 
     [Fact]
     public void An_option_without_its_value_is_ignored_with_a_log_line()
     {
-        Log.TakeRecent();
+        using var log = Log.Capture();
         Assert.Equal(Settings.Defaults, LoadWith(null, "--ad-keyword"));
-        Assert.Single(Log.TakeRecent(), l => l.Contains("--ad-keyword"));
+        Assert.Single(log.Take(), l => l.Contains("--ad-keyword"));
     }
 }

@@ -20,7 +20,7 @@ public sealed class TextLocalisationTests
     public void The_shipped_texts_have_every_key_in_every_language()
     {
         var texts = new TextLocalisation();
-        Log.TakeRecent();
+        using var log = Log.Capture();
         foreach (var code in TextLocalisation.Codes)
         {
             texts.CurrentLanguage = code;
@@ -28,7 +28,7 @@ public sealed class TextLocalisationTests
         }
         texts.CurrentLanguage = "JP";
         Assert.NotEqual(new TextLocalisation().GetText("GARDEN"), texts.GetText("GARDEN"));
-        Assert.Empty(Log.TakeRecent());
+        Assert.Empty(log.Take());
     }
 
     [Theory]
@@ -50,9 +50,9 @@ public sealed class TextLocalisationTests
     {
         var texts = With(Small);
         texts.CurrentLanguage = "KR";
-        Log.TakeRecent();
+        using var log = Log.Capture();
         for (var i = 0; i < 3; i++) texts.GetText("SEA");
-        Assert.Single(Log.TakeRecent());
+        Assert.Single(log.Take());
     }
 
     [Theory]

@@ -14,16 +14,16 @@ public sealed class WebcamCameraTests
     [Fact]
     public void On_a_machine_without_a_camera_the_list_is_empty_and_says_so()
     {
-        Log.TakeRecent();
+        using var log = Log.Capture();
         var camera = new WebcamCamera();
         Assert.Empty(camera.Devices);
-        Assert.Contains(Log.TakeRecent(), l => l.Contains("No webcam"));
+        Assert.Contains(log.Take(), l => l.Contains("No webcam"));
 
         using var feed = camera.Open("", 1280, 720, 10);
         feed.Play();
         feed.Update();
         Assert.False(feed.IsPlaying);
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:"));
     }
 
     [Fact]
@@ -44,9 +44,9 @@ public sealed class WebcamCameraTests
     [Fact]
     public void A_camera_system_that_fails_leaves_the_list_empty_with_a_log_line()
     {
-        Log.TakeRecent();
+        using var log = Log.Capture();
         Assert.Empty(new WebcamCamera(() => throw new DllNotFoundException("libv4l2")).Devices);
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("libv4l2"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains("libv4l2"));
     }
 
     [Theory]

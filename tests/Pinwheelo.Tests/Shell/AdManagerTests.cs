@@ -52,6 +52,8 @@ public sealed class AdManagerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly WatchedAds _ads = new();
     private readonly ServiceSet.QuietPlatform _platform = new();
+    /// <summary>What the manager logs in this test alone.</summary>
+    private readonly LogCapture _log;
 
     public AdManagerTests()
     {
@@ -75,11 +77,12 @@ public sealed class AdManagerTests : IDisposable
             main.AddComponent<AsksForAd>();
             Prefabs.SceneBasics(main);
         });
-        Log.TakeRecent();
+        _log = Log.Capture();
     }
 
     public void Dispose()
     {
+        _log.Dispose();
         AdManager.inst = null;
         Admob.inst = null;
         _host.Dispose();
@@ -89,7 +92,7 @@ public sealed class AdManagerTests : IDisposable
     private bool CardUp => _host.Scene.Find("LocalAdCard") is not null;
 
     /// <summary>The manager's own log lines, without the sound and scene lines around them.</summary>
-    private static string[] AdLines() => Log.TakeRecent().Where(l => l.Contains("nterstitial ad")).ToArray();
+    private string[] AdLines() => _log.Take().Where(l => l.Contains("nterstitial ad")).ToArray();
 
     [Fact]
     public void The_menu_makes_one_manager_whose_ready_service_loads_exactly_once()
@@ -213,7 +216,7 @@ public sealed class AdManagerTests : IDisposable
         _host.StepSeconds(Loaded);
         _host.Load("World");
         _host.StepSeconds(Loaded);
-        Log.TakeRecent();
+        _log.Take();
 
         _host.Click("BT_Show");
         Assert.False(PanelShown);
@@ -241,7 +244,7 @@ public sealed class AdManagerTests : IDisposable
     public void Showing_without_a_ready_ad_asks_for_one_and_says_it_is_not_ready()
     {
         _host.Load("Menu");
-        Log.TakeRecent();
+        _log.Take();
         Admob.inst!.ShowAd();
         Assert.Equal(["info: Loading the interstitial ad.", "error: Interstitial ad is not ready yet."], AdLines());
         _host.StepSeconds(Loaded);

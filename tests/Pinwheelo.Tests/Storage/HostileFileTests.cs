@@ -42,13 +42,13 @@ public sealed class HostileFileTests
         var page = folder.File("Ant_Head.png");
         HostileFiles.Put(hostile, page, GoodPage);
         var before = Describe(page);
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         var read = Within(() => StoredPng.Read(page, 64, 64));
 
         Assert.NotEqual(FileStatus.Read, read.Status);
         Assert.Null(read.Texture);
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains(page));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains(page));
         Assert.Equal(before, Describe(page));
     }
 
@@ -59,12 +59,12 @@ public sealed class HostileFileTests
         using var folder = new TempFolder();
         var file = folder.File("preferences.json");
         HostileFiles.Put(hostile, file, """{"Ints": {"Sound": 1}}"""u8.ToArray());
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         var prefs = Within(() => new Preferences(file));
 
         Assert.False(prefs.HasKey("Sound"));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains(file));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains(file));
     }
 
     [Theory]
@@ -74,12 +74,12 @@ public sealed class HostileFileTests
         using var folder = new TempFolder();
         var file = folder.File(Settings.FileName);
         HostileFiles.Put(hostile, file, """{"adKeyword": "kites"}"""u8.ToArray());
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         var settings = Within(() => Settings.Load(folder.Path, []));
 
         Assert.Equal(Settings.Defaults, settings);
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains(file));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains(file));
     }
 
     [Fact]

@@ -68,9 +68,9 @@ public sealed class ButtonTests : IDisposable
     public void A_message_nobody_answers_is_logged_and_the_button_still_sounds()
     {
         TestScene.Load(_host, (canvas, m) => Prefabs.Button(canvas, "BT_Nowhere", "Home", Vector2.Zero, new BT_Button { G_Button = m }));
-        Log.TakeRecent();
+        using var log = Log.Capture();
         _host.Click("BT_Nowhere");
-        Assert.Single(Log.TakeRecent(), l => l.Contains("BT_Nowhere"));
+        Assert.Single(log.Take(), l => l.Contains("BT_Nowhere"));
         Assert.Equal(["oneshot Click"], OneShots);
     }
 

@@ -6,18 +6,12 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static TextWriter? _file;
-    private static readonly List<string> Recent = new();
 
-    /// <summary>Lines written since the last <see cref="TakeRecent"/>; tests and the scene review read them.</summary>
-    public static IReadOnlyList<string> TakeRecent()
-    {
-        lock (Gate)
-        {
-            var copy = Recent.ToArray();
-            Recent.Clear();
-            return copy;
-        }
-    }
+    /// <summary>
+    /// Collects the lines that this flow of work logs until the capture is disposed (tests read what
+    /// they caused there, whatever else logs meanwhile).
+    /// </summary>
+    public static LogCapture Capture() => new();
 
     public static void Info(string line) => Write("info", line);
     public static void Warning(string line) => Write("warn", line);
@@ -49,12 +43,8 @@ public static class Log
     private static void Write(string level, string line)
     {
         var text = $"{level}: {line}";
-        lock (Gate)
-        {
-            Recent.Add(text);
-            if (Recent.Count > 2000) Recent.RemoveRange(0, 1000);
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
-        }
+        LogCapture.Offer(text);
+        lock (Gate) _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
         if (level == "detail") return;
         if (level != "info" || EchoInfo) Console.Error.WriteLine(text);
     }
