@@ -162,7 +162,7 @@ public sealed class FaultIsolationTests
             throw new InvalidDataException("a built-in file is broken");
         });
         host.Load("Here");
-        Log.TakeRecent();
+        using var log = Log.Capture();
 
         host.Engine.RequestScene("Broken");
         host.Step(3);
@@ -170,6 +170,6 @@ public sealed class FaultIsolationTests
         Assert.Equal("Here", host.Scene.name);
         Assert.NotNull(host.Scene.Find("Here"));
         Assert.Null(host.Scene.Find("Half built"));
-        Assert.Single(Log.TakeRecent(), l => l.StartsWith("error:") && l.Contains("Broken") && l.Contains("a built-in file is broken"));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains("Broken") && l.Contains("a built-in file is broken"));
     }
 }
