@@ -53,7 +53,28 @@ public sealed class DeviceCam : Behaviour
         if (frontCam is null) return;
         frontCam.Update();
         if (frontCam.IsPlaying) transform.localEulerAngles = new Vector3(0, 0, frontCam.RotationAngle);
+        if ((frontCam.Width, frontCam.Height) != _cropped) Crop();
     }
+
+    private (int Width, int Height) _cropped;
+
+    /// <summary>
+    /// The quad has the screen's shape; a feed of another shape (a 4:3 webcam on a wide screen) shows its
+    /// middle part, cut to that shape, rather than stretched: a room seen through it keeps its proportions.
+    /// </summary>
+    private void Crop()
+    {
+        _cropped = (frontCam!.Width, frontCam.Height);
+        if (GetComponent<MeshRenderer>()?.mesh is not { } quad || quad.uv.Length != 4) return;
+        var (u, v) = CropOf(frontCam.Width / (float)frontCam.Height, Aspect);
+        quad.Set(quad.vertices, quad.normals, [new(u, v), new(u, 1 - v), new(1 - u, 1 - v), new(1 - u, v)], quad.triangles);
+    }
+
+    /// <summary>How much of the picture is cut off at the left and right (u) or at the bottom and top (v), as a share of it.</summary>
+    public static (float U, float V) CropOf(float pictureAspect, float screenAspect) =>
+        pictureAspect > screenAspect
+            ? ((1 - screenAspect / pictureAspect) / 2, 0)
+            : (0, (1 - pictureAspect / screenAspect) / 2);
 
     protected internal override void OnDestroy()
     {

@@ -29,6 +29,35 @@ public sealed class DeviceCamTests
         Assert.Equal(1 << DeviceCam.FeedLayer, DeviceCam.inst.webCam!.GetComponent<Pinwheelo.Platform.Spatial.Camera>()!.cullingMask);
     }
 
+    [Fact]
+    public void A_feed_of_another_shape_than_the_screen_shows_its_middle_unstretched()
+    {
+        // 1920 x 1080 asks for 1280 x 880; the virtual camera gives that shape at 640 x 440.
+        using var f = new ViewerFixture(0, 1920, 1080);
+        Assert.Equal((640, 440), (f.Feed.Width, f.Feed.Height));
+        var uv = DeviceCam.inst!.GetComponent<Pinwheelo.Platform.Spatial.MeshRenderer>()!.mesh!.uv;
+        var cut = (1 - 640f / 440 / (1920f / 1080)) / 2;
+        Assert.Equal(new Vector2(0, cut), uv[0], new Vector2Near());
+        Assert.Equal(new Vector2(1, 1 - cut), uv[2], new Vector2Near());
+    }
+
+    [Theory]
+    [InlineData(4 / 3f, 16 / 9f, 0, 0.125f)]
+    [InlineData(16 / 9f, 4 / 3f, 0.125f, 0)]
+    [InlineData(16 / 9f, 16 / 9f, 0, 0)]
+    public void The_cut_keeps_the_pictures_proportions(float picture, float screen, float u, float v)
+    {
+        var (cutU, cutV) = DeviceCam.CropOf(picture, screen);
+        Assert.Equal(u, cutU, 4);
+        Assert.Equal(v, cutV, 4);
+    }
+
+    private sealed class Vector2Near : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
     [Theory]
     [InlineData(new[] { "Front", "Back" }, new[] { true, false }, "Back", "Front")]
     [InlineData(new[] { "Back A", "Back B" }, new[] { false, false }, "Back B", "")]
