@@ -37,10 +37,11 @@ public sealed class RootTrans : Behaviour
     /// <summary>The wider the screen, the narrower the upright view, so the creature keeps its width on screen.</summary>
     private void TurnCam()
     {
-        if (MCam is null) return;
-        var t = (int)(Screen.width / (float)Screen.height * 22.72f);
-        MCam.fieldOfView = 70 - t;
+        if (MCam is not null) MCam.fieldOfView = FieldOfViewFor(Screen.width, Screen.height);
     }
+
+    /// <summary>The upright view in degrees that a screen of this size opens with.</summary>
+    public static float FieldOfViewFor(int width, int height) => 70 - (int)(width / (float)height * 22.72f);
 
     protected internal override void Update()
     {

@@ -23,8 +23,24 @@ public static class CamScene
 {
     public const string Name = "Cam";
 
-    /// <summary>How far the main camera stands in front of the creature.</summary>
+    /// <summary>How far the main camera stands in front of the creature on a screen of 16:9 or narrower.</summary>
     public const float CameraDistance = 19;
+
+    /// <summary>World units a creature's soft toy may fill across and up.</summary>
+    public static readonly Vector2 CreatureBox = new(8, 6);
+
+    /// <summary>The share of the screen's height the creature fills at most, so its bob and its ears stay inside.</summary>
+    private const float MostOfHeight = 0.78f;
+
+    /// <summary>
+    /// Wide screens open with a narrower upright view (<see cref="RootTrans"/>), so there the camera steps
+    /// back until the creature's box fits the height with room to spare.
+    /// </summary>
+    public static float CameraDistanceFor(int width, int height)
+    {
+        var halfView = RootTrans.FieldOfViewFor(width, height) / 2 * MathF.PI / 180;
+        return MathF.Max(CameraDistance, CreatureBox.Y / (2 * MathF.Tan(halfView) * MostOfHeight));
+    }
 
     /// <summary>Where the camera picture's view stands, far from the creatures.</summary>
     private static readonly Vector3 FeedPlace = new(0, 0, 500);
@@ -47,7 +63,7 @@ public static class CamScene
         control.EF_Bubble.SetActive(false);
 
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new Vector3(0, 0, -CameraDistance);
+        camera.transform.position = new Vector3(0, 0, -CameraDistanceFor(Screen.width, Screen.height));
         camera.AddComponent(new Platform.Spatial.Camera
         {
             fieldOfView = 30,
@@ -171,7 +187,7 @@ public static class CamScene
 
         o.AddComponent<BoxCollider>();
         o.AddComponent(new Move { PlayTime = CreatureClips.Action.length });
-        o.AddComponent(new ViewedCreature { Creature = creature, Body = body.transform });
+        o.AddComponent(new ViewedCreature { Creature = creature, Body = body.transform, Box = CreatureBox });
         o.AddComponent(new CreatureTexture { Creature = creature, Alpha = 1, Auto = true });
         o.SetActive(false);
         return o;
