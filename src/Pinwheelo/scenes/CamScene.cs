@@ -23,23 +23,26 @@ public static class CamScene
 {
     public const string Name = "Cam";
 
-    /// <summary>How far the main camera stands in front of the creature on a screen of 16:9 or narrower.</summary>
-    public const float CameraDistance = 19;
-
     /// <summary>World units a creature's soft toy may fill across and up.</summary>
     public static readonly Vector2 CreatureBox = new(8, 6);
 
-    /// <summary>The share of the screen's height the creature fills at most, so its bob and its ears stay inside.</summary>
-    private const float MostOfHeight = 0.78f;
+    /// <summary>
+    /// The share of the screen's height and of its width that the creature's box fills at most: big, with
+    /// room left for its happy jump and for the buttons along the edges.
+    /// </summary>
+    private const float ShareOfScreen = 0.62f;
 
     /// <summary>
-    /// Wide screens open with a narrower upright view (<see cref="RootTrans"/>), so there the camera steps
-    /// back until the creature's box fits the height with room to spare.
+    /// How far the main camera stands from the creature: as near as lets its box fill
+    /// <see cref="ShareOfScreen"/> of the height and of the width, for the upright view the screen opens
+    /// with (<see cref="RootTrans"/> narrows it on wider screens), so the creature looks as big on every
+    /// screen.
     /// </summary>
     public static float CameraDistanceFor(int width, int height)
     {
-        var halfView = RootTrans.FieldOfViewFor(width, height) / 2 * MathF.PI / 180;
-        return MathF.Max(CameraDistance, CreatureBox.Y / (2 * MathF.Tan(halfView) * MostOfHeight));
+        var span = 2 * MathF.Tan(RootTrans.FieldOfViewFor(width, height) / 2 * MathF.PI / 180);
+        var aspect = width / (float)height;
+        return MathF.Max(CreatureBox.Y / (span * ShareOfScreen), CreatureBox.X / (span * aspect * ShareOfScreen));
     }
 
     /// <summary>Where the camera picture's view stands, far from the creatures.</summary>
