@@ -50,23 +50,7 @@ public class BoardOpeningBenchmark
     public int OneAfterAnother() => _names.Sum(name => _store.Read(name, (1024, 768)).Texture!.Width);
 
     [Benchmark(Baseline = true)]
-    public int CodecAlone()
-    {
-        var buffer = new byte[1024 * 768 * 4];
-        var decoded = 0;
-        foreach (var name in _names)
-        {
-            using var data = SKData.CreateCopy(File.ReadAllBytes(_store.PageFile(name)));
-            using var codec = SKCodec.Create(data);
-            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            unsafe
-            {
-                fixed (byte* p = buffer)
-                    if (codec.GetPixels(info, (IntPtr)p) == SKCodecResult.Success) decoded++;
-            }
-        }
-        return decoded;
-    }
+    public int CodecAlone() => CodecYardstick.DecodeAll(_names.Select(_store.PageFile), new byte[1024 * 768 * 4]);
 
     [GlobalCleanup]
     public void Cleanup()

@@ -75,23 +75,7 @@ public class MenuOpeningBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public int CodecAlone()
-    {
-        var buffer = new byte[1280 * 720 * 4];
-        var decoded = 0;
-        foreach (var world in MenuHost.Worlds)
-        {
-            using var data = SKData.CreateCopy(File.ReadAllBytes(_host.DataFile(world + ".png")));
-            using var codec = SKCodec.Create(data);
-            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            unsafe
-            {
-                fixed (byte* p = buffer)
-                    if (codec.GetPixels(info, (IntPtr)p) == SKCodecResult.Success) decoded++;
-            }
-        }
-        return decoded;
-    }
+    public int CodecAlone() => CodecYardstick.DecodeAll(MenuHost.Worlds.Select(world => _host.DataFile(world + ".png")), new byte[1280 * 720 * 4]);
 
     [GlobalCleanup]
     public void Cleanup() => MenuHost.Stop(_host);

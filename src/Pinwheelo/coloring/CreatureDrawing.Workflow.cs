@@ -38,7 +38,7 @@ public sealed partial class CreatureDrawing
         Change();
         if (CK_First)
         {
-            var chip = "P_" + P_Color[n].ToString("00");
+            var chip = Palette.ChipName(P_Color[n]);
             if (GameObject.Find(chip) is { } found) found.SendMessage("ChangeColor");
             else Log.Error($"{ClassName}: the palette has no chip {chip}");
             CK_First = false;
