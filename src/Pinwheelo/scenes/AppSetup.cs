@@ -19,7 +19,7 @@ public static class AppSetup
 
     public static void RegisterScenes(SceneRegistry scenes)
     {
-        scenes.Add(MainMenuScene.Name, () => MainMenuScene.Build(), "Textures/BG", "Textures/UI");
+        scenes.Add(MainMenuScene.Name, () => MainMenuScene.Build(), MainMenuScene.Pictures);
         ColoringScene.Register(scenes);
         CamScene.Register(scenes);
         WorldScene.Register(scenes);

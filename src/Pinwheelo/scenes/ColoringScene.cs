@@ -19,6 +19,18 @@ namespace Pinwheelo.Scenes;
 /// </summary>
 public static class ColoringScene
 {
+    /// <summary>The built-in pictures of the tools, decoded ahead (with the creature's) while the window opens.</summary>
+    private static readonly string[] ToolPictures =
+    [
+        "Textures/Brush_0", "Textures/Brush_1", "Textures/Brush_2", "Textures/Brush_3",
+        .. new[]
+        {
+            "Panel", "Undo", "Clear", "Fill", "Next", "Home", "Back", "Play", "Chip", "ChipEraser", "ChipMarker", "Pencil_Body",
+            "Pencil_Colour0", "Pencil_Colour1", "Pencil_Colour2", "Pencil_Face", "Eraser_Face", "Size_Medium", "Size_Big",
+            "Pencil_Hint", "New", "Continue",
+        }.Select(p => "Textures/UI/" + p),
+    ];
+
     /// <summary>Where the assembled creature may spread when no page is open.</summary>
     public static readonly Vector2 CreatureBox = new(860, 560);
 
@@ -31,7 +43,7 @@ public static class ColoringScene
         // A creature whose built-in layout is missing or broken keeps its scene closed; the others open.
         foreach (var creature in CreatureCatalog.Creatures)
             if (CreatureLayout.TryFor(creature, out var problem) is null) scenes.Refuse(creature.Scene, problem!);
-            else scenes.Add(creature.Scene, () => Build(creature), creature.Folder, "Textures/UI", "Textures/BG/" + creature.WorldScene);
+            else scenes.Add(creature.Scene, () => Build(creature), [creature.Folder, "Textures/BG/" + creature.WorldScene, .. ToolPictures]);
     }
 
     public static CreatureDrawing Build(Creature creature)

@@ -16,6 +16,14 @@ namespace Pinwheelo.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
+    /// <summary>The built-in pictures the menu shows, decoded ahead while the window opens.</summary>
+    public static readonly string[] Pictures =
+    [
+        "Textures/BG/Cloud", "Textures/BG/Forest", "Textures/BG/Garden", "Textures/BG/Sea",
+        .. new[] { "Accept", "ButtonBase", "Close", "Grownups", "Leave", "Lock", "Maker", "Panel", "Play", "SoundOff", "SoundOn", "Viewer", "WorldFrame" }
+            .Select(p => "Textures/UI/" + p),
+    ];
+
     public const string Name = "Main";
 
     /// <summary>The worlds left to right: the card's button (the handler it reaches) and its picture's name.</summary>

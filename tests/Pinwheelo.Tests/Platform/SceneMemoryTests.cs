@@ -29,5 +29,16 @@ public sealed class SceneMemoryTests : IDisposable
         Assert.Null(CreatureDrawing.InstanceOf("BA"));
     }
 
+    [Fact]
+    public void Every_picture_a_scene_decodes_ahead_is_a_built_in_one()
+    {
+        var scenes = _host.Engine.Scenes;
+        var missing = scenes.Names.SelectMany(n => scenes.PicturesOf(n).Select(p => (n, p)))
+            .Where(e => !Directory.Exists(Resources.FileOf(e.p.TrimEnd('/'), "")) && !Resources.Exists(e.p))
+            .Select(e => $"{e.n}: {e.p}").ToList();
+        Assert.True(missing.Count == 0, string.Join(", ", missing));
+        Assert.NotEmpty(scenes.PicturesOf("Main"));
+    }
+
     public void Dispose() => _host.Dispose();
 }
