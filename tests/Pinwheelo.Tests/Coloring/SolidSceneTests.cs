@@ -75,6 +75,25 @@ public sealed class SolidSceneTests
         Assert.Same(f.Page, Assert.Single(drawn));
     }
 
+    [Fact]
+    public void Once_the_scene_goes_its_pages_are_read_from_their_files_again()
+    {
+        using var f = new ColoringFixture("Bat");
+        var p = f.Inside();
+        f.Stroke(p, p + new System.Numerics.Vector2(60, 0));
+        var painted = f.Page;
+        var part = f.Drawing.I_Back[0].name;
+        var store = EnginePages.Of(f.Host.Engine);
+        Assert.Same(painted, store.Live(part));
+
+        f.Host.Load("Bat");
+        Assert.Null(store.Live(part));
+        var board = f.Host.Get<Pinwheelo.Coloring.CreatureBoard>(f.Drawing.Creature.BoardClass);
+        var shown = ((MeshRenderer)board.Parts[0]).material.mainTexture!;
+        Assert.NotSame(painted, shown);
+        Assert.Equal(painted.Pixels, shown.Pixels);
+    }
+
     private static IEnumerable<Texture2D?> TexturesOf(Component c) => c switch
     {
         Image image => [image.texture],
