@@ -15,7 +15,7 @@ namespace Pinwheelo.Platform.Raylib;
 /// from the camera); OpenGL's is right-handed (the camera looks down -z), so the view flips z. Opaque
 /// parts draw first in list order, then the transparent ones from the farthest to the nearest.
 /// The window has no multisampling (it costs every frame and the start-up); a camera's picture is
-/// drawn instead at <see cref="Supersampling"/> times its size into a picture of its own and put on the
+/// drawn instead at up to twice its size (<see cref="Supersampling"/>) into a picture of its own and put on the
 /// screen scaled down, so the edges of the 3D parts stay smooth.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
@@ -32,7 +32,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private long _frame;
 
     /// <summary>How many times a camera's picture is drawn larger than it shows, each way.</summary>
-    public const int Supersampling = 2;
+    public const float MaxSupersampling = 2;
+    /// <summary>The most pixels a camera's own picture has: twice 1280 x 720 each way.</summary>
+    private const float MostPixels = 2560 * 1440;
+
+    /// <summary>
+    /// How many times larger a camera's picture is drawn each way: twice for a view up to 1280 x 720,
+    /// less for larger ones, so a big screen does not cost four times its pixels.
+    /// </summary>
+    public static float Supersampling(int w, int h) => Math.Clamp(MathF.Sqrt(MostPixels / (w * (float)h)), 1, MaxSupersampling);
     private const int FramesBeforeRelease = 120;
 
     public WorldRenderer(GpuTextures textures, GpuMeshes meshes)
@@ -64,10 +72,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             return;
         }
-        var target = Target(w * Supersampling, h * Supersampling);
+        var factor = Supersampling(w, h);
+        int tw = (int)MathF.Round(w * factor), th = (int)MathF.Round(h * factor);
+        var target = Target(tw, th);
 
         Rl.BeginTextureMode(target);
-        Rlgl.Viewport(0, 0, w * Supersampling, h * Supersampling);
+        Rlgl.Viewport(0, 0, tw, th);
         Clear(cam);
         var aspect = w / (double)h;
         Rlgl.SetMatrixProjection(cam.Orthographic
@@ -99,7 +109,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>
     /// Puts the camera's picture on the screen at its size. The picture holds colours already weighed
     /// by their cover (it started transparent and was blended into), so it goes on premultiplied; the
-    /// linear filter at exactly half size averages each 2 x 2 block.
+    /// linear filter at half size averages each 2 x 2 block.
     /// </summary>
     private static void Compose(RenderTexture2D target, int left, int top, int w, int h)
     {
