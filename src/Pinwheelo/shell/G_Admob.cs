@@ -1,4 +1,5 @@
 using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
@@ -28,7 +29,10 @@ public sealed class G_Admob : Behaviour
         _group = GetComponent<CanvasGroup>();
         var ready = AdManager.Live?.Check() == true;
         Off();
-        if (ready) Invoke(nameof(Appear), ShowDelay);
+        if (!ready) return;
+        // Said at once, so that whoever drives the app from outside knows the panel is coming.
+        Log.Info($"The ad panel comes up in {ShowDelay} s with the ad that is ready.");
+        Invoke(nameof(Appear), ShowDelay);
     }
 
     public void On() => PanelGroup.Show(_group, true);

@@ -7,7 +7,9 @@ namespace Pinwheelo.Worlds;
 /// A strip of evenly spaced items that the child drags sideways (the scene's scroll view moves it).
 /// The item nearest the centre marker is the chosen one; half a second after a drag ends the strip
 /// settles with that item on the marker, and a strip pulled past either end springs back towards a
-/// margin of <see cref="OverScroll"/> units.
+/// margin of <see cref="OverScroll"/> units. Each time the strip comes to rest on an item it logs one
+/// line, "&lt;scroller&gt; rests on &lt;item&gt;", for whoever drives the app from outside and must not
+/// start a drag on a strip still moving.
 /// </summary>
 public abstract class MenuScroller : Behaviour
 {
@@ -46,6 +48,15 @@ public abstract class MenuScroller : Behaviour
     /// <summary>Item spacing in canvas units.</summary>
     public int Spacing => bt_Dist;
 
+    /// <summary>Nearer to its item than this, and slower than <see cref="RestSpeed"/>, the strip is at rest.</summary>
+    public const float RestDistance = 0.5f;
+
+    /// <summary>Canvas units per second.</summary>
+    public const float RestSpeed = 10;
+
+    private bool _resting;
+    private float _lastX;
+
     protected internal override void Start()
     {
         distance = new float[BT_Menu.Length];
@@ -75,6 +86,18 @@ public abstract class MenuScroller : Behaviour
         var rightEnd = -(bt_Dist * (BT_Menu.Length - 1)) - OverScroll;
         x = Panel.anchoredPosition.X;
         if (x < rightEnd) SetX(x + (rightEnd - x) * pull);
+        NoteRest();
+    }
+
+    private void NoteRest()
+    {
+        var dt = Time.deltaTime;
+        if (dt <= 0) return;
+        var x = Panel!.anchoredPosition.X;
+        var resting = !dragging && MathF.Abs(x - _lastX) <= RestSpeed * dt && MathF.Abs(x + bt_Dist * BT_Num) <= RestDistance;
+        if (resting && !_resting) Log.Info($"{name} rests on {BT_Menu[BT_Num].name}");
+        _resting = resting;
+        _lastX = x;
     }
 
     /// <summary>One snap step towards the strip position <paramref name="position"/>.</summary>

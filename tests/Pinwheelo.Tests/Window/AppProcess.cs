@@ -115,6 +115,15 @@ internal sealed class AppProcess : IDisposable
     /// </summary>
     public string WaitForLine(Func<string, bool> match, string what) => WaitForLine(match, what, null);
 
+    /// <summary>As <see cref="WaitForLine(Func{string, bool}, string)"/>, looking from <paramref name="mark"/> (<see cref="LogMark"/>), past lines other waits read.</summary>
+    public string WaitForLineSince(int mark, Func<string, bool> match, string what) => WaitForLine(match, what, mark);
+
+    /// <summary>Whether the app has logged a line that <paramref name="match"/> accepts since <paramref name="mark"/>, without waiting.</summary>
+    public bool LoggedSince(int mark, Func<string, bool> match)
+    {
+        lock (_log) return _log.Skip(mark).Any(match);
+    }
+
     /// <summary>Where the log stands now: a later wait can look from here, past lines other waits read.</summary>
     public int LogMark
     {
@@ -178,13 +187,19 @@ internal sealed class AppProcess : IDisposable
         WaitForLine($"info: input: pointer up at {at.X},{at.Y}");
     }
 
-    /// <summary>The window as soon as it shows what <paramref name="ready"/> waits for, or after ten seconds as it is then.</summary>
+    /// <summary>
+    /// The window as soon as it shows what <paramref name="ready"/> waits for, or as it is after a minute
+    /// (a loaded machine can hold the app up for seconds; a wait that succeeds ends at once).
+    /// </summary>
     public WindowPicture GrabWhen(Func<WindowPicture, bool> ready)
     {
         var shot = X11.Grab(Window);
-        SpinWait.SpinUntil(() => ready(shot = X11.Grab(Window)), TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => ready(shot = X11.Grab(Window)), LineTimeout);
         return shot;
     }
+
+    /// <summary>Waits up to the line time-out for <paramref name="condition"/>, such as a file the app writes.</summary>
+    public static bool WaitUntil(Func<bool> condition) => SpinWait.SpinUntil(condition, LineTimeout);
 
     /// <summary>Turns the mouse wheel over a point of the window, one notch a frame: up (positive) or down.</summary>
     public void Wheel(int x, int y, int notches)

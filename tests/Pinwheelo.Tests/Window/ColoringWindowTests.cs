@@ -86,7 +86,7 @@ public sealed class ColoringWindowTests
     private static Texture2D WaitForPage(string file)
     {
         Texture2D? page = null;
-        var written = SpinWait.SpinUntil(() => File.Exists(file) && (page = Png.Decode(File.ReadAllBytes(file), file)) is not null, TimeSpan.FromSeconds(10));
+        var written = AppProcess.WaitUntil(() => File.Exists(file) && (page = Png.Decode(File.ReadAllBytes(file), file)) is not null);
         Assert.True(written, $"{file} was not written after the stroke.");
         return page!;
     }

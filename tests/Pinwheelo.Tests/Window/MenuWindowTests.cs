@@ -52,9 +52,9 @@ public sealed class MenuWindowTests
         app.Click(640, 354);
         app.WaitForLine("info: scene Garden is showing");
         var thumbnail = Path.Combine(app.DataFolder, "Garden.png");
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(thumbnail), TimeSpan.FromSeconds(10)), "the Garden stored its picture");
+        Assert.True(AppProcess.WaitUntil(() => File.Exists(thumbnail)), "the Garden stored its picture");
         Texture2D? stored = null;
-        SpinWait.SpinUntil(() => (stored = TryRead(thumbnail)) is not null, TimeSpan.FromSeconds(10));
+        AppProcess.WaitUntil(() => (stored = TryRead(thumbnail)) is not null);
         Assert.NotNull(stored);
 
         // Once its picture is stored the Garden offers the ad the menu loaded: the cross puts it away.
@@ -100,14 +100,10 @@ public sealed class MenuWindowTests
         // The Sea's card, one swipe along, and the Forest's, two: each opens its world, whose home button
         // (top left) comes back to the menu.
         Swipe(app, left: true, cyan, BuiltIn("Sea"));
-        app.Click(640, 354);
-        app.WaitForLine("info: scene Sea is showing");
-        HomeFromWorld(app);
+        IntoWorldAndHome(app, "Sea");
         Swipe(app, left: true, cyan, BuiltIn("Sea"));
         Swipe(app, left: true, yellow, BuiltIn("Forest"));
-        app.Click(640, 354);
-        app.WaitForLine("info: scene Forest is showing");
-        HomeFromWorld(app);
+        IntoWorldAndHome(app, "Forest");
 
         // The camera viewer below the carousel, and its home button back.
         app.Click(640, 720 - 92);
@@ -127,32 +123,44 @@ public sealed class MenuWindowTests
         // The sound switch (top left) turns sound off, and the choice is kept.
         app.Click(84, 84);
         var preferences = Path.Combine(folder, "config", "preferences.json");
-        Assert.True(SpinWait.SpinUntil(() => File.ReadAllText(preferences).Contains("\"Sound\":1", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
+        Assert.True(AppProcess.WaitUntil(() => File.ReadAllText(preferences).Contains("\"Sound\":1", StringComparison.Ordinal)),
             "switching sound off is stored: " + File.ReadAllText(preferences));
 
         app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);
     }
 
-    /// <summary>In a world: the ad it may offer is put away, then its home button leads back to the menu.</summary>
-    private static void HomeFromWorld(AppProcess app)
+    /// <summary>
+    /// Into a world by its centred card: the ad it offers (when the menu's ad was ready as it started) is
+    /// put away, then its home button, which comes with the world's picture, leads back to the menu.
+    /// </summary>
+    private static void IntoWorldAndHome(AppProcess app, string world)
     {
-        var adYellow = Color.FromHex("#FFC93C");
-        SpinWait.SpinUntil(() => Near(adYellow, X11.Grab(app.Window).Around(AdBadge.X, AdBadge.Y, 3)), TimeSpan.FromSeconds(4));
-        if (Near(adYellow, X11.Grab(app.Window).Around(AdBadge.X, AdBadge.Y, 3)))
+        var mark = app.LogMark;
+        app.Click(640, 354);
+        app.WaitForLine($"info: scene {world} is showing");
+        if (app.LoggedSince(mark, l => l.StartsWith("info: The ad panel comes up", StringComparison.Ordinal)))
         {
+            var adYellow = Color.FromHex("#FFC93C");
+            var offer = app.GrabWhen(p => Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
+            Assert.True(Near(adYellow, offer.Around(AdBadge.X, AdBadge.Y, 3)), $"the {world} offers its ad");
             app.Click(AdCross.X, AdCross.Y);
             app.GrabWhen(p => !Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
         }
+        Assert.True(AppProcess.WaitUntil(() => File.Exists(Path.Combine(app.DataFolder, world + ".png"))), $"the {world} stored its picture");
         app.Click(68, 68);
         app.WaitForLine("info: scene Main is showing");
     }
 
-    /// <summary>A drag of 400 px across the middle of the window; returns the window once the carousel settled on the world.</summary>
+    /// <summary>A drag of 400 px across the middle of the window; returns the window once the carousel has come to rest on the world.</summary>
     private static WindowPicture Swipe(AppProcess app, bool left, Color background, Texture2D picture)
     {
         var to = left ? 240 : 1040;
+        var mark = app.LogMark;
         app.Drag((640, 354), ((640 + to) / 2, 354), (to, 354));
+        // A picture of the strip passing the world on its way is not the end: the next drag must start
+        // on a strip at rest, or the snap still due from this one would take the strip from the finger.
+        app.WaitForLineSince(mark, l => l.StartsWith("info: Scroll rests on ", StringComparison.Ordinal), "the carousel at rest");
         return app.GrabWhen(p => Near(background, p.Around(Background.X, Background.Y)) && CardAgreement(p, picture) >= 0.85f);
     }
 

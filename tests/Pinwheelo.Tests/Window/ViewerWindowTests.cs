@@ -43,7 +43,9 @@ public sealed class ViewerWindowTests
         Assert.True(Agreement(first, "Backdrop_" + backdrop) > 0.8, $"the backdrop is not Backdrop_{backdrop}");
         Assert.True(Agreement(first, "Backdrop_" + (3 - backdrop)) < 0.5, "another backdrop shows");
         var later = first;
-        var moved = SpinWait.SpinUntil(() => Difference(first, later = X11.Grab(app.Window), outside: true) > 0.01, TimeSpan.FromSeconds(1.5));
+        // Rising bubbles are waited for as long as anything the app shows; a still backdrop is watched
+        // for a second and a half.
+        var moved = SpinWait.SpinUntil(() => Difference(first, later = X11.Grab(app.Window), outside: true) > 0.01, bubbles ? TimeSpan.FromSeconds(60) : TimeSpan.FromSeconds(1.5));
         Assert.Equal(bubbles, moved);
 
         // A sideways drag turns it; the wheel brings it nearer.

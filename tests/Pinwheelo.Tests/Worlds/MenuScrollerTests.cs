@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Scenes;
 using Pinwheelo.Worlds;
 
@@ -106,5 +107,31 @@ public sealed class MenuScrollerTests : IDisposable
         _host.StepSeconds(0.3f);
         Assert.False(_scroller.Dragging);
         Assert.True(X > -100, "the snap already pulls towards item 0 while the finger is down");
+    }
+
+    [Fact]
+    public void Each_time_the_strip_comes_to_rest_on_an_item_it_says_so_once()
+    {
+        using var log = Log.Capture();
+        _host.Step();
+        Assert.Empty(log.Take());
+
+        // Dragged, let go and coasting, it says nothing until the snap has brought it to rest.
+        _scroller.StartDrag();
+        X = -300;
+        _host.StepSeconds(1);
+        _scroller.EndDrag();
+        _host.StepSeconds(0.45f);
+        Assert.Empty(log.Take());
+        IReadOnlyList<string> lines = [];
+        for (var frame = 0; frame < 300 && lines.Count == 0; frame++)
+        {
+            _host.Step();
+            lines = log.Take();
+        }
+        Assert.Equal([$"info: {_scroller.name} rests on Item1"], lines);
+        Assert.Equal(-400, X, MenuScroller.RestDistance);
+        _host.StepSeconds(1);
+        Assert.Empty(log.Take());
     }
 }
