@@ -1,0 +1,158 @@
+using System.Numerics;
+using Pinwheelo.Core;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.Tests.Models;
+using Pinwheelo.Worlds;
+
+namespace Pinwheelo.Tests.Worlds;
+
+public sealed class WorldHubTests : IDisposable
+{
+    private readonly HeadlessHost _host = MenuFixture.App();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Opens a world and waits until its button strip has slid in.</summary>
+    private WorldHub Open(string world)
+    {
+        _host.Load(world);
+        _host.StepSeconds(1);
+        return _host.Find(world switch { "Garden" => "BugControl", "Sea" => "ControlSea", _ => "ForestControl" }).GetComponent<WorldHub>()!;
+    }
+
+    public static TheoryData<string> Creatures() => new(CreatureCatalog.Creatures.Select(c => c.Code));
+
+    [Theory]
+    [MemberData(nameof(Creatures))]
+    public void Every_creature_button_taps_fades_and_opens_its_scene_half_a_second_later(string code)
+    {
+        var creature = CreatureCatalog.ByCode(code);
+        Open(creature.WorldScene);
+        var button = _host.Find(creature.Opener).rectTransform!;
+        Assert.True(button.size.X >= 88 && button.size.Y >= 88);
+        var heard = _host.Sounds.Count;
+
+        _host.Click(creature.Opener);
+        Assert.Equal(creature.OpenerSilent ? [] : ["oneshot Tap"], TestScene.OneShots(_host.Sounds.Skip(heard)));
+        Assert.True(MenuFixture.Fading("ScreenOff"));
+        _host.StepSeconds(0.4f);
+        Assert.Equal(creature.WorldScene, _host.Scene.name);
+        _host.StepSeconds(0.15f);
+        Assert.Equal(creature.Scene, _host.Scene.name);
+    }
+
+    [Fact]
+    public void Each_hub_answers_exactly_the_openers_of_its_world_and_their_delayed_steps()
+    {
+        foreach (var (hub, world) in new (Type, string)[] { (typeof(BugControl), "Garden"), (typeof(ControlSea), "Sea"), (typeof(ForestControl), "Forest") })
+        {
+            var own = hub.GetMethods().Where(m => m.DeclaringType == hub && m.IsPublic && m.GetParameters().Length == 0 && m.ReturnType == typeof(void))
+                .Select(m => m.Name).Order();
+            var catalog = CreatureCatalog.Creatures.Where(c => c.WorldScene == world).SelectMany(c => new[] { c.Opener, c.SceneMethod }).Order();
+            Assert.Equal(catalog, own);
+        }
+    }
+
+    [Theory]
+    [InlineData("Garden", true)]
+    [InlineData("Forest", true)]
+    [InlineData("Sea", false)]
+    public void Half_a_second_in_the_world_is_stored_as_its_thumbnail_without_home_and_photo(string world, bool buttonsAfter)
+    {
+        _host.Load(world);
+        var thumbnail = _host.DataFile(world + ".png");
+        Assert.Equal(!buttonsAfter, _host.Find("Go_Main").activeSelf);
+        Assert.Equal(!buttonsAfter, _host.Find("BT_Cam").activeSelf);
+        _host.StepSeconds(0.45f);
+        Assert.False(File.Exists(thumbnail));
+
+        _host.StepSeconds(0.1f);
+        var bytes = File.ReadAllBytes(thumbnail);
+        Assert.Equal(2, bytes[25]); // PNG colour type 2: 8-bit RGB, no alpha
+        var picture = Png.Decode(bytes, thumbnail)!;
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(_host.Find("Go_Main").activeSelf && _host.Find("BT_Cam").activeSelf);
+
+        // Where the home button now is, the stored picture shows the world behind it (or the button, in the Sea).
+        var home = _host.CentreOf("Go_Main");
+        var screen = _host.ScreenPixel((int)home.X, (int)home.Y);
+        var stored = picture.GetPixel((int)home.X, (int)home.Y);
+        Assert.Equal(buttonsAfter, !Close(screen, stored));
+    }
+
+    private static bool Close(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.05f;
+
+    [Fact]
+    public void Leaving_within_the_first_half_second_stores_no_thumbnail()
+    {
+        MenuFixture.StandInFor(_host, "Main");
+        _host.Load("Garden");
+        _host.StepSeconds(0.3f);
+        SceneManager.LoadScene("Main");
+        _host.StepSeconds(1);
+        Assert.Equal("Main", _host.Scene.name);
+        Assert.False(File.Exists(_host.DataFile("Garden.png")));
+    }
+
+    [Fact]
+    public void A_thumbnail_that_cannot_be_written_leaves_the_old_one_logs_one_line_and_the_world_goes_on()
+    {
+        Directory.CreateDirectory(_host.DataFile("Sea.png")); // a folder where the picture would go
+        Log.TakeRecent();
+        Open("Sea");
+        Assert.Single(Log.TakeRecent(), l => l.Contains("Sea.png"));
+        Assert.True(Directory.Exists(_host.DataFile("Sea.png")));
+        _host.Click("G_Crab");
+        _host.StepSeconds(0.6f);
+        Assert.Equal("Crab", _host.Scene.name);
+    }
+
+    [Fact]
+    public void A_photo_hides_home_and_photo_stores_the_world_and_brings_them_back()
+    {
+        _host.Engine.Services.Gallery = new FolderGallery(_host.Engine);
+        Open("Forest");
+        var heard = _host.Sounds.Count;
+        _host.Click("BT_Cam");
+        Assert.Equal(["oneshot Cam"], TestScene.OneShots(_host.Sounds.Skip(heard)));
+        Assert.False(_host.Find("Go_Main").activeSelf || _host.Find("BT_Cam").activeSelf);
+        _host.StepSeconds(0.4f);
+        Assert.True(_host.Find("Go_Main").activeSelf && _host.Find("BT_Cam").activeSelf);
+        (_host.Engine.Services.Gallery as FolderGallery)?.WaitForWrites();
+        Assert.Single(Directory.GetFiles(Path.Combine(_host.Paths.Pictures, "Pinwheelo")));
+    }
+
+    [Fact]
+    public void World_creatures_wear_their_stored_pages_and_a_page_that_does_not_decode_shows_the_built_in_one()
+    {
+        var painted = ModelFixture.WritePage("Ant_Body", 0.3f);
+        File.WriteAllBytes(_host.DataFile("Ant_Head.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        var crabBody = ModelFixture.WritePage("Crab_Body", 0.4f);
+        var leaf = ModelFixture.WritePage("Pond_Leaf", 0.5f);
+
+        Open("Garden");
+        var ant = _host.Find("G_BA").GetComponent<CreatureTexture>()!;
+        Assert.Equal(painted.Pixels, ModelFixture.TextureOf(ant.Parts[1])!.Pixels);
+        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").Pixels, ModelFixture.TextureOf(ant.Parts[0])!.Pixels);
+        // The ant's button shows the very texture the ant wears.
+        var picture = _host.Find("BA_Picture").GetComponentsInChildren<Image>().First(i => i.name == "Ant_Body");
+        Assert.Same(ModelFixture.TextureOf(ant.Parts[1]), picture.texture);
+
+        Open("Sea");
+        var crab = _host.Find("Crab").GetComponent<CreatureTexture>()!;
+        Assert.Equal(crabBody.Pixels, ModelFixture.TextureOf(crab.Parts[0])!.Pixels);
+        Assert.Equal(1, ModelFixture.ColourOf(crab.Parts[0]).a);
+
+        Open("Forest");
+        var leaves = _host.Scene.Objects.Where(o => o.name == "Pond_Leaf" && o.GetComponent<CreatureTexture>() is not null).ToArray();
+        Assert.Equal(3, leaves.Length); // the page and its two copies, each dressing itself
+        Assert.All(leaves, l => Assert.Equal(leaf.Pixels, l.GetComponent<Image>()!.texture!.Pixels));
+    }
+}
