@@ -92,7 +92,6 @@ public sealed class WorldHubTests : IDisposable
     [Fact]
     public void Leaving_within_the_first_half_second_stores_no_thumbnail()
     {
-        MenuFixture.StandInFor(_host, "Main");
         _host.Load("Garden");
         _host.StepSeconds(0.3f);
         SceneManager.LoadScene("Main");
