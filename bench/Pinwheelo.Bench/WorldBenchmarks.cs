@@ -3,7 +3,6 @@ using Pinwheelo.Core;
 using Pinwheelo.Models;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
-using Pinwheelo.Platform.Rendering;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.Scenes;
@@ -164,67 +163,36 @@ public class WorldFrameYardstick
 }
 
 /// <summary>
-/// The thumbnail frame's own work at 1280 x 720: read the drawn screen, encode it as 8-bit RGB and write
-/// it crash-safe into the data folder. The screen is the Garden as the headless host composes it, handed
-/// back as a fresh copy on every read, as reading a window's pixels gives them. Yardstick: one encode of
-/// the same screen at zlib's fastest level.
+/// The thumbnail frame's own work at 1280 x 720: take the drawn screen (a fresh copy of its pixels, as
+/// reading a window gives them), encode it as 8-bit RGB and write it crash-safe into the data folder.
+/// The screen is the Garden as the headless host composes it. Yardstick: one encode of the same screen
+/// at zlib's fastest level.
 /// </summary>
 [MemoryDiagnoser, MedianColumn, Config(typeof(ShortRun))]
 public class ThumbnailBenchmark
 {
-    private Engine _engine = null!;
+    private HeadlessHost _host = null!;
     private byte[] _screen = [];
-    private string _root = "";
     private string _file = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        var host = WorldHost.Start();
-        host.Load("Garden", 1);
-        host.StepSeconds(1);
-        _screen = host.Backend.ReadScreen(out _, out _);
-        WorldHost.Stop(host);
-
-        _root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "thumb-" + Guid.NewGuid().ToString("N"));
-        var paths = new AppPaths(Path.Combine(_root, "data"), Path.Combine(_root, "config"), Path.Combine(_root, "pictures"));
-        Directory.CreateDirectory(paths.Data);
-        _engine = new Engine(new StillScreen(_screen, 1280, 720), paths);
-        _file = Path.Combine(paths.Data, "Garden.png");
-        if (!WorldHub.WriteThumbnail(_file) || Png.Decode(File.ReadAllBytes(_file), _file) is not { Width: 1280, Height: 720 })
+        _host = WorldHost.Start();
+        _host.Load("Garden", 1);
+        _host.StepSeconds(1);
+        _screen = _host.Backend.ReadScreen(out _, out _);
+        _file = _host.DataFile("Garden.png");
+        if (!ThumbnailFrame() || Png.Decode(File.ReadAllBytes(_file), _file) is not { Width: 1280, Height: 720 })
             throw new InvalidOperationException("The thumbnail is not stored.");
     }
 
     [Benchmark]
-    public bool ThumbnailFrame() => WorldHub.WriteThumbnail(_file);
+    public bool ThumbnailFrame() => WorldHub.WriteThumbnail(_file, (byte[])_screen.Clone(), 1280, 720);
 
     [Benchmark(Baseline = true)]
     public int EncodeFastest() => Png.Encode(_screen, 1280, 720, withAlpha: false).Length;
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _engine.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    /// <summary>A screen that shows one picture: reading it gives a fresh copy, as a window's read does.</summary>
-    private sealed class StillScreen(byte[] pixels, int width, int height) : IBackend
-    {
-        public int ScreenWidth => width;
-        public int ScreenHeight => height;
-        public bool CloseRequested => false;
-        public IAudioDevice Audio { get; } = new HeadlessAudio();
-        public float NextFrameSeconds() => 1f / 60;
-        public RawInput PollInput() => new();
-        public void Draw(DrawList frame) { }
-        public void KeepNextFrame() { }
-        public byte[] ReadScreen(out int w, out int h)
-        {
-            (w, h) = (width, height);
-            return (byte[])pixels.Clone();
-        }
-        public void ToggleFullscreen() { }
-        public void Dispose() { }
-    }
+    public void Cleanup() => WorldHost.Stop(_host);
 }

@@ -81,7 +81,14 @@ public static class WorldScene
         members[world.Ground] = ground;
         var walkers = cast.Select(m => members[m.Code].Walker).OfType<Move>().ToArray();
         choice.Walkers = walkers;
-        foreach (var w in walkers) w.GetComponent<Stroll>()!.Choice = choice;
+        var scenery = world.Cast.Where(m => members[m.Code].Walker is null)
+            .SelectMany(m => new[] { m.Place * canvasSize, (m.Place - new Vector2(0, 0.15f)) * canvasSize }).ToArray();
+        foreach (var w in walkers)
+        {
+            var stroll = w.GetComponent<Stroll>()!;
+            stroll.Choice = choice;
+            if (w.isUI) stroll.Avoid = scenery;
+        }
         if (world.World == "Sea") SeaWeeds(worldSize);
 
         var ui = Prefabs.CanvasRoot("Canvas", 10).transform;
@@ -203,7 +210,7 @@ public static class WorldScene
         var animator = root.AddComponent<Animator>();
         CreatureGaits.Animate(root.AddComponent<Animation>(), animator, gait, "Drift/Body", ui: true);
         var move = root.AddComponent(new Move { isUI = true, LookAt = gait.Flies, PlayTime = gait.PlayTime });
-        root.AddComponent(new Stroll { Area = Scaled(member.Roam.Value, canvasSize) });
+        root.AddComponent(new Stroll { Area = Scaled(member.Roam.Value, canvasSize), Room = member.Size * 0.8f });
         return new Member(creature, dresser.Parts, move, touch);
     }
 
@@ -236,7 +243,7 @@ public static class WorldScene
         var animator = root.AddComponent<Animator>();
         CreatureGaits.Animate(root.AddComponent<Animation>(), animator, gait, "Drift/Body", ui: false);
         var move = root.AddComponent(new Move { isUI = false, PlayTime = gait.PlayTime });
-        root.AddComponent(new Stroll { Area = Scaled(member.Roam!.Value, worldSize) });
+        root.AddComponent(new Stroll { Area = Scaled(member.Roam!.Value, worldSize), Room = 1.4f });
         return new Member(creature, model.Parts, move, root);
     }
 

@@ -54,10 +54,16 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
         if (ButtonsAfterThumbnail) ButtonOn();
     }
 
-    /// <summary>Reads the drawn screen, encodes it without alpha and writes it; false when it could not be stored.</summary>
+    /// <summary>Reads the drawn screen and stores it as the thumbnail; false when it could not be stored.</summary>
     public static bool WriteThumbnail(string path)
     {
         var screen = Engine.Require().Backend.ReadScreen(out var width, out var height);
+        return WriteThumbnail(path, screen, width, height);
+    }
+
+    /// <summary>Encodes a screen (RGBA rows, bottom first) without alpha and writes it crash-safe.</summary>
+    public static bool WriteThumbnail(string path, byte[] screen, int width, int height)
+    {
         byte[] png;
         try
         {
