@@ -81,7 +81,7 @@ public static class WorldScene
         members[world.Ground] = ground;
         var walkers = cast.Select(m => members[m.Code].Walker).OfType<Move>().ToArray();
         choice.Walkers = walkers;
-        var scenery = world.Cast.Where(m => members[m.Code].Walker is null)
+        var scenery = cast.Where(m => members[m.Code].Walker is null)
             .SelectMany(m => new[] { m.Place * canvasSize, (m.Place - new Vector2(0, 0.15f)) * canvasSize }).ToArray();
         foreach (var w in walkers)
         {
