@@ -104,9 +104,9 @@ public sealed class WorldHubTests : IDisposable
     public void A_thumbnail_that_cannot_be_written_leaves_the_old_one_logs_one_line_and_the_world_goes_on()
     {
         Directory.CreateDirectory(_host.DataFile("Sea.png")); // a folder where the picture would go
-        Log.TakeRecent();
+        using var log = Log.Capture();
         Open("Sea");
-        Assert.Single(Log.TakeRecent(), l => l.Contains("Sea.png"));
+        Assert.Single(log.Take(), l => l.Contains("Sea.png"));
         Assert.True(Directory.Exists(_host.DataFile("Sea.png")));
         _host.Click("G_Crab");
         _host.StepSeconds(0.6f);
