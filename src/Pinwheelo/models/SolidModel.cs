@@ -58,7 +58,9 @@ public sealed class SolidModel
         creature.Model == ModelKind.Solid || creature.Model == ModelKind.Flat && creature.ViewerIndex is not null;
 
     /// <summary>Builds the soft-toy model of a creature as an object named after it, under <paramref name="parent"/>.</summary>
-    public static SolidModel Build(Creature creature, Transform? parent = null)
+    /// <param name="sharedPages">The parts start on the shared built-in pages instead of copies: for a model its
+    /// dresser dresses at once and nothing paints on (the worlds).</param>
+    public static SolidModel Build(Creature creature, Transform? parent = null, bool sharedPages = false)
     {
         if (!CanBuild(creature)) throw new ArgumentException($"{creature.Name} has no soft-toy model.");
         var layout = CreatureLayout.For(creature);
@@ -92,7 +94,7 @@ public sealed class SolidModel
             renderer.material = new Material
             {
                 // A companion shows the very texture object of its page; eyes show their own image.
-                mainTexture = part.Role == "eye" ? Resources.LoadTexture(path) : PageTexture(pageTextures, path),
+                mainTexture = part.Role == "eye" ? Resources.LoadTexture(path) : PageTexture(pageTextures, path, sharedPages),
                 // Under the page its pale shape, so that what is not painted yet shows as the part.
                 baseTexture = part.Role == "eye" ? null : Resources.LoadTexture(path),
                 detailTexture = Resources.LoadTexture(path + "_F"),
@@ -139,10 +141,10 @@ public sealed class SolidModel
         o.AddComponent<FollowsColour>().Leader = headRenderer;
     }
 
-    private static Texture2D PageTexture(Dictionary<string, Texture2D> textures, string path)
+    private static Texture2D PageTexture(Dictionary<string, Texture2D> textures, string path, bool shared)
     {
         if (!textures.TryGetValue(path, out var texture))
-            textures[path] = texture = Resources.CopyTexture(path);
+            textures[path] = texture = shared ? Resources.LoadTexture(path) : Resources.CopyTexture(path);
         return texture;
     }
 }

@@ -137,7 +137,7 @@ public static class WorldScene
         Dictionary<string, Image[]> companions;
         if (creature.Model == ModelKind.Pieces)
         {
-            var pond = Prefabs.CreatureAssembly(back, creature.Name, layout, Vector2.Zero, box, selectable: false, companionsNamedByPage: true);
+            var pond = Prefabs.CreatureAssembly(back, creature.Name, layout, Vector2.Zero, box, selectable: false, companionsNamedByPage: true, sharedPages: true);
             pages = pond.Pages;
             companions = pond.Companions;
             foreach (var piece in pages.Concat(companions.Values.SelectMany(list => list)))
@@ -145,7 +145,7 @@ public static class WorldScene
         }
         else
         {
-            var dresser = Prefabs.FlatModel(back, layout, Vector2.Zero, box, null, auto: true);
+            var dresser = Prefabs.FlatModel(back, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
             pages = dresser.Parts.Cast<Image>().ToArray();
             companions = dresser.Companions.ToDictionary(kv => kv.Key, kv => kv.Value.Cast<Image>().ToArray());
         }
@@ -186,7 +186,7 @@ public static class WorldScene
         var gait = CreatureGaits.For(creature);
         if (gait is null || member.Roam is null)
         {
-            var still = Prefabs.FlatModel(root.transform, layout, Vector2.Zero, box, null, auto: true);
+            var still = Prefabs.FlatModel(root.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
             if (member.Life == StillLife.Sway)
             {
                 StandOnFoot(root.rectTransform!);
@@ -199,7 +199,7 @@ public static class WorldScene
 
         var drift = Prefabs.UiObject(root.transform, "Drift", Vector2.Zero, box);
         var body = Prefabs.UiObject(drift.transform, "Body", Vector2.Zero, box);
-        var dresser = Prefabs.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true);
+        var dresser = Prefabs.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
         if (gait.Flies) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = 30, PosY = 18 });
 
         var touch = Prefabs.UiObject(root.transform, creature.Name + "_Touch", Vector2.Zero, box * 0.7f);
@@ -226,7 +226,7 @@ public static class WorldScene
         var body = new GameObject("Body");
         body.transform.SetParent(drift.transform, false);
 
-        var model = SolidModel.Build(creature, body.transform);
+        var model = SolidModel.Build(creature, body.transform, sharedPages: true);
         model.Root.AddComponent(new CreatureTexture
         {
             Creature = creature,
@@ -284,7 +284,7 @@ public static class WorldScene
             var button = Prefabs.Button(strip.transform, creature.Opener, "ButtonBase", new Vector2(left + i * StripStep, 0), new BT_Down(), StripButton);
             var layout = CreatureLayout.For(creature);
             var picture = Prefabs.CreatureAssembly(button.transform, creature.Code + "_Picture", layout, Vector2.Zero,
-                new Vector2(StripButton - 14, StripButton - 14), selectable: false, companionsNamedByPage: creature.Model == ModelKind.Pieces, withEyes: true);
+                new Vector2(StripButton - 14, StripButton - 14), selectable: false, companionsNamedByPage: creature.Model == ModelKind.Pieces, withEyes: true, sharedPages: true);
             var source = members[creature.Code].Parts;
             var images = new List<Image>(picture.Pages);
             var from = new List<Component>(source.Take(picture.Pages.Length));

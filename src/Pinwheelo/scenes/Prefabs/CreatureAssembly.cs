@@ -29,8 +29,10 @@ public static partial class Prefabs
     /// <param name="companionsNamedByPage">Companion images carry the name of the page they show (the pond's
     /// pieces, which each load the page named like them).</param>
     /// <param name="withEyes">Draws the eye buttons of a solid creature too, as drawn (a flat picture of it).</param>
+    /// <param name="sharedPages">The page images start on the shared built-in pictures instead of copies of
+    /// them: for pictures that are never painted on and that their dresser dresses at once (the worlds).</param>
     public static AssembledCreature CreatureAssembly(Transform parent, string name, CreatureLayout layout, Vector2 centre,
-        Vector2 box, bool selectable, Vector2? anchor = null, bool companionsNamedByPage = false, bool withEyes = false)
+        Vector2 box, bool selectable, Vector2? anchor = null, bool companionsNamedByPage = false, bool withEyes = false, bool sharedPages = false)
     {
         var root = UiObject(parent, name, centre, box, anchor);
         var scale = MathF.Min(box.X / layout.Frame.X, box.Y / layout.Frame.Y);
@@ -57,7 +59,7 @@ public static partial class Prefabs
 
             var shape = Layer(slot, part.Name + "_Shape", Resources.LoadTexture(folder + part.Image));
             var imageName = companionsNamedByPage && part.Role == "companion" ? part.Image : part.Name;
-            var page = Layer(slot, imageName, Resources.CopyTexture(folder + part.Image));
+            var page = Layer(slot, imageName, sharedPages ? Resources.LoadTexture(folder + part.Image) : Resources.CopyTexture(folder + part.Image));
             Layer(slot, part.Name + "_Line", Resources.LoadTexture(folder + part.Image + "_F"));
             if (selectable && part.Page is { } index)
             {
@@ -83,8 +85,15 @@ public static partial class Prefabs
         };
     }
 
-    /// <summary>The face overlay: its pale shapes with the line art on top, in one picture.</summary>
-    public static Texture2D FaceTexture(string folder, string image)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture2D> Faces = new();
+
+    /// <summary>
+    /// The face overlay: its pale shapes with the line art on top, in one picture. Faces are never painted
+    /// on, so each is composed once and shared.
+    /// </summary>
+    public static Texture2D FaceTexture(string folder, string image) => Faces.GetOrAdd(folder + image, _ => ComposeFace(folder, image));
+
+    private static Texture2D ComposeFace(string folder, string image)
     {
         var face = Resources.CopyTexture(folder + image);
         var lines = Resources.LoadTexture(folder + image + "_F");

@@ -77,10 +77,11 @@ public static partial class Prefabs
     }
 
     /// <summary>A flat model (UI images whose texture is the page) with its dresser, named after the model field.</summary>
-    public static CreatureTexture FlatModel(Transform parent, CreatureLayout layout, Vector2 centre, Vector2 box, Vector2? anchor, bool auto)
+    public static CreatureTexture FlatModel(Transform parent, CreatureLayout layout, Vector2 centre, Vector2 box, Vector2? anchor, bool auto,
+        bool sharedPages = false)
     {
         var creature = layout.Creature;
-        var model = CreatureAssembly(parent, creature.ModelField ?? creature.Code + "_Model", layout, centre, box, selectable: false, anchor);
+        var model = CreatureAssembly(parent, creature.ModelField ?? creature.Code + "_Model", layout, centre, box, selectable: false, anchor, sharedPages: sharedPages);
         return model.Root.AddComponent(new CreatureTexture
         {
             Creature = creature,
