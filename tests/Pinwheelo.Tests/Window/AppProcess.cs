@@ -81,7 +81,7 @@ internal sealed class AppProcess : IDisposable
     {
         var children = Path.Combine("/proc", _process.Id.ToString(), "task", _process.Id.ToString(), "children");
         string[] Read() => File.Exists(children) ? File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries) : [];
-        if (!SpinWait.SpinUntil(() => Read().Length > 0, TimeSpan.FromSeconds(10)))
+        if (!SpinWait.SpinUntil(() => Read().Length > 0, LineTimeout))
             throw new InvalidOperationException("The wrapper started no app.");
         return int.Parse(Read()[0]);
     }

@@ -11,7 +11,8 @@ namespace Pinwheelo.Tests.Window;
 /// </summary>
 internal static partial class X11
 {
-    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(30);
+    // As long as the app is given to log a line: "search --sync" waits for a window that a loaded machine can be slow to show.
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(60);
 
     /// <summary>The window of a process, once it is shown.</summary>
     public static string WindowOf(int processId) => XdoTool("search", "--sync", "--onlyvisible", "--pid", processId.ToString()).Split('\n')[0].Trim();
