@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinwheelo.Platform.Headless;
+using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Rendering;
 using Pinwheelo.Platform.Runtime;
@@ -65,6 +66,29 @@ public sealed class FrameOrderTests
         using var log = Log.Capture();
         target.SendMessage("Nobody");
         Assert.Single(log.Take(), l => l.Contains("Nobody"));
+    }
+
+    [Fact]
+    public void A_message_goes_to_the_apps_behaviours_and_not_to_the_engines_players()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Calls.Clear();
+        var creature = new GameObject("Ant");
+        creature.AddComponent(new Animation { clip = new AnimationClip("Idle", WrapMode.Loop) });
+        creature.AddComponent(new AudioSource { clip = new AudioClip("Hum", "hum.wav") });
+        creature.AddComponent<Performer>();
+
+        using var log = Log.Capture();
+        creature.SendMessage("Play");
+
+        Assert.Equal(["performer.Play"], Recorder.Calls);
+        Assert.Empty(host.Sounds);
+        Assert.DoesNotContain(log.Take(), l => l.Contains("cannot be delivered"));
+    }
+
+    private sealed class Performer : Behaviour
+    {
+        public void Play() => Recorder.Calls.Add("performer.Play");
     }
 
     [Fact]

@@ -9,6 +9,8 @@ namespace Pinwheelo.Platform.Runtime;
 /// Messages by name: a method name and at most one argument, delivered at once to every behaviour on
 /// the target object that has a method of that name (public or private). Nobody answering is logged;
 /// a behaviour that cannot take the argument, or throws, is logged once and the others still get it.
+/// The engine's own components (animation and audio players, renderers, UI pieces) take no messages:
+/// a "Play" meant for a creature's behaviour must not start its audio or trip over Animation.Play(string).
 /// Method lookups are cached per type.
 /// </summary>
 public static class Messages
@@ -30,7 +32,7 @@ public static class Messages
         var answered = false;
         foreach (var c in target.Components.ToArray())
         {
-            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (c is not Behaviour b || b.IsDestroyed || IsEngineComponent(b.GetType())) continue;
             try
             {
                 switch (Deliver(b, method, argument))
@@ -85,6 +87,9 @@ public static class Messages
         }
         return Delivery.ArgumentDoesNotFit;
     }
+
+    private static bool IsEngineComponent(Type type) =>
+        type.Namespace?.StartsWith("Pinwheelo.Platform.", StringComparison.Ordinal) == true;
 
     private static string Describe(object? argument) =>
         ReferenceEquals(argument, NoArgument) ? "" : argument is null ? "null" : $"{argument.GetType().Name} {argument}";
