@@ -17,15 +17,15 @@ public sealed class SceneMemoryTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_change_lets_the_ended_scene_s_pictures_and_canvas_go()
+    public void A_scene_change_lets_the_ended_canvas_go_and_keeps_pictures_still_shown()
     {
         _host.Load("Ant", frames: 3);
-        var picture = Resources.LoadTexture("Textures/Ant/Ant_Head");
+        var stillShown = Resources.LoadTexture("Textures/Ant/Ant_Head");
         Assert.NotNull(CreatureDrawing.InstanceOf("BA"));
 
         _host.Load("Empty", frames: 2);
-        // The next scene decodes what it shows afresh; the ended scene's copies are no longer held here.
-        Assert.NotSame(picture, Resources.LoadTexture("Textures/Ant/Ant_Head"));
+        // A picture something still shows is the same picture, not a second decode of it.
+        Assert.Same(stillShown, Resources.LoadTexture("Textures/Ant/Ant_Head"));
         Assert.Null(CreatureDrawing.InstanceOf("BA"));
     }
 

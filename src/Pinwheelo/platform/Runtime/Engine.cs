@@ -70,7 +70,7 @@ public sealed class Engine : IDisposable
     {
         var build = Scenes.Get(name) ?? throw new ArgumentException($"There is no scene {name}.");
         var previous = Scene.name;
-        Replace(name);
+        var ended = Replace(name);
         try
         {
             build();
@@ -81,19 +81,25 @@ public sealed class Engine : IDisposable
             Replace(previous);
             Scenes.Get(previous)!();
         }
+        // Only now, with the new scene built from what the old one still held (pictures, 3D shapes),
+        // does the rest of the old scene go.
+        if (ended) ReleaseSceneMemory();
     }
 
-    /// <summary>Ends the running scene, keeping what lives across scenes, and starts an empty one of that name.</summary>
-    private void Replace(string name)
+    /// <summary>
+    /// Ends the running scene, keeping what lives across scenes, and starts an empty one of that name;
+    /// true when a scene did end (not at the first load).
+    /// </summary>
+    private bool Replace(string name)
     {
         Scene.Unload(Timers);
         var kept = Scene.Objects.Where(o => !o.IsDestroyed).ToList();
         var behaviours = Scene.Behaviours.ToList();
         var ended = _scenesLoaded++ > 0;
         Scene = new Scene { name = name };
-        if (ended) ReleaseSceneMemory();
         foreach (var o in kept) Scene.Register(o);
         foreach (var b in behaviours) Scene.Adopt(b);
+        return ended;
     }
 
     /// <summary>

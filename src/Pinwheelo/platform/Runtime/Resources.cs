@@ -25,7 +25,10 @@ public sealed class Template
 /// </summary>
 public static class Resources
 {
+    /// <summary>The pictures of the running scene, held.</summary>
     private static readonly ConcurrentDictionary<string, Lazy<Texture2D>> Textures = new();
+    /// <summary>Every picture decoded so far, for as long as something still shows it.</summary>
+    private static readonly ConcurrentDictionary<string, WeakReference<Texture2D>> Decoded = new();
     private static readonly ConcurrentDictionary<string, AudioClip?> Clips = new();
     private static readonly ConcurrentDictionary<string, Template> Templates = new();
     private static readonly ConcurrentDictionary<string, byte> Reported = new();
@@ -39,7 +42,16 @@ public static class Resources
 
     /// <summary>The shared built-in image; never paint on it, take <see cref="Texture2D.Copy"/>.</summary>
     public static Texture2D LoadTexture(string path) =>
-        Textures.GetOrAdd(path, p => new Lazy<Texture2D>(() => ReadTexture(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Textures.GetOrAdd(path, p => new Lazy<Texture2D>(() => StillShown(p) ?? Remember(p, ReadTexture(p)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static Texture2D? StillShown(string path) =>
+        Decoded.TryGetValue(path, out var known) && known.TryGetTarget(out var texture) ? texture : null;
+
+    private static Texture2D Remember(string path, Texture2D texture)
+    {
+        Decoded[path] = new WeakReference<Texture2D>(texture);
+        return texture;
+    }
 
     /// <summary>
     /// Decodes built-in pictures on worker threads, so that they are ready when a scene asks for them
@@ -76,7 +88,12 @@ public static class Resources
     /// Forgets the decoded built-in pictures, so that those the next scene does not use go with the
     /// scene that used them (a picture still shown keeps living where it is shown).
     /// </summary>
-    public static void ReleaseTextures() => Textures.Clear();
+    public static void ReleaseTextures()
+    {
+        Textures.Clear();
+        foreach (var (path, known) in Decoded)
+            if (!known.TryGetTarget(out _)) Decoded.TryRemove(path, out _);
+    }
 
     /// <summary>A fresh copy of a built-in image, the form in which pages use them.</summary>
     public static Texture2D CopyTexture(string path) => LoadTexture(path).Copy();
