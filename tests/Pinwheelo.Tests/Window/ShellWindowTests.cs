@@ -71,7 +71,8 @@ public sealed class ShellWindowTests
         Assert.False(Near(Card, X11.Grab(app.Window).Around(CautionCard.X, CautionCard.Y, 3)));
         app.Click(CameraSwitch.X, CameraSwitch.Y);
         app.WaitForLine("info: The camera caution is shown in Japanese");
-        var shown = app.GrabWhen(p => Near(Card, p.Around(CautionCard.X, CautionCard.Y, 3)));
+        // The card and its shade come up over a few frames: the window is read until it shows both.
+        var shown = app.GrabWhen(p => Near(Card, p.Around(CautionCard.X, CautionCard.Y, 3)) && Shaded(p));
         Assert.True(Near(Card, shown.Around(CautionCard.X, CautionCard.Y, 3)), "the caution's card is up");
         Assert.True(Shaded(shown), "the caution's shade darkens the viewer");
 
