@@ -192,9 +192,9 @@ internal static class TypeUses
                         reference.DecodeFieldSignature(_collector.For(this), null);
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Entity(spec.Method);
-                    spec.DecodeSignature(_collector.For(this), null);
+                    var instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Entity(instantiation.Method);
+                    instantiation.DecodeSignature(_collector.For(this), null);
                     break;
                 case HandleKind.StandaloneSignature:
                     var signature = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);
