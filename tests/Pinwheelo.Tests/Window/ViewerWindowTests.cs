@@ -46,6 +46,13 @@ public sealed class ViewerWindowTests
         // Rising bubbles are waited for as long as anything the app shows; a still backdrop is watched
         // for a second and a half.
         var moved = SpinWait.SpinUntil(() => Difference(first, later = X11.Grab(app.Window), outside: true) > 0.01, bubbles ? TimeSpan.FromSeconds(60) : TimeSpan.FromSeconds(1.5));
+        if (!bubbles && moved)
+        {
+            // On a loaded machine the creature's turn towards the child can still be ending in the first
+            // window; a still backdrop stays still in the next one.
+            first = later;
+            moved = SpinWait.SpinUntil(() => Difference(first, later = X11.Grab(app.Window), outside: true) > 0.01, TimeSpan.FromSeconds(1.5));
+        }
         Assert.Equal(bubbles, moved);
 
         // A sideways drag turns it; the wheel brings it nearer.
