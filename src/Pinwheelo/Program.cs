@@ -45,21 +45,19 @@ public static class Program
                 + "--data, --config and --pictures name other folders");
         try
         {
-            // The shipped data is checked before anything opens: a broken file is named in one line.
-            if (BuiltInData.Problem() is { } problem)
-            {
-                Log.Error(problem);
-                return 1;
-            }
             if (scenes.RefusedBecause(start) is { } reason)
             {
                 Log.Error($"The scene {start} cannot open: {reason}");
                 return 1;
             }
-            BuiltInData.ReportClosedScenes();
+            // The shipped data is checked, and every creature's layout read, on other cores while the
+            // window opens. The window stays hidden until its first frame, so a broken file still shows
+            // nothing but the one line that names it.
+            var check = Task.Run(BuiltInData.Problem);
+            var closedScenes = Task.Run(BuiltInData.ClosedScenes);
             using var folderLock = PrepareFolders(paths, out var alreadyOpen);
             if (alreadyOpen) return 1;
-            return Run(options, paths, start);
+            return Run(options, paths, start, check, closedScenes);
         }
         finally
         {
@@ -67,7 +65,7 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options, AppPaths paths, string start)
+    private static int Run(AppOptions options, AppPaths paths, string start, Task<string?> check, Task<string[]> closedScenes)
     {
         RaylibBackend backend;
         try
@@ -80,6 +78,19 @@ public static class Program
             return 1;
         }
         using (backend)
+        {
+            if (check.GetAwaiter().GetResult() is { } problem)
+            {
+                Log.Error(problem);
+                return 1;
+            }
+            foreach (var line in closedScenes.GetAwaiter().GetResult()) Log.Error(line);
+            return RunFrames(backend, options, paths, start);
+        }
+    }
+
+    private static int RunFrames(RaylibBackend backend, AppOptions options, AppPaths paths, string start)
+    {
         using (var engine = new Engine(backend, paths, new Preferences(Path.Combine(paths.Config, "preferences.json"))))
         {
             AppSetup.Configure(engine, options);

@@ -63,6 +63,13 @@ public sealed class CreatureLayout
     public static CreatureLayout For(Creature creature) =>
         TryFor(creature, out var problem) ?? throw new InvalidDataException(problem);
 
+    /// <summary>Why the creature's layout cannot be used (one line naming the file), or null when it reads.</summary>
+    public static string? ProblemOf(Creature creature)
+    {
+        TryFor(creature, out var problem);
+        return problem;
+    }
+
     /// <summary>
     /// The creature's layout, read and checked once, or null with the problem in one line naming the file
     /// (the app then keeps that creature's scene closed; every other scene goes on).

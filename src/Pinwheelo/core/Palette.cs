@@ -15,11 +15,15 @@ public static class Palette
         var json = Resources.LoadText("Data/Palette") ?? throw new InvalidDataException("The palette is missing.");
         using var doc = JsonDocument.Parse(json);
         var colours = doc.RootElement.GetProperty("chips");
-        return doc.RootElement.GetProperty("rows").EnumerateArray()
-            .SelectMany(row => row.EnumerateArray())
-            .Select(chip => chip.GetString()!)
-            .Select(name => (name, Color.FromHex(colours.GetProperty(name).GetString()!)))
-            .ToArray();
+        // Plain loops: this runs before the first frame, where every generic query costs compile time.
+        var chips = new List<(string Name, Color Colour)>();
+        foreach (var row in doc.RootElement.GetProperty("rows").EnumerateArray())
+            foreach (var chip in row.EnumerateArray())
+            {
+                var name = chip.GetString()!;
+                chips.Add((name, Color.FromHex(colours.GetProperty(name).GetString()!)));
+            }
+        return chips.ToArray();
     }
 
     /// <summary>The chip a chip number names, as the creatures' default colours give them: 7 is "P_07".</summary>

@@ -32,11 +32,10 @@ public static class BuiltInData
         return null;
     }
 
-    /// <summary>Logs, once each, the creatures whose scenes stay closed because of their layout.</summary>
-    public static void ReportClosedScenes()
-    {
-        foreach (var creature in CreatureCatalog.Creatures)
-            if (CreatureLayout.TryFor(creature, out var problem) is null)
-                Log.Error($"{problem} Its scene {creature.Scene} stays closed");
-    }
+    /// <summary>A line for each creature whose scene stays closed because of its layout.</summary>
+    public static string[] ClosedScenes() =>
+        CreatureCatalog.Creatures
+            .Select(creature => CreatureLayout.ProblemOf(creature) is { } problem ? $"{problem} Its scene {creature.Scene} stays closed" : null)
+            .OfType<string>()
+            .ToArray();
 }

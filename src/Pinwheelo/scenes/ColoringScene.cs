@@ -42,8 +42,8 @@ public static class ColoringScene
         Prefabs.RegisterSparkles();
         // A creature whose built-in layout is missing or broken keeps its scene closed; the others open.
         foreach (var creature in CreatureCatalog.Creatures)
-            if (CreatureLayout.TryFor(creature, out var problem) is null) scenes.Refuse(creature.Scene, problem!);
-            else scenes.Add(creature.Scene, () => Build(creature), [creature.Folder, "Textures/BG/" + creature.WorldScene, .. ToolPictures]);
+            scenes.Add(creature.Scene, () => CreatureLayout.ProblemOf(creature), () => Build(creature),
+                [creature.Folder, "Textures/BG/" + creature.WorldScene, .. ToolPictures]);
     }
 
     public static CreatureDrawing Build(Creature creature)

@@ -33,8 +33,7 @@ public static class WorldScene
     {
         // A world stands on its ground creature: without that one's layout the world stays closed.
         foreach (var world in WorldCast.All)
-            if (CreatureLayout.TryFor(CreatureCatalog.ByCode(world.Ground), out var problem) is null) scenes.Refuse(world.World, problem!);
-            else scenes.Add(world.World, () => Build(world));
+            scenes.Add(world.World, () => CreatureLayout.ProblemOf(CreatureCatalog.ByCode(world.Ground)), () => Build(world));
     }
 
     /// <summary>A creature whose built-in layout is broken stays out of its world; the others live there as ever.</summary>

@@ -152,6 +152,31 @@ public sealed class FaultIsolationTests
     }
 
     [Fact]
+    public void A_scene_checks_its_data_once_when_first_asked_for_and_stays_closed_when_it_is_broken()
+    {
+        using var host = new HeadlessHost();
+        var checks = new List<string>();
+        host.Engine.Scenes.Add("Here", () => new GameObject("Here"));
+        host.Engine.Scenes.Add("Ant", () => { checks.Add("Ant"); return "its layout is broken"; }, () => new GameObject("Ant"));
+        host.Engine.Scenes.Add("Bee", () => { checks.Add("Bee"); return null; }, () => new GameObject("Bee"));
+        host.Load("Here");
+        Assert.Empty(checks);
+        using var log = Log.Capture();
+
+        host.Engine.RequestScene("Ant");
+        host.Engine.RequestScene("Ant");
+        host.Step(3);
+        Assert.Equal("Here", host.Scene.name);
+        Assert.Equal(2, log.Take().Count(l => l.StartsWith("error:") && l.Contains("its layout is broken")));
+
+        host.Engine.RequestScene("Bee");
+        host.Step(3);
+        Assert.Equal("Bee", host.Scene.name);
+        Assert.Equal(["Ant", "Bee"], checks);
+        Assert.Equal(["Bee", "Here"], host.Engine.Scenes.Names.Order());
+    }
+
+    [Fact]
     public void A_scene_that_cannot_be_built_is_logged_and_the_one_before_opens_again()
     {
         using var host = new HeadlessHost();

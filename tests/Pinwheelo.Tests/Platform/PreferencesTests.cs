@@ -26,6 +26,8 @@ public sealed class PreferencesTests
     [InlineData("{\"Ints\": {\"Animal\": 3")]
     [InlineData("{\"Ints\": {\"Animal\": \"three\"}}")]
     [InlineData("{\"Strings\": {\"Lang\": 12}}")]
+    [InlineData("{\"Ints\": {\"Animal\": 3.5}}")]
+    [InlineData("{\"Ints\": [3]}")]
     [InlineData("\u0000\u0001binary junk")]
     public void A_corrupt_or_hand_edited_file_gives_defaults_with_one_log_line_and_is_rewritten_sound(string content)
     {
@@ -42,6 +44,19 @@ public sealed class PreferencesTests
         var rewritten = new Preferences(file);
         Assert.Empty(log.Take());
         Assert.False(rewritten.HasKey("Animal"));
+    }
+
+    [Fact]
+    public void A_file_of_an_earlier_run_reads_with_its_empty_and_unknown_parts_left_out()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("preferences.json");
+        File.WriteAllText(file, """{"Ints":{"Sound":1},"Strings":{"First":"First","Gone":null},"Later":{"x":1}}""");
+        using var log = Log.Capture();
+
+        var prefs = new Preferences(file);
+        Assert.Equal((1, "First", false), (prefs.GetInt("Sound"), prefs.GetString("First"), prefs.HasKey("Gone")));
+        Assert.Empty(log.Take());
     }
 
     [Fact]

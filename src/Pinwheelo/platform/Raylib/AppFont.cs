@@ -25,30 +25,52 @@ internal sealed class AppFont : IDisposable
     private readonly SortedSet<int> _codepoints = new();
     private bool _owned;
 
-    private AppFont(byte[]? file)
+    private AppFont(byte[]? file, GlyphSheet? first)
     {
         _file = file;
-        for (var c = 32; c < 127; c++) _codepoints.Add(c);
-        if (file is null || !Build()) Font = Rl.GetFontDefault();
+        for (var c = FirstAscii; c <= LastAscii; c++) _codepoints.Add(c);
+        if (first is not null) Take(first);
+        else Font = Rl.GetFontDefault();
     }
 
     public Font Font { get; private set; }
 
-    public static AppFont Load()
+    private const int FirstAscii = 32, LastAscii = 126;
+
+    /// <summary>
+    /// Reads the font and draws its first atlas (printable ASCII) on another core, while the window and
+    /// the first scene are made; what it returns hands the font over (on the window's thread) at the
+    /// first text.
+    /// </summary>
+    public static Func<AppFont> LoadInBackground()
+    {
+        var drawn = Task.Run(() =>
+        {
+            var file = ReadFile();
+            var ascii = Enumerable.Range(FirstAscii, LastAscii - FirstAscii + 1).ToArray();
+            return (File: file, Sheet: file is null ? null : GlyphSheet.Draw(file, ascii));
+        });
+        return () =>
+        {
+            var (file, sheet) = drawn.GetAwaiter().GetResult();
+            var font = new AppFont(file, sheet);
+            if (!font._owned) Log.Error($"Cannot load the app font {Resources.FileOf(FontPath, ".ttf")}; texts use raylib's small built-in font");
+            return font;
+        };
+    }
+
+    private static byte[]? ReadFile()
     {
         var path = Resources.FileOf(FontPath, ".ttf");
-        byte[]? file = null;
         try
         {
-            if (File.Exists(path)) file = File.ReadAllBytes(path);
+            if (File.Exists(path)) return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Cannot read the app font {path}: {e.Message}");
         }
-        var font = new AppFont(file);
-        if (!font._owned) Log.Error($"Cannot load the app font {path}; texts use raylib's small built-in font");
-        return font;
+        return null;
     }
 
     /// <summary>Makes sure the atlas holds every character of the text, building it again if not.</summary>
@@ -58,20 +80,13 @@ internal sealed class AppFont : IDisposable
         var grown = false;
         foreach (var rune in text.EnumerateRunes())
             if (!Rune.IsControl(rune) && !Rune.IsWhiteSpace(rune) && _codepoints.Add(rune.Value)) grown = true;
-        if (grown) Build();
+        if (grown && GlyphSheet.Draw(_file!, _codepoints.ToArray()) is { } sheet) Take(sheet);
     }
 
-    private unsafe bool Build()
+    /// <summary>Uploads a drawn atlas and makes it the font (on the window's thread).</summary>
+    private unsafe void Take(GlyphSheet sheet)
     {
-        var codepoints = _codepoints.ToArray();
-        GlyphInfo* glyphs;
-        fixed (byte* data = _file)
-        fixed (int* wanted = codepoints)
-            glyphs = Rl.LoadFontData(data, _file!.Length, AtlasPixels, wanted, codepoints.Length, FontType.Default);
-        if (glyphs == null) return false;
-        Rectangle* recs;
-        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasPixels, GlyphPadding, 0);
-        Rl.ImageMipmaps(&atlas);
+        var atlas = sheet.Atlas;
         var texture = Rl.LoadTextureFromImage(atlas);
         Rl.UnloadImage(atlas);
         Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -79,14 +94,38 @@ internal sealed class AppFont : IDisposable
         Font = new Font
         {
             BaseSize = AtlasPixels,
-            GlyphCount = codepoints.Length,
+            GlyphCount = sheet.Count,
             GlyphPadding = GlyphPadding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = sheet.Recs,
+            Glyphs = sheet.Glyphs,
         };
         _owned = true;
-        return true;
+    }
+
+    /// <summary>
+    /// Glyphs drawn into an atlas image with its mipmaps, on the CPU only, so any thread may draw one;
+    /// the window's thread uploads it.
+    /// </summary>
+    private sealed unsafe class GlyphSheet
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+
+        public static GlyphSheet? Draw(byte[] file, int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* wanted = codepoints)
+                glyphs = Rl.LoadFontData(data, file.Length, AtlasPixels, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs;
+            var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasPixels, GlyphPadding, 0);
+            Rl.ImageMipmaps(&atlas);
+            return new GlyphSheet { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        }
     }
 
     /// <summary>The width of a line at a text height in pixels.</summary>

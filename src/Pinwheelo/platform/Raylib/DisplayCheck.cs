@@ -8,19 +8,16 @@ namespace Pinwheelo.Platform.Raylib;
 /// just lost its last client resets and turns connections away for a moment) and holds that
 /// connection until the window is open, so that the server does not reset in between.
 /// </summary>
-internal sealed class DisplayCheck : IDisposable
+internal sealed unsafe class DisplayCheck : IDisposable
 {
     private const int Attempts = 10;
     private static readonly TimeSpan BetweenAttempts = TimeSpan.FromMilliseconds(100);
 
-    private delegate nint OpenDisplay(nint name);
-    private delegate int CloseDisplay(nint display);
-
     private readonly nint _library;
-    private readonly CloseDisplay? _close;
+    private readonly delegate* unmanaged<nint, int> _close;
     private readonly nint _connection;
 
-    private DisplayCheck(nint library, CloseDisplay? close, nint connection)
+    private DisplayCheck(nint library, delegate* unmanaged<nint, int> close, nint connection)
     {
         _library = library;
         _close = close;
@@ -38,8 +35,9 @@ internal sealed class DisplayCheck : IDisposable
         if (string.IsNullOrEmpty(display))
             throw new InvalidOperationException("No display: DISPLAY is not set. Run the app on a desktop, or under a virtual display (xvfb-run).");
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return new DisplayCheck(0, null, 0);
-        var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-        var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+        // Plain function pointers: the calls need no marshalling code made at run time.
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         for (var attempt = 1; attempt <= Attempts; attempt++)
         {
             var connection = open(0);
@@ -52,7 +50,7 @@ internal sealed class DisplayCheck : IDisposable
 
     public void Dispose()
     {
-        if (_connection != 0) _close!(_connection);
+        if (_connection != 0) _close(_connection);
         if (_library != 0) NativeLibrary.Free(_library);
     }
 }

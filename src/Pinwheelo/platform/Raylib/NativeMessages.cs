@@ -17,18 +17,15 @@ internal static unsafe class NativeMessages
     private const int MessageBytes = 1024;
     private static nint _alsa;
 
-    /// <summary>Installs both routes; before the window opens, so that nothing escapes to the terminal.</summary>
-    public static void RouteToLog()
-    {
-        Rl.SetTraceLogCallback(&OnRaylib);
-        RouteAlsa();
-    }
+    /// <summary>Raylib's route; before the window opens, so that nothing escapes to the terminal.</summary>
+    public static void RouteToLog() => Rl.SetTraceLogCallback(&OnRaylib);
 
     /// <summary>
-    /// ALSA takes an error handler of its own. The library is the one the sound backend loads later (a
-    /// library is loaded once per process), found at run time; without it there is nothing to quiet.
+    /// ALSA takes an error handler of its own; installed before the sound device opens. The library is
+    /// the one the sound backend loads then (a library is loaded once per process), found at run time;
+    /// without it there is nothing to quiet.
     /// </summary>
-    private static void RouteAlsa()
+    public static void RouteAlsa()
     {
         if (!OperatingSystem.IsLinux() || _alsa != 0) return;
         if (!NativeLibrary.TryLoad("libasound.so.2", out _alsa)) return;

@@ -8,13 +8,14 @@ namespace Pinwheelo.Platform.Raylib;
 /// <summary>
 /// Sound through the default audio device. One-shots of the same clip may overlap (a few voices per
 /// clip); a looping player streams its clip as music. Without an audio device everything stays silent:
-/// one log line, no failure.
+/// one log line at the first sound, no failure. The device opens on another core while the first scene
+/// is built; the first sound waits for it if it is not open yet.
 /// </summary>
 internal sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     private const int VoicesPerClip = 4;
 
-    private readonly bool _ready;
+    private readonly Task<bool> _opening;
     private readonly Dictionary<string, Sound> _sounds = new();
     private readonly Dictionary<string, List<Sound>> _voices = new();
     private readonly Dictionary<AudioSource, Voice> _players = new(ReferenceEqualityComparer.Instance);
@@ -23,16 +24,35 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>What one player is playing: a streamed loop or a voice of its own.</summary>
     private sealed record Voice(Music? Music, Sound? Sound);
 
-    public RaylibAudio()
+    private bool _told;
+
+    public RaylibAudio() => _opening = Task.Run(Open);
+
+    private static bool Open()
     {
+        NativeMessages.RouteAlsa();
         Rl.InitAudioDevice();
-        _ready = Rl.IsAudioDeviceReady();
-        if (!_ready) Log.Info("No audio device is available; the app stays silent");
+        return Rl.IsAudioDeviceReady();
     }
+
+    /// <summary>Waits for the device if it is still opening; a missing device is told once, at the first sound.</summary>
+    private bool Ready
+    {
+        get
+        {
+            var ready = _opening.GetAwaiter().GetResult();
+            if (!ready && !_told) Log.Info("No audio device is available; the app stays silent");
+            _told = true;
+            return ready;
+        }
+    }
+
+    /// <summary>Open and ready; false, without waiting, while it is still opening (nothing can be playing then).</summary>
+    private bool ReadyNow => _opening.IsCompletedSuccessfully && _opening.Result;
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (!_ready || Base(clip) is not { } sound) return;
+        if (!Ready || Base(clip) is not { } sound) return;
         if (!_voices.TryGetValue(clip.File, out var voices)) _voices[clip.File] = voices = new List<Sound>();
         var voice = voices.FirstOrDefault(v => !Rl.IsSoundPlaying(v));
         if (voice.FrameCount == 0)
@@ -52,7 +72,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (!_ready || source.clip is not { } clip) return;
+        if (!Ready || source.clip is not { } clip) return;
         Stop(source);
         if (source.loop)
         {
@@ -86,6 +106,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Update()
     {
+        if (!ReadyNow) return;
         foreach (var voice in _players.Values)
             if (voice.Music is { } music) Rl.UpdateMusicStream(music);
     }
@@ -125,7 +146,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        if (!_ready) return;
+        if (!_opening.GetAwaiter().GetResult()) return;
         foreach (var voice in _players.Values) Release(voice);
         _players.Clear();
         foreach (var voices in _voices.Values)

@@ -38,6 +38,8 @@ public sealed class RaylibBackend : IBackend
 
     public RaylibBackend(WindowOptions options)
     {
+        // The font's first atlas is drawn on another core while the window opens.
+        var font = AppFont.LoadInBackground();
         using (DisplayCheck.Connect())
         {
             NativeMessages.RouteToLog();
@@ -63,7 +65,7 @@ public sealed class RaylibBackend : IBackend
         _startFullscreen = options.Fullscreen;
         _input = new RaylibInput(options.TraceInput);
 
-        _ui = new UiRenderer(_textures, AppFont.Load);
+        _ui = new UiRenderer(_textures, font);
         _world = new WorldRenderer(_textures, _meshes);
         _audio = new RaylibAudio();
     }

@@ -9,6 +9,7 @@ public sealed class SceneRegistry
 {
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _refused = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string?>> _checks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string[]> _pictures = new(StringComparer.Ordinal);
 
     public void Add(string name, Action build, params string[] pictures)
@@ -16,25 +17,47 @@ public sealed class SceneRegistry
         _builders[name] = build;
         _pictures[name] = pictures;
         _refused.Remove(name);
+        _checks.Remove(name);
+    }
+
+    /// <summary>
+    /// A scene built from data that may be broken: <paramref name="problem"/> (why the scene must stay
+    /// closed, or null) runs the first time anyone asks for the scene, not at the start, so the start
+    /// reads no data of scenes it does not show.
+    /// </summary>
+    public void Add(string name, Func<string?> problem, Action build, params string[] pictures)
+    {
+        Add(name, build, pictures);
+        _checks[name] = problem;
     }
 
     /// <summary>Keeps a scene closed whose built-in data is broken; asking for it logs why.</summary>
     public void Refuse(string name, string reason)
     {
         _builders.Remove(name);
+        _checks.Remove(name);
         _refused[name] = reason;
     }
 
     /// <summary>The built-in pictures (folders such as "Textures/UI" or images) a scene is built from.</summary>
     public IReadOnlyList<string> PicturesOf(string name) => _pictures.GetValueOrDefault(name) ?? [];
 
-    public bool Contains(string name) => _builders.ContainsKey(name);
+    public bool Contains(string name) => Checked(name) && _builders.ContainsKey(name);
 
     /// <summary>Why a scene stays closed, or null when it is not one of the refused.</summary>
-    public string? RefusedBecause(string name) => _refused.GetValueOrDefault(name);
+    public string? RefusedBecause(string name) => Checked(name) ? _refused.GetValueOrDefault(name) : null;
 
-    public IEnumerable<string> Names => _builders.Keys;
-    internal Action? Get(string name) => _builders.GetValueOrDefault(name);
+    /// <summary>The scenes that open (each one's check is run).</summary>
+    public IEnumerable<string> Names => _builders.Keys.ToArray().Where(Contains);
+
+    internal Action? Get(string name) => Contains(name) ? _builders[name] : null;
+
+    /// <summary>Runs a scene's check once, refusing the scene when its data is broken; always true.</summary>
+    private bool Checked(string name)
+    {
+        if (_checks.Remove(name, out var check) && check() is { } problem) Refuse(name, problem);
+        return true;
+    }
 }
 
 /// <summary>A scene's overlay that covered the screen for a scene change; told when the change cannot happen.</summary>

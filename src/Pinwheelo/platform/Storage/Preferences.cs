@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
@@ -53,8 +54,7 @@ public sealed class Preferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_file))!);
-            var doc = new Stored { Ints = _ints, Strings = _strings };
-            AtomicFile.Write(_file, JsonSerializer.SerializeToUtf8Bytes(doc, StoredJson.Default.Stored));
+            AtomicFile.Write(_file, Encode());
             _dirty = false;
             _saveFailing = false;
         }
@@ -78,29 +78,58 @@ public sealed class Preferences
         }
         try
         {
-            var doc = JsonSerializer.Deserialize(read.Bytes, StoredJson.Default.Stored)
-                ?? throw new JsonException("the file holds no preferences");
-            foreach (var (k, v) in doc.Ints ?? []) _ints[k] = v;
-            foreach (var (k, v) in doc.Strings ?? []) if (v is not null) _strings[k] = v;
+            var (ints, strings) = Decode(read.Bytes);
+            foreach (var (k, v) in ints) _ints[k] = v;
+            foreach (var (k, v) in strings) _strings[k] = v;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
+        catch (JsonException e)
         {
             Log.Error($"Preferences in {file} are unreadable ({e.Message}); using defaults");
-            _ints.Clear();
-            _strings.Clear();
             _dirty = true;
         }
     }
 
-    internal sealed class Stored
+    // The file is {"Ints": {key: whole number}, "Strings": {key: text}}. It is read and written by hand:
+    // the first save comes in the app's first frame, where a serializer would cost its start-up.
+    private byte[] Encode()
     {
-        public Dictionary<string, int>? Ints { get; set; }
-        public Dictionary<string, string>? Strings { get; set; }
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject("Ints");
+            foreach (var (k, v) in _ints) json.WriteNumber(k, v);
+            json.WriteEndObject();
+            json.WriteStartObject("Strings");
+            foreach (var (k, v) in _strings) json.WriteString(k, v);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>The stored values, all or none: anything but the shape above is a <see cref="JsonException"/>.</summary>
+    private static (Dictionary<string, int> Ints, Dictionary<string, string> Strings) Decode(ReadOnlyMemory<byte> bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no preferences");
+        var ints = new Dictionary<string, int>();
+        var strings = new Dictionary<string, string>();
+        foreach (var group in doc.RootElement.EnumerateObject())
+        {
+            if (group.Name is not ("Ints" or "Strings") || group.Value.ValueKind == JsonValueKind.Null) continue;
+            if (group.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"{group.Name} is not a set of values");
+            foreach (var value in group.Value.EnumerateObject())
+                if (group.Name == "Ints")
+                    ints[value.Name] = value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out var number)
+                        ? number
+                        : throw new JsonException($"{value.Name} is not a whole number");
+                else if (value.Value.ValueKind == JsonValueKind.String) strings[value.Name] = value.Value.GetString()!;
+                else if (value.Value.ValueKind != JsonValueKind.Null) throw new JsonException($"{value.Name} is not a text");
+        }
+        return (ints, strings);
     }
 }
-
-[System.Text.Json.Serialization.JsonSerializable(typeof(Preferences.Stored))]
-internal sealed partial class StoredJson : System.Text.Json.Serialization.JsonSerializerContext;
 
 /// <summary>The running app's preferences, as behaviours read and write them.</summary>
 public static class PlayerPrefs
