@@ -158,7 +158,9 @@ public static class Program
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (folder is not null) Directory.CreateDirectory(folder);
-            AtomicFile.Write(file, Png.Encode(pixels, width, height, withAlpha: false));
+            // The last frame is the app's own to turn: the file is written from it, with no copy.
+            Png.FlipRows(pixels, width * 4, height);
+            AtomicFile.Write(file, Png.EncodeTopDown(pixels, width, height, withAlpha: false));
             Log.Info($"Saved a screenshot of {width} x {height} to {file}");
             return 0;
         }

@@ -19,6 +19,28 @@ public sealed class LayoutFileTests
     }
 
     [Theory]
+    [InlineData("""[]""")]
+    [InlineData("""{"parts": {}}""")]
+    [InlineData("""{"parts": [{"role": "page", "image": "A", "rect": [0, 0, 1, 1]}]}""")]
+    [InlineData("""{"parts": [{"name": "A", "role": "page", "image": "A"}]}""")]
+    [InlineData("""{"parts": [{"name": "A", "role": "page", "image": "A", "rect": [0, "0", 1, 1]}]}""")]
+    [InlineData("""{"parts": [{"name": "A", "role": "page", "image": "A", "rect": [0, 0, 1, 1], "page": 1.5}]}""")]
+    [InlineData("""{"parts": [{"name": "A", "role": "page", "image": "A", "rect": [0, 0, 1, 1], "flipX": "yes"}]}""")]
+    [InlineData("""{"frame": [1000, 750], "creature": 7}""")]
+    public void A_layout_of_the_wrong_shape_is_refused_as_broken(string text)
+    {
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => LayoutFile.Parse(text));
+    }
+
+    [Fact]
+    public void A_layout_of_only_null_is_none_and_unknown_fields_are_passed_over()
+    {
+        Assert.Null(LayoutFile.Parse("null"));
+        var layout = LayoutFile.Parse("""{"creature": "Ant", "later": [1, 2], "parts": [{"name": "A", "role": "page", "image": "A", "rect": [0, 0, 1, 1], "glow": true}]}""")!;
+        Assert.Equal(("Ant", "A", 0, false, (int?)null), (layout.Creature, layout.Parts![0].Name, layout.Parts[0].Order, layout.Parts[0].FlipX, layout.Parts[0].Page));
+    }
+
+    [Theory]
     [InlineData("Bee")]
     [InlineData("ButterFly")]
     public void The_second_wing_shows_the_page_its_layout_names(string name)

@@ -22,6 +22,8 @@ public sealed class DesktopPlatformTests
     [InlineData(null, null, null, "English")]
     [InlineData("", "fr_FR.UTF-8", "de_DE.UTF-8", "French")]
     [InlineData("th_TH", "fr_FR.UTF-8", "de_DE.UTF-8", "Thai")]
+    [InlineData(null, null, "nb_NO.UTF-8", "Norwegian")]
+    [InlineData(null, null, "sr_RS@latin", "SerboCroatian")]
     [InlineData(null, null, "xx_YY", "Unknown")]
     public void The_system_language_is_the_english_name_of_the_locale_language(string? lcAll, string? lcMessages, string? lang, string expected)
     {

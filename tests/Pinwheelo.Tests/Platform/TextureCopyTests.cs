@@ -71,6 +71,23 @@ public sealed class TextureCopyTests
     }
 
     [Fact]
+    public void A_built_in_picture_waits_off_the_heap_with_the_pixels_of_its_file_until_the_app_reads_it()
+    {
+        var file = Resources.FileOf("Textures/UI/Undo", ".png");
+        Assert.True(Png.TryDecode(File.ReadAllBytes(file), out var w, out var h, out var expected, out _));
+        var fresh = Png.DecodeOffHeap(File.ReadAllBytes(file), "Undo")!;
+
+        Assert.Equal((w, h), (fresh.Width, fresh.Height));
+        Assert.Equal(expected, fresh.UploadPixels.ToArray());
+        Assert.True(fresh.HasCpuCopy);
+        // Read by the app, the pixels move into a managed array of their own and stay the same.
+        Assert.Equal(expected, fresh.ReadPixels);
+        Assert.Equal(expected, fresh.UploadPixels.ToArray());
+        fresh.SetPixel(0, 0, Color.Clear);
+        Assert.Equal(Color.Clear, fresh.GetPixel(0, 0));
+    }
+
+    [Fact]
     public void Written_pixels_are_never_let_go()
     {
         var painted = Resources.CopyTexture("Textures/UI/Undo");

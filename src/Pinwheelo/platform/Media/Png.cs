@@ -29,21 +29,27 @@ public static class Png
             if (!withAlpha)
                 for (var i = 3; i < rgbaBottomUp.Length; i += 4) topDown[i] = 255;
 
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, withAlpha ? SKAlphaType.Unpremul : SKAlphaType.Opaque);
-            unsafe
-            {
-                fixed (byte* p = topDown)
-                {
-                    using var pixmap = new SKPixmap(info, (IntPtr)p, rowBytes);
-                    var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.Up, 1);
-                    using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed.");
-                    return data.ToArray();
-                }
-            }
+            return EncodeTopDown(topDown.AsSpan(0, rgbaBottomUp.Length), width, height, withAlpha);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(topDown);
+        }
+    }
+
+    /// <summary>Encodes RGBA rows that already run top row first, from the caller's buffer as it is.</summary>
+    public static byte[] EncodeTopDown(ReadOnlySpan<byte> rgbaTopDown, int width, int height, bool withAlpha)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, withAlpha ? SKAlphaType.Unpremul : SKAlphaType.Opaque);
+        unsafe
+        {
+            fixed (byte* p = rgbaTopDown)
+            {
+                using var pixmap = new SKPixmap(info, (IntPtr)p, width * 4);
+                var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.Up, 1);
+                using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed.");
+                return data.ToArray();
+            }
         }
     }
 
@@ -54,8 +60,28 @@ public static class Png
     /// </summary>
     public static bool TryDecode(ReadOnlySpan<byte> bytes, out int width, out int height, out byte[] rgbaBottomUp, out string? error)
     {
-        width = height = 0;
         rgbaBottomUp = [];
+        // The codec writes every byte, so the buffer need not be cleared first; it becomes the texture's own.
+        if (!TryDecodeInto(bytes, length => GC.AllocateUninitializedArray<byte>(length), p => p, out width, out height, out var pixels, out error))
+            return false;
+        rgbaBottomUp = pixels!;
+        return true;
+    }
+
+    /// <summary>The same decode into pixels outside the managed heap (built-in pictures on their way to the window).</summary>
+    internal static bool TryDecodeOffHeap(ReadOnlySpan<byte> bytes, out int width, out int height, out NativePixels? rgbaBottomUp, out string? error)
+    {
+        if (TryDecodeInto(bytes, length => new NativePixels(length), p => p.Span, out width, out height, out rgbaBottomUp, out error)) return true;
+        rgbaBottomUp?.Dispose();
+        rgbaBottomUp = null;
+        return false;
+    }
+
+    private static bool TryDecodeInto<T>(ReadOnlySpan<byte> bytes, Func<int, T> allocate, SpanOf<T> span,
+        out int width, out int height, out T? pixels, out string? error) where T : class
+    {
+        width = height = 0;
+        pixels = null;
         error = CheckFile(bytes);
         if (error is not null) return false;
 
@@ -67,12 +93,12 @@ public static class Png
             return false;
         }
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        // The codec writes every byte, so the buffer need not be cleared first; it becomes the texture's own.
-        var pixels = GC.AllocateUninitializedArray<byte>(info.BytesSize);
+        pixels = allocate(info.BytesSize);
+        var target = span(pixels);
         SKCodecResult result;
         unsafe
         {
-            fixed (byte* p = pixels) result = codec.GetPixels(info, (IntPtr)p);
+            fixed (byte* p = target) result = codec.GetPixels(info, (IntPtr)p);
         }
         if (result != SKCodecResult.Success)
         {
@@ -82,11 +108,12 @@ public static class Png
 
         width = info.Width;
         height = info.Height;
-        FlipRows(pixels, width * 4, height);
-        rgbaBottomUp = pixels;
+        FlipRows(target, width * 4, height);
         error = null;
         return true;
     }
+
+    private delegate Span<byte> SpanOf<in T>(T pixels);
 
     /// <summary>
     /// What is wrong with the file before any pixel is decoded: the signature, the header chunk first
@@ -112,13 +139,13 @@ public static class Png
     }
 
     /// <summary>Turns top-down rows into bottom-up ones in place, one row of scratch space.</summary>
-    internal static void FlipRows(byte[] pixels, int rowBytes, int height)
+    internal static void FlipRows(Span<byte> pixels, int rowBytes, int height)
     {
         var scratch = new byte[rowBytes];
         for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
         {
-            var a = pixels.AsSpan(top * rowBytes, rowBytes);
-            var b = pixels.AsSpan(bottom * rowBytes, rowBytes);
+            var a = pixels.Slice(top * rowBytes, rowBytes);
+            var b = pixels.Slice(bottom * rowBytes, rowBytes);
             a.CopyTo(scratch);
             b.CopyTo(a);
             scratch.CopyTo(b);
@@ -140,6 +167,15 @@ public static class Png
     }
 
     private static int ReadInt(ReadOnlySpan<byte> bytes, int at) => BinaryPrimitives.ReadInt32BigEndian(bytes[at..]);
+
+    /// <summary>A built-in picture decoded into a new texture whose pixels wait off the managed heap, or null (logged).</summary>
+    internal static Texture2D? DecodeOffHeap(ReadOnlySpan<byte> bytes, string what)
+    {
+        if (TryDecodeOffHeap(bytes, out var w, out var h, out var pixels, out var error))
+            return new Texture2D(w, h, pixels!) { Name = what };
+        Log.Error($"{what}: {error}");
+        return null;
+    }
 
     /// <summary>Decodes into a new texture, or null (with the reason logged) when the file is unusable.</summary>
     public static Texture2D? Decode(ReadOnlySpan<byte> bytes, string what)

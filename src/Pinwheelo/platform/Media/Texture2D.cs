@@ -30,6 +30,15 @@ public sealed class Texture2D
         _store = new PixelStore(rgbaBottomUp);
     }
 
+    internal Texture2D(int width, int height, NativePixels rgbaBottomUp)
+    {
+        CheckSize(width, height);
+        if (rgbaBottomUp.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
+        Width = width;
+        Height = height;
+        _store = new PixelStore(rgbaBottomUp);
+    }
+
     private Texture2D(Texture2D original)
     {
         Width = original.Width;
@@ -61,6 +70,12 @@ public sealed class Texture2D
     /// <summary>The same bytes for reading only; they may be shared with copies, so never write them.</summary>
     public byte[] ReadPixels => _store.Data;
 
+    /// <summary>
+    /// The bytes for the window to upload, read-only: pixels still waiting off the managed heap are
+    /// given as they are, never copied into it.
+    /// </summary>
+    internal ReadOnlySpan<byte> UploadPixels => _store.Loaded ?? (_store.Native is { } native ? native.Span : _store.Data);
+
     /// <summary>The pixels this texture shows now: copies that share them share one GPU upload.</summary>
     public object PixelSource => _store;
 
@@ -79,20 +94,49 @@ public sealed class Texture2D
     /// </summary>
     public void ReleaseCpuCopy()
     {
-        if (_store.Reload is not null) _store.Loaded = null;
+        if (_store.Reload is null) return;
+        _store.Loaded = null;
+        _store.DropNative();
     }
 
     /// <summary>Whether the CPU pixels are in memory now (false after a release, until they are read).</summary>
-    public bool HasCpuCopy => _store.Loaded is not null;
+    public bool HasCpuCopy => _store.Loaded is not null || _store.Native is not null;
 
     /// <summary>Pixels that one or more textures show.</summary>
-    private sealed class PixelStore(byte[] data)
+    private sealed class PixelStore
     {
-        public byte[]? Loaded = data;
-        private readonly int _length = data.Length;
+        public byte[]? Loaded;
+        /// <summary>Decoded pixels not yet in the managed heap; they move there when the app reads them.</summary>
+        public NativePixels? Native;
+        private readonly int _length;
         public Func<byte[]?>? Reload;
 
-        public byte[] Data => Loaded ??= Read();
+        public PixelStore(byte[] data)
+        {
+            Loaded = data;
+            _length = data.Length;
+        }
+
+        public PixelStore(NativePixels data)
+        {
+            Native = data;
+            _length = data.Length;
+        }
+
+        public byte[] Data => Loaded ??= Native is not null ? FromNative() : Read();
+
+        private byte[] FromNative()
+        {
+            var pixels = Native!.ToArray();
+            DropNative();
+            return pixels;
+        }
+
+        public void DropNative()
+        {
+            Native?.Dispose();
+            Native = null;
+        }
 
         private byte[] Read()
         {

@@ -1,10 +1,13 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Texture2D = Pinwheelo.Platform.Media.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using GpuTexture = Raylib_cs.Texture2D;
 using RlImage = Raylib_cs.Image;
 using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Platform.Raylib;
 
@@ -51,7 +54,8 @@ internal sealed class GpuTextures : IDisposable
 
     private static unsafe void Upload(Entry entry, Texture2D texture)
     {
-        fixed (byte* pixels = texture.ReadPixels)
+        var upload = texture.UploadPixels;
+        fixed (byte* pixels = upload)
         {
             if (entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
             {
@@ -74,15 +78,25 @@ internal sealed class GpuTextures : IDisposable
             }
         }
         entry.Version = texture.PixelVersion;
-        entry.Translucent = HasTranslucentPixel(texture.ReadPixels);
+        entry.Translucent = HasTranslucentPixel(upload);
         // The window has the picture now; a built-in one needs no CPU copy until someone reads it.
         texture.ReleaseCpuCopy();
     }
 
-    private static bool HasTranslucentPixel(byte[] rgba)
+    /// <summary>Whether any pixel's alpha is below 255, read four bytes (one pixel) at a time.</summary>
+    internal static bool HasTranslucentPixel(ReadOnlySpan<byte> rgba)
     {
-        for (var i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return true;
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var opaque = new Vector<uint>(alpha);
+            for (; i <= pixels.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+                if ((new Vector<uint>(pixels[i..]) & opaque) != opaque) return true;
+        }
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & alpha) != alpha) return true;
         return false;
     }
 

@@ -148,24 +148,69 @@ public sealed class RaylibBackend : IBackend
     {
         _keepNext = false;
         Rlgl.DrawRenderBatchActive();
-        var image = Rl.LoadImageFromScreen();
-        try
+        var readPixels = ReadPixels;
+        int width, height;
+        byte[] pixels;
+        if (readPixels is not null)
         {
-            int width = image.Width, height = image.Height;
-            var pixels = new byte[width * height * 4];
-            // The image comes top row first; the engine counts rows from the bottom.
-            var rowBytes = width * 4;
-            var source = new ReadOnlySpan<byte>(image.Data, pixels.Length);
-            for (var row = 0; row < height; row++)
-                source.Slice((height - 1 - row) * rowBytes, rowBytes).CopyTo(pixels.AsSpan(row * rowBytes, rowBytes));
-            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-            (_keptPixels, _keptWidth, _keptHeight) = (pixels, width, height);
+            var scale = Rl.GetWindowScaleDPI();
+            (width, height) = ((int)(Rl.GetScreenWidth() * scale.X), (int)(Rl.GetScreenHeight() * scale.Y));
+            // The back buffer, read straight into the frame's own array: GL gives rows bottom first, as
+            // the engine counts them, so nothing is copied or turned.
+            pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            fixed (byte* target = pixels) readPixels(0, 0, width, height, GlRgba, GlUnsignedByte, target);
         }
-        finally
+        else
         {
-            Rl.UnloadImage(image);
+            var image = Rl.LoadImageFromScreen();
+            try
+            {
+                (width, height) = (image.Width, image.Height);
+                pixels = new byte[width * height * 4];
+                // The image comes top row first; the engine counts rows from the bottom.
+                var rowBytes = width * 4;
+                var source = new ReadOnlySpan<byte>(image.Data, pixels.Length);
+                for (var row = 0; row < height; row++)
+                    source.Slice((height - 1 - row) * rowBytes, rowBytes).CopyTo(pixels.AsSpan(row * rowBytes, rowBytes));
+            }
+            finally
+            {
+                Rl.UnloadImage(image);
+            }
         }
+        MakeOpaque(pixels);
+        (_keptPixels, _keptWidth, _keptHeight) = (pixels, width, height);
     }
+
+    /// <summary>A screen has no transparency: every alpha byte becomes 255.</summary>
+    private static void MakeOpaque(byte[] rgba)
+    {
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var opaque = new Vector<uint>(alpha);
+            for (; i <= pixels.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+                (new Vector<uint>(pixels[i..]) | opaque).CopyTo(pixels[i..]);
+        }
+        for (; i < pixels.Length; i++) pixels[i] |= alpha;
+    }
+
+    private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
+    /// <summary>
+    /// glReadPixels of the window's own GL context, as raylib's GL loader found it when the window
+    /// opened (raylib keeps it in an exported slot); null where there is no such slot, and raylib's
+    /// copying call is used instead.
+    /// </summary>
+    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels =>
+        ReadPixelsSlot.Value == 0 ? null : *(delegate* unmanaged<int, int, int, int, uint, uint, void*, void>*)ReadPixelsSlot.Value;
+
+    private static readonly Lazy<nint> ReadPixelsSlot = new(() =>
+        NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var raylib) && NativeLibrary.TryGetExport(raylib, "glad_glReadPixels", out var slot)
+            ? slot
+            : 0);
 
     public byte[] ReadScreen(out int width, out int height)
     {

@@ -128,7 +128,7 @@ public static class Resources
         var file = FileOf(path, ".png");
         try
         {
-            if (File.Exists(file) && Png.Decode(File.ReadAllBytes(file), path) is { } tex)
+            if (File.Exists(file) && Png.DecodeOffHeap(File.ReadAllBytes(file), path) is { } tex)
             {
                 tex.ReloadsFrom(() => Reread(file));
                 return tex;

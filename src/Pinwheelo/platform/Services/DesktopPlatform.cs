@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Platform.Services;
@@ -52,7 +51,8 @@ public sealed class DesktopPlatform : IPlatform
 
     /// <summary>
     /// The English name of the language of the first locale set among LC_ALL, LC_MESSAGES and LANG
-    /// ("ko_KR.UTF-8" gives "Korean"); "C", "POSIX" or none give "English", an unknown language "Unknown".
+    /// ("ko_KR.UTF-8" gives "Korean"); "C", "POSIX" or none give "English", a language the platform
+    /// does not name "Unknown".
     /// </summary>
     public static string LanguageOfLocale(string? lcAll, string? lcMessages, string? lang)
     {
@@ -60,13 +60,61 @@ public sealed class DesktopPlatform : IPlatform
         if (locale is null) return "English";
         var code = locale.Split('.', '@', '_', '-')[0].ToLowerInvariant();
         if (code is "" or "c" or "posix") return "English";
-        try
-        {
-            return CultureInfo.GetCultureInfo(code, predefinedOnly: true).EnglishName;
-        }
-        catch (CultureNotFoundException)
-        {
-            return "Unknown";
-        }
+        return LanguageNames.GetValueOrDefault(code, "Unknown");
     }
+
+    /// <summary>
+    /// The languages the platform names, by their two-letter code. A table of our own rather than the
+    /// system's locale data, which the app would otherwise load at every start for this one lookup.
+    /// </summary>
+    private static readonly Dictionary<string, string> LanguageNames = new(StringComparer.Ordinal)
+    {
+        ["af"] = "Afrikaans",
+        ["ar"] = "Arabic",
+        ["eu"] = "Basque",
+        ["be"] = "Belarusian",
+        ["bg"] = "Bulgarian",
+        ["ca"] = "Catalan",
+        ["zh"] = "Chinese",
+        ["cs"] = "Czech",
+        ["da"] = "Danish",
+        ["nl"] = "Dutch",
+        ["en"] = "English",
+        ["et"] = "Estonian",
+        ["fo"] = "Faroese",
+        ["fi"] = "Finnish",
+        ["fr"] = "French",
+        ["de"] = "German",
+        ["el"] = "Greek",
+        ["he"] = "Hebrew",
+        ["iw"] = "Hebrew",
+        ["hi"] = "Hindi",
+        ["hu"] = "Hungarian",
+        ["is"] = "Icelandic",
+        ["id"] = "Indonesian",
+        ["in"] = "Indonesian",
+        ["it"] = "Italian",
+        ["ja"] = "Japanese",
+        ["ko"] = "Korean",
+        ["lv"] = "Latvian",
+        ["lt"] = "Lithuanian",
+        ["no"] = "Norwegian",
+        ["nb"] = "Norwegian",
+        ["nn"] = "Norwegian",
+        ["pl"] = "Polish",
+        ["pt"] = "Portuguese",
+        ["ro"] = "Romanian",
+        ["ru"] = "Russian",
+        ["sr"] = "SerboCroatian",
+        ["hr"] = "SerboCroatian",
+        ["bs"] = "SerboCroatian",
+        ["sk"] = "Slovak",
+        ["sl"] = "Slovenian",
+        ["es"] = "Spanish",
+        ["sv"] = "Swedish",
+        ["th"] = "Thai",
+        ["tr"] = "Turkish",
+        ["uk"] = "Ukrainian",
+        ["vi"] = "Vietnamese",
+    };
 }
