@@ -16,14 +16,18 @@ public static class Palette
         using var doc = JsonDocument.Parse(json);
         var colours = doc.RootElement.GetProperty("chips");
         // Plain loops: this runs before the first frame, where every generic query costs compile time.
-        var chips = new List<(string Name, Color Colour)>();
-        foreach (var row in doc.RootElement.GetProperty("rows").EnumerateArray())
+        var rows = doc.RootElement.GetProperty("rows");
+        var count = 0;
+        foreach (var row in rows.EnumerateArray()) count += row.GetArrayLength();
+        var chips = new (string Name, Color Colour)[count];
+        var i = 0;
+        foreach (var row in rows.EnumerateArray())
             foreach (var chip in row.EnumerateArray())
             {
                 var name = chip.GetString()!;
-                chips.Add((name, Color.FromHex(colours.GetProperty(name).GetString()!)));
+                chips[i++] = (name, Color.FromHex(colours.GetProperty(name).GetString()!));
             }
-        return chips.ToArray();
+        return chips;
     }
 
     /// <summary>The chip a chip number names, as the creatures' default colours give them: 7 is "P_07".</summary>

@@ -56,7 +56,10 @@ public sealed class AnimationClip
         this.name = name;
         this.wrapMode = wrapMode;
         this.curves = curves;
-        length = curves.SelectMany(c => c.keys).Select(k => k.time).DefaultIfEmpty(0).Max();
+        // Plain loops: clips are made while scenes are built, where each generic query over keys costs compile time.
+        foreach (var curve in curves)
+            foreach (var key in curve.keys)
+                length = Math.Max(length, key.time);
     }
 
     public string name { get; }

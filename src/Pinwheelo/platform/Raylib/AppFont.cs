@@ -22,7 +22,7 @@ internal sealed class AppFont : IDisposable
     private const string FontPath = "Fonts/PinwheeloSans-Bold";
 
     private readonly byte[]? _file;
-    private readonly SortedSet<int> _codepoints = new();
+    private readonly HashSet<int> _codepoints = new();
     private bool _owned;
 
     private AppFont(byte[]? file, GlyphSheet? first)
@@ -47,7 +47,8 @@ internal sealed class AppFont : IDisposable
         var drawn = Task.Run(() =>
         {
             var file = ReadFile();
-            var ascii = Enumerable.Range(FirstAscii, LastAscii - FirstAscii + 1).ToArray();
+            var ascii = new int[LastAscii - FirstAscii + 1];
+            for (var i = 0; i < ascii.Length; i++) ascii[i] = FirstAscii + i;
             return (File: file, Sheet: file is null ? null : GlyphSheet.Draw(file, ascii));
         });
         return () =>
@@ -80,7 +81,10 @@ internal sealed class AppFont : IDisposable
         var grown = false;
         foreach (var rune in text.EnumerateRunes())
             if (!Rune.IsControl(rune) && !Rune.IsWhiteSpace(rune) && _codepoints.Add(rune.Value)) grown = true;
-        if (grown && GlyphSheet.Draw(_file!, _codepoints.ToArray()) is { } sheet) Take(sheet);
+        if (!grown) return;
+        var codepoints = _codepoints.ToArray();
+        Array.Sort(codepoints);
+        if (GlyphSheet.Draw(_file!, codepoints) is { } sheet) Take(sheet);
     }
 
     /// <summary>Uploads a drawn atlas and makes it the font (on the window's thread).</summary>

@@ -204,13 +204,18 @@ public sealed class RaylibBackend : IBackend
     /// opened (raylib keeps it in an exported slot); null where there is no such slot, and raylib's
     /// copying call is used instead.
     /// </summary>
-    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels =>
-        ReadPixelsSlot.Value == 0 ? null : *(delegate* unmanaged<int, int, int, int, uint, uint, void*, void>*)ReadPixelsSlot.Value;
+    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels
+    {
+        get
+        {
+            if (_readPixelsSlot is null)
+                _readPixelsSlot = NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var raylib)
+                    && NativeLibrary.TryGetExport(raylib, "glad_glReadPixels", out var slot) ? slot : 0;
+            return _readPixelsSlot == 0 ? null : *(delegate* unmanaged<int, int, int, int, uint, uint, void*, void>*)_readPixelsSlot.Value;
+        }
+    }
 
-    private static readonly Lazy<nint> ReadPixelsSlot = new(() =>
-        NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var raylib) && NativeLibrary.TryGetExport(raylib, "glad_glReadPixels", out var slot)
-            ? slot
-            : 0);
+    private static nint? _readPixelsSlot;
 
     public byte[] ReadScreen(out int width, out int height)
     {

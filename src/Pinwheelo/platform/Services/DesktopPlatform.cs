@@ -10,14 +10,14 @@ namespace Pinwheelo.Platform.Services;
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
-    private readonly Action<ProcessStartInfo> _start;
+    private readonly Action<ProcessStartInfo>? _start;
 
     /// <param name="languageOverride">The --language value; null uses the locale.</param>
     /// <param name="environment">Reads environment variables (tests give their own).</param>
     /// <param name="start">Starts a process (tests record it instead).</param>
     public DesktopPlatform(string? languageOverride = null, Func<string, string?>? environment = null, Action<ProcessStartInfo>? start = null)
     {
-        _start = start ?? (psi => Process.Start(psi)?.Dispose());
+        _start = start;
         var env = environment ?? Environment.GetEnvironmentVariable;
         SystemLanguage = string.IsNullOrWhiteSpace(languageOverride)
             ? LanguageOfLocale(env("LC_ALL"), env("LC_MESSAGES"), env("LANG"))
@@ -40,7 +40,9 @@ public sealed class DesktopPlatform : IPlatform
         psi.ArgumentList.Add(address.AbsoluteUri);
         try
         {
-            _start(psi);
+            // The process library is loaded only here, when an address is opened, not with the app.
+            if (_start is { } start) start(psi);
+            else Process.Start(psi)?.Dispose();
             Log.Info($"Opened {address.AbsoluteUri}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
