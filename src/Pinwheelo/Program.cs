@@ -32,7 +32,8 @@ public static class Program
         var scenes = new SceneRegistry();
         AppSetup.RegisterScenes(scenes);
         var start = options.Scene ?? AppSetup.StartScene(scenes);
-        if (!scenes.Contains(start) && scenes.RefusedBecause(start) is null)
+        var refused = scenes.RefusedBecause(start);
+        if (refused is null && !scenes.Contains(start))
             return BadCommandLine($"There is no scene \"{start}\". Scenes: {string.Join(", ", scenes.Names.Order())}.");
 
         // The first scene's pictures decode on other cores while the window opens.
@@ -45,7 +46,7 @@ public static class Program
                 + "--data, --config and --pictures name other folders");
         try
         {
-            if (scenes.RefusedBecause(start) is { } reason)
+            if (refused is { } reason)
             {
                 Log.Error($"The scene {start} cannot open: {reason}");
                 return 1;

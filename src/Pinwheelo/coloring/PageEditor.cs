@@ -79,23 +79,8 @@ public sealed class PageEditor(PageStore store)
         Page = null;
     }
 
-    /// <summary>The number of pixels with alpha above 0.</summary>
-    public static int CountColoured(Texture2D tex)
-    {
-        // A pixel as one 32-bit word: it counts when its alpha byte is not 0. The scan runs in the release
-        // frame over the whole page, so it takes a vector of pixels at a time.
-        var pixels = MemoryMarshal.Cast<byte, uint>(tex.ReadPixels);
-        var alphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
-        var alpha = new Vector<uint>(alphaBits);
-        var transparent = Vector<uint>.Zero;
-        var i = 0;
-        for (; i <= pixels.Length - Vector<uint>.Count; i += Vector<uint>.Count)
-            transparent -= Vector.Equals(new Vector<uint>(pixels[i..]) & alpha, Vector<uint>.Zero);
-        var count = i - (int)Vector.Sum(transparent);
-        for (; i < pixels.Length; i++)
-            if ((pixels[i] & alphaBits) != 0) count++;
-        return count;
-    }
+    /// <summary>The number of pixels with alpha above 0 (the release frame scans the whole page).</summary>
+    public static int CountColoured(Texture2D tex) => RgbaAlpha.CountVisible(tex.ReadPixels);
 
     /// <summary>Writes the page file, or deletes it when the page has no colour; false when that failed.</summary>
     public bool Save()

@@ -61,13 +61,18 @@ public static class CreatureGaits
     /// <summary>Puts the three clips on the walker's player and lets its animator play them by "Ani"; idle plays from the start.</summary>
     public static void Animate(Animation player, Animator animator, Gait gait, string bodyPath, bool ui)
     {
-        var clips = new[] { Loop(Idle, gait.Idle, bodyPath, ui), Loop(Walk, gait.Walk, bodyPath, ui), Once(Act, gait.Act, bodyPath, ui, gait.PlayTime) };
-        for (var ani = 0; ani < clips.Length; ani++)
+        Play(player, animator, Loop(Idle, gait.Idle, bodyPath, ui), Loop(Walk, gait.Walk, bodyPath, ui), Once(Act, gait.Act, bodyPath, ui, gait.PlayTime));
+    }
+
+    /// <summary>Puts idle, walk and act on a player for its animator's "Ani" 0, 1 and 2; idle plays from the start.</summary>
+    public static void Play(Animation player, Animator animator, params AnimationClip[] idleWalkAct)
+    {
+        for (var ani = 0; ani < idleWalkAct.Length; ani++)
         {
-            player.AddClip(clips[ani]);
-            animator.MapAni(ani, clips[ani].name);
+            player.AddClip(idleWalkAct[ani]);
+            animator.MapAni(ani, idleWalkAct[ani].name);
         }
-        player.clip = clips[0];
+        player.clip = idleWalkAct[0];
         player.playAutomatically = true;
     }
 
@@ -115,7 +120,7 @@ public static class CreatureGaits
             Motion.Crawl => Pose.At(scale: new(1 + 0.06f * s, 1 - 0.04f * s)),
             Motion.Spin => Pose.At(new(0, 0.2f * arc), ui ? new(0, 0, 360 * p) : new(0, 360 * p, 0)),
             Motion.Leap => Pose.At(new(0, 1.4f * arc), new(0, 0, 35 * s)),
-            Motion.Jump => Pose.At(new(0, 0.7f * MathF.Abs(MathF.Sin(2 * w / 2))), scale: new(1, 1 + 0.1f * MathF.Sin(2 * w))),
+            Motion.Jump => Pose.At(new(0, 0.7f * MathF.Abs(s)), scale: new(1, 1 + 0.1f * MathF.Sin(2 * w))),
             Motion.Sidestep => Pose.At(new(0.5f * MathF.Sin(2 * w), 0), new(0, 0, 4 * MathF.Sin(4 * w))),
             Motion.Wiggle => Pose.At(euler: new(0, 0, 14 * MathF.Sin(3 * w) * (1 - p))),
             Motion.Pulse => Pose.At(scale: Vector2.One * (1 + 0.2f * MathF.Abs(MathF.Sin(3 * MathF.PI * p)))),

@@ -9,23 +9,9 @@ namespace Pinwheelo.Models;
 /// the pivots that <see cref="Attach"/> puts round a model's eye buttons, so that the unit depth a blink
 /// step sets is the depth the buttons already have.
 /// </summary>
-public sealed class EyeBlinkG : Behaviour
+public sealed class EyeBlinkG : EyeBlinker<Transform>
 {
-    public Transform[] BL = [];
-    public Vector3[] Scale = [];
-    public int cnt;
-
-    protected internal override void Start()
-    {
-        Scale = BL.Select(e => e.localScale).ToArray();
-        InvokeRepeating(nameof(Blink), GameRandom.Range(0f, 2f), EyeBlink.Rate);
-    }
-
-    public void Blink()
-    {
-        for (var i = 0; i < BL.Length; i++) BL[i].localScale = EyeBlink.EyeScale(Scale[i], cnt, keepDepth: false);
-        cnt = (cnt + 1) % EyeBlink.Cycle;
-    }
+    protected override bool KeepDepth => false;
 
     /// <summary>
     /// Makes a solid model blink: each eye button goes into a pivot of unit scale at its place, and the

@@ -156,13 +156,7 @@ public static class CamScene
         var o = new GameObject(name) { layer = DeviceCam.FeedLayer };
         o.transform.SetParent(view, false);
         o.transform.localPosition = new Vector3(0, 0, depth);
-        var mesh = new Mesh { name = name };
-        mesh.Set(
-            [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
-            [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
-            [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-            [0, 1, 2, 0, 2, 3]);
-        o.AddComponent(new MeshRenderer { mesh = mesh, material = new Material { mainTexture = picture, lit = false } });
+        Prefabs.AddUnlitPicture(o, 1, 1, picture);
         return o;
     }
 
@@ -177,16 +171,7 @@ public static class CamScene
         var body = new GameObject(CreatureClips.Body);
         body.transform.SetParent(o.transform, false);
 
-        var clips = o.AddComponent<Animation>();
-        clips.AddClip(CreatureClips.Idle);
-        clips.AddClip(CreatureClips.Walk);
-        clips.AddClip(CreatureClips.Action);
-        clips.clip = CreatureClips.Idle;
-        clips.playAutomatically = true;
-        var animator = o.AddComponent<Animator>();
-        animator.MapAni(0, CreatureClips.Idle.name);
-        animator.MapAni(1, CreatureClips.Walk.name);
-        animator.MapAni(2, CreatureClips.Action.name);
+        CreatureGaits.Play(o.AddComponent<Animation>(), o.AddComponent<Animator>(), CreatureClips.Idle, CreatureClips.Walk, CreatureClips.Action);
 
         o.AddComponent<BoxCollider>();
         o.AddComponent(new Move { PlayTime = CreatureClips.Action.length });

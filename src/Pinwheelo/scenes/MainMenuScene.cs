@@ -126,12 +126,8 @@ public static class MainMenuScene
     /// </summary>
     private static GameObject Card(Transform strip, string button, string picture, Vector2 position, out Transform look, out Image image)
     {
-        var card = Prefabs.UiObject(strip, button, position, FrameSize);
-        card.AddComponent(new Image { color = Color.ClearWhite });
-        card.AddComponent<Platform.UI.Button>();
-        var anim = card.AddComponent<Animation>();
-        anim.AddClip(Prefabs.PressDown);
-        anim.AddClip(Prefabs.PressUp);
+        var card = Prefabs.PressableImage(strip, button, position, FrameSize);
+        card.GetComponent<Image>()!.color = Color.ClearWhite;
         card.AddComponent(new BT_Down());
         card.AddComponent<CardPress>();
 

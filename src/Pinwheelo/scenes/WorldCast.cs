@@ -67,6 +67,4 @@ public sealed record WorldCast(string World, string Backdrop, string Ground, Col
     ]);
 
     public static IReadOnlyList<WorldCast> All { get; } = [Garden, Sea, Forest];
-
-    public static WorldCast Of(string world) => All.Single(w => w.World == world);
 }

@@ -1,3 +1,5 @@
+using Pinwheelo.Platform.Services;
+
 namespace Pinwheelo.UI;
 
 /// <summary>
@@ -6,13 +8,16 @@ namespace Pinwheelo.UI;
 /// </summary>
 public static class Languages
 {
-    public const string English = "EN";
+    public const string English = TextLocalisation.English;
 
     /// <summary>The text languages, in the order of the consent panel's texts.</summary>
-    public static readonly string[] Codes = [English, "KR", "JP", "CN"];
+    public static readonly string[] Codes = TextLocalisation.Codes;
 
-    /// <summary>The caution panel's languages by name, in the order of its texts; any other name takes text 0.</summary>
-    public static readonly string[] CautionNames = ["", "Korean", "Japanese", "Chinese", "Thai", "Indonesian", "Portuguese"];
+    /// <summary>
+    /// The caution panel's languages by name, in the order of its texts; any other name takes text 0,
+    /// the text for other languages.
+    /// </summary>
+    public static readonly string[] CautionNames = ["Other", "Korean", "Japanese", "Chinese", "Thai", "Indonesian", "Portuguese"];
 
     /// <summary>The text language for a system language name.</summary>
     public static string CodeOf(string systemLanguage) => Codes[ConsentIndex(systemLanguage)];
@@ -28,7 +33,7 @@ public static class Languages
 
     /// <summary>The caution text for a system language name (index into <see cref="CautionNames"/>).</summary>
     public static int CautionIndex(string systemLanguage) =>
-        systemLanguage.Length == 0 ? 0 : Math.Max(0, Array.IndexOf(CautionNames, systemLanguage));
+        Math.Max(0, Array.IndexOf(CautionNames, systemLanguage));
 
     /// <summary>A stored language code as the app uses it: one of <see cref="Codes"/>, anything else English.</summary>
     public static string Known(string? code) => code is not null && Array.IndexOf(Codes, code) >= 0 ? code : English;

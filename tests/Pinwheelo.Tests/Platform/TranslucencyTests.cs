@@ -1,4 +1,4 @@
-using Pinwheelo.Platform.Raylib;
+using Pinwheelo.Platform.Media;
 
 namespace Pinwheelo.Tests.Platform;
 
@@ -20,6 +20,6 @@ public sealed class TranslucencyTests
         if (translucent >= 0) rgba[translucent * 4 + 3] = 254;
         // Colour bytes never count, however low.
         rgba[0] = rgba[1] = rgba[2] = 0;
-        Assert.Equal(expected, GpuTextures.HasTranslucentPixel(rgba));
+        Assert.Equal(expected, RgbaAlpha.AnyTranslucent(rgba));
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Platform.Media;
 
@@ -9,9 +10,6 @@ namespace Pinwheelo.Platform.Media;
 /// </summary>
 internal sealed unsafe class NativePixels : IDisposable
 {
-    private const int ReadWrite = 0x1 | 0x2;
-    private const int PrivateAnonymous = 0x02 | 0x20;
-
     private byte* _data;
     private readonly bool _mapped;
 
@@ -21,8 +19,8 @@ internal sealed unsafe class NativePixels : IDisposable
         Length = length;
         if (OperatingSystem.IsLinux())
         {
-            var pages = mmap(0, (nuint)length, ReadWrite, PrivateAnonymous, -1, 0);
-            if (pages != -1)
+            var pages = Libc.MapPages((nuint)length);
+            if (pages != 0)
             {
                 _data = (byte*)pages;
                 _mapped = true;
@@ -51,15 +49,9 @@ internal sealed unsafe class NativePixels : IDisposable
     private void Free()
     {
         if (_data == null) return;
-        if (_mapped) munmap((nint)_data, (nuint)Length);
+        if (_mapped) Libc.UnmapPages((nint)_data, (nuint)Length);
         else NativeMemory.Free(_data);
         _data = null;
         GC.RemoveMemoryPressure(Length);
     }
-
-    [DllImport("libc")]
-    private static extern nint mmap(nint address, nuint length, int protection, int flags, int file, nint offset);
-
-    [DllImport("libc")]
-    private static extern int munmap(nint address, nuint length);
 }

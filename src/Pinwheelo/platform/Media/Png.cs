@@ -26,8 +26,7 @@ public static class Png
         {
             for (var y = 0; y < height; y++)
                 Buffer.BlockCopy(rgbaBottomUp, (height - 1 - y) * rowBytes, topDown, y * rowBytes, rowBytes);
-            if (!withAlpha)
-                for (var i = 3; i < rgbaBottomUp.Length; i += 4) topDown[i] = 255;
+            if (!withAlpha) RgbaAlpha.MakeOpaque(topDown.AsSpan(0, rgbaBottomUp.Length));
 
             return EncodeTopDown(topDown.AsSpan(0, rgbaBottomUp.Length), width, height, withAlpha);
         }

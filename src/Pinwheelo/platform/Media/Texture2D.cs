@@ -60,7 +60,8 @@ public sealed class Texture2D
     {
         get
         {
-            if (_store.Shared) _store = new PixelStore((byte[])_store.Data.Clone()) { Version = _store.Version };
+            // The writer's own copy comes straight from wherever the shared pixels are; they stay as they are.
+            if (_store.Shared) _store = new PixelStore(_store.CopyOfPixels()) { Version = _store.Version };
             // Written pixels are no longer the file's: they stay.
             _store.Reload = null;
             return _store.Data;
@@ -131,6 +132,9 @@ public sealed class Texture2D
             DropNative();
             return pixels;
         }
+
+        /// <summary>A managed copy of the pixels, leaving this store as it is (off the heap, if so).</summary>
+        public byte[] CopyOfPixels() => Loaded is { } loaded ? (byte[])loaded.Clone() : Native is { } native ? native.ToArray() : (byte[])Data.Clone();
 
         public void DropNative()
         {

@@ -23,7 +23,7 @@ public abstract class Behaviour : Component
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Updates = new();
 
     /// <summary>Whether this kind of behaviour has per-frame work (overrides <see cref="Update"/>).</summary>
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Component.KeepsEveryMember)]
     internal bool HasUpdate => Updates.GetOrAdd(GetType(), static t =>
         t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
             | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour));

@@ -12,6 +12,9 @@ namespace Pinwheelo.Platform.Objects;
     | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public abstract class Component
 {
+    /// <summary>Why reflection over a component's type is safe in a trimmed build (for the suppressions).</summary>
+    internal const string KeepsEveryMember = "Components keep every method and field: Component's annotation holds for every type derived from it.";
+
     private GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");

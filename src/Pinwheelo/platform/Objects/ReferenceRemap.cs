@@ -49,8 +49,8 @@ internal static class ReferenceRemap
         return typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
     }
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Component.KeepsEveryMember)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Component.KeepsEveryMember)]
     private static FieldInfo[] ReferenceFields(Type t)
     {
         var list = new List<FieldInfo>();

@@ -28,14 +28,22 @@ internal sealed class AppFont : IDisposable
     private AppFont(byte[]? file, GlyphSheet? first)
     {
         _file = file;
-        for (var c = FirstAscii; c <= LastAscii; c++) _codepoints.Add(c);
+        _codepoints.UnionWith(Ascii);
         if (first is not null) Take(first);
         else Font = Rl.GetFontDefault();
     }
 
     public Font Font { get; private set; }
 
-    private const int FirstAscii = 32, LastAscii = 126;
+    /// <summary>Printable ASCII, which the first atlas holds.</summary>
+    private static readonly int[] Ascii = PrintableAscii();
+
+    private static int[] PrintableAscii()
+    {
+        var codes = new int[126 - 32 + 1];
+        for (var i = 0; i < codes.Length; i++) codes[i] = 32 + i;
+        return codes;
+    }
 
     /// <summary>
     /// Reads the font and draws its first atlas (printable ASCII) on another core, while the window and
@@ -47,9 +55,7 @@ internal sealed class AppFont : IDisposable
         var drawn = Task.Run(() =>
         {
             var file = ReadFile();
-            var ascii = new int[LastAscii - FirstAscii + 1];
-            for (var i = 0; i < ascii.Length; i++) ascii[i] = FirstAscii + i;
-            return (File: file, Sheet: file is null ? null : GlyphSheet.Draw(file, ascii));
+            return (File: file, Sheet: file is null ? null : GlyphSheet.Draw(file, Ascii));
         });
         return () =>
         {
@@ -74,8 +80,11 @@ internal sealed class AppFont : IDisposable
         return null;
     }
 
-    /// <summary>Makes sure the atlas holds every character of the text, building it again if not.</summary>
-    private void Cover(string text)
+    /// <summary>
+    /// Makes sure the atlas holds every character of the text, building it again if not. Called once
+    /// for a whole text before it is laid out, so a text in a new script grows the atlas once.
+    /// </summary>
+    public void Cover(string text)
     {
         if (!_owned) return;
         var grown = false;
@@ -132,10 +141,9 @@ internal sealed class AppFont : IDisposable
         }
     }
 
-    /// <summary>The width of a line at a text height in pixels.</summary>
+    /// <summary>The width of a line at a text height in pixels; its characters are covered already.</summary>
     public float Measure(string line, float pixels)
     {
-        Cover(line);
         var scale = pixels / Font.BaseSize;
         var width = 0f;
         foreach (var rune in line.EnumerateRunes()) width += Advance(rune) * scale;
@@ -149,7 +157,6 @@ internal sealed class AppFont : IDisposable
     /// </summary>
     public void Draw(string line, Vector2 topLeft, float pixels, Raylib_cs.Color tint)
     {
-        Cover(line);
         var scale = pixels / Font.BaseSize;
         var x = topLeft.X;
         foreach (var rune in line.EnumerateRunes())

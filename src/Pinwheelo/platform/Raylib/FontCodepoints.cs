@@ -6,7 +6,7 @@ namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// The characters the app can show: printable ASCII and every character of every text in the texts
-/// folder. The font's glyph atlas is built for exactly these.
+/// folder. The font must be able to draw every one of them.
 /// </summary>
 public static class FontCodepoints
 {

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Texture2D = Pinwheelo.Platform.Media.Texture2D;
 using Rl = Raylib_cs.Raylib;
@@ -78,26 +76,9 @@ internal sealed class GpuTextures : IDisposable
             }
         }
         entry.Version = texture.PixelVersion;
-        entry.Translucent = HasTranslucentPixel(upload);
+        entry.Translucent = RgbaAlpha.AnyTranslucent(upload);
         // The window has the picture now; a built-in one needs no CPU copy until someone reads it.
         texture.ReleaseCpuCopy();
-    }
-
-    /// <summary>Whether any pixel's alpha is below 255, read four bytes (one pixel) at a time.</summary>
-    internal static bool HasTranslucentPixel(ReadOnlySpan<byte> rgba)
-    {
-        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
-        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
-        var i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var opaque = new Vector<uint>(alpha);
-            for (; i <= pixels.Length - Vector<uint>.Count; i += Vector<uint>.Count)
-                if ((new Vector<uint>(pixels[i..]) & opaque) != opaque) return true;
-        }
-        for (; i < pixels.Length; i++)
-            if ((pixels[i] & alpha) != alpha) return true;
-        return false;
     }
 
     /// <summary>Frees, now and then, the GPU copies of textures nobody holds any more.</summary>

@@ -47,9 +47,6 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>Open and ready; false, without waiting, while it is still opening (nothing can be playing then).</summary>
-    private bool ReadyNow => _opening.IsCompletedSuccessfully && _opening.Result;
-
     public void PlayOneShot(AudioClip clip, float volume)
     {
         if (!Ready || Base(clip) is not { } sound) return;
@@ -104,9 +101,9 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     public bool IsPlaying(AudioSource source) =>
         _players.TryGetValue(source, out var v) && (v.Music is { } m ? Rl.IsMusicStreamPlaying(m) : Rl.IsSoundPlaying(v.Sound!.Value));
 
+    /// <summary>Feeds the streamed loops; there are none before the first sound, so it never waits for the device.</summary>
     public void Update()
     {
-        if (!ReadyNow) return;
         foreach (var voice in _players.Values)
             if (voice.Music is { } music) Rl.UpdateMusicStream(music);
     }

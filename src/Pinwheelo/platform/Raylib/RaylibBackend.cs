@@ -178,23 +178,8 @@ public sealed class RaylibBackend : IBackend
                 Rl.UnloadImage(image);
             }
         }
-        MakeOpaque(pixels);
+        RgbaAlpha.MakeOpaque(pixels);
         (_keptPixels, _keptWidth, _keptHeight) = (pixels, width, height);
-    }
-
-    /// <summary>A screen has no transparency: every alpha byte becomes 255.</summary>
-    private static void MakeOpaque(byte[] rgba)
-    {
-        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
-        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
-        var i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var opaque = new Vector<uint>(alpha);
-            for (; i <= pixels.Length - Vector<uint>.Count; i += Vector<uint>.Count)
-                (new Vector<uint>(pixels[i..]) | opaque).CopyTo(pixels[i..]);
-        }
-        for (; i < pixels.Length; i++) pixels[i] |= alpha;
     }
 
     private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
@@ -229,7 +214,7 @@ public sealed class RaylibBackend : IBackend
         width = ScreenWidth;
         height = ScreenHeight;
         var black = new byte[width * height * 4];
-        for (var i = 3; i < black.Length; i += 4) black[i] = 255;
+        RgbaAlpha.MakeOpaque(black);
         return black;
     }
 

@@ -19,7 +19,7 @@ internal sealed class UiRenderer : IDisposable
     private AppFont? _loadedFont;
     private readonly Dictionary<(string Text, float Width, float Pixels), List<string>> _layouts = new();
 
-    /// <summary>The font is loaded when the first text is drawn: scenes without text never pay for its atlas.</summary>
+    /// <summary>The font, whose first atlas is drawn on another core, is taken over when the first text is drawn.</summary>
     public UiRenderer(GpuTextures textures, Func<AppFont> loadFont)
     {
         _textures = textures;
@@ -91,6 +91,8 @@ internal sealed class UiRenderer : IDisposable
         var key = (text, width, pixels);
         if (_layouts.TryGetValue(key, out var lines)) return lines;
         if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
+        // Every line drawn comes from a layout: the atlas is made to hold the text here, once.
+        Font.Cover(text);
         lines = TextLayout.Wrap(text, width, line => Font.Measure(line, pixels));
         _layouts[key] = lines;
         return lines;

@@ -32,7 +32,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private long _frame;
 
     /// <summary>How many times a camera's picture is drawn larger than it shows, each way.</summary>
-    public const float MaxSupersampling = 2;
+    private const float MaxSupersampling = 2;
     /// <summary>The most pixels a camera's own picture has: twice 1280 x 720 each way.</summary>
     private const float MostPixels = 2560 * 1440;
 
@@ -40,7 +40,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// How many times larger a camera's picture is drawn each way: twice for a view up to 1280 x 720,
     /// less for larger ones, so a big screen does not cost four times its pixels.
     /// </summary>
-    public static float Supersampling(int w, int h) => Math.Clamp(MathF.Sqrt(MostPixels / (w * (float)h)), 1, MaxSupersampling);
+    private static float Supersampling(int w, int h) => Math.Clamp(MathF.Sqrt(MostPixels / (w * (float)h)), 1, MaxSupersampling);
     private const int FramesBeforeRelease = 120;
 
     public WorldRenderer(GpuTextures textures, GpuMeshes meshes)
@@ -190,7 +190,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         // The maps point at cached textures and the shader is freed by its owner; only the map array is ours.
         Rl.MemFree(_material.Maps);
-        foreach (var (target, _) in _targets.Values) Rl.UnloadRenderTexture(target);
+        ReleaseTargets();
         _shader.Dispose();
     }
 }

@@ -13,7 +13,6 @@ public sealed class Engine : IDisposable
 {
     private readonly List<Action> _afterDraw = new();
     private string? _requestedScene;
-    private int _scenesLoaded;
     private bool _quit;
 
     public Engine(IBackend backend, AppPaths paths, Preferences? preferences = null, int? randomSeed = null)
@@ -70,7 +69,9 @@ public sealed class Engine : IDisposable
     {
         var build = Scenes.Get(name) ?? throw new ArgumentException($"There is no scene {name}.");
         var previous = Scene.name;
-        var ended = Replace(name);
+        // The first scene of a run has no name before it: only a later load ends a scene.
+        var ended = previous.Length > 0;
+        Replace(name);
         try
         {
             build();
@@ -87,19 +88,16 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// Ends the running scene, keeping what lives across scenes, and starts an empty one of that name;
-    /// true when a scene did end (not at the first load).
+    /// Ends the running scene, keeping what lives across scenes, and starts an empty one of that name.
     /// </summary>
-    private bool Replace(string name)
+    private void Replace(string name)
     {
         Scene.Unload(Timers);
         var kept = Scene.Objects.Where(o => !o.IsDestroyed).ToList();
         var behaviours = Scene.Behaviours.ToList();
-        var ended = _scenesLoaded++ > 0;
         Scene = new Scene { name = name };
         foreach (var o in kept) Scene.Register(o);
         foreach (var b in behaviours) Scene.Adopt(b);
-        return ended;
     }
 
     /// <summary>

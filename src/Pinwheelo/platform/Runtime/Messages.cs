@@ -107,8 +107,8 @@ public static class Messages
         }
     }
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components keep every method and field: Component's annotation holds for every type derived from it.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Component.KeepsEveryMember)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Component.KeepsEveryMember)]
     private static MethodInfo[] Find(Type type, string method)
     {
         var found = new List<MethodInfo>();

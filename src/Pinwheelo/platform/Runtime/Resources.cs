@@ -60,28 +60,31 @@ public static class Resources
     /// </summary>
     public static Task Prefetch(IEnumerable<string> entries)
     {
-        var paths = new List<string>();
-        foreach (var entry in entries)
-        {
-            var folder = FileOf(entry.TrimEnd('/'), "");
-            if (Directory.Exists(folder))
-            {
-                foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
-                    paths.Add(entry.TrimEnd('/') + "/" + System.IO.Path.GetFileNameWithoutExtension(file));
-            }
-            else paths.Add(entry);
-        }
-        if (paths.Count == 0) return Task.CompletedTask;
-        // The biggest first, so that no worker is left with a large one at the end.
-        paths.Sort((a, b) => Size(b).CompareTo(Size(a)));
+        var wanted = entries.ToArray();
+        if (wanted.Length == 0) return Task.CompletedTask;
         var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
-        return Task.Run(() => Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = workers }, p => LoadTexture(p)));
-    }
-
-    private static long Size(string path)
-    {
-        var file = new FileInfo(FileOf(path, ".png"));
-        return file.Exists ? file.Length : 0;
+        // Even the listing happens off the caller's thread (at the start, the window is opening there).
+        return Task.Run(() =>
+        {
+            var pictures = new List<(long Size, string Path)>();
+            foreach (var entry in wanted)
+            {
+                var folder = new DirectoryInfo(FileOf(entry.TrimEnd('/'), ""));
+                if (folder.Exists)
+                {
+                    foreach (var file in folder.EnumerateFiles("*.png"))
+                        pictures.Add((file.Length, entry.TrimEnd('/') + "/" + System.IO.Path.GetFileNameWithoutExtension(file.Name)));
+                }
+                else
+                {
+                    var file = new FileInfo(FileOf(entry, ".png"));
+                    pictures.Add((file.Exists ? file.Length : 0, entry));
+                }
+            }
+            // The biggest first, so that no worker is left with a large one at the end.
+            pictures.Sort((a, b) => b.Size.CompareTo(a.Size));
+            Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = workers }, p => LoadTexture(p.Path));
+        });
     }
 
     /// <summary>

@@ -22,8 +22,7 @@ public sealed class SceneRegistry
 
     /// <summary>
     /// A scene built from data that may be broken: <paramref name="problem"/> (why the scene must stay
-    /// closed, or null) runs the first time anyone asks for the scene, not at the start, so the start
-    /// reads no data of scenes it does not show.
+    /// closed, or null) runs the first time anyone asks for the scene, not when scenes are registered.
     /// </summary>
     public void Add(string name, Func<string?> problem, Action build, params string[] pictures)
     {
@@ -42,21 +41,28 @@ public sealed class SceneRegistry
     /// <summary>The built-in pictures (folders such as "Textures/UI" or images) a scene is built from.</summary>
     public IReadOnlyList<string> PicturesOf(string name) => _pictures.GetValueOrDefault(name) ?? [];
 
-    public bool Contains(string name) => Checked(name) && _builders.ContainsKey(name);
+    public bool Contains(string name)
+    {
+        RunCheck(name);
+        return _builders.ContainsKey(name);
+    }
 
     /// <summary>Why a scene stays closed, or null when it is not one of the refused.</summary>
-    public string? RefusedBecause(string name) => Checked(name) ? _refused.GetValueOrDefault(name) : null;
+    public string? RefusedBecause(string name)
+    {
+        RunCheck(name);
+        return _refused.GetValueOrDefault(name);
+    }
 
     /// <summary>The scenes that open (each one's check is run).</summary>
     public IEnumerable<string> Names => _builders.Keys.ToArray().Where(Contains);
 
     internal Action? Get(string name) => Contains(name) ? _builders[name] : null;
 
-    /// <summary>Runs a scene's check once, refusing the scene when its data is broken; always true.</summary>
-    private bool Checked(string name)
+    /// <summary>Runs a scene's check once, refusing the scene when its data is broken.</summary>
+    private void RunCheck(string name)
     {
         if (_checks.Remove(name, out var check) && check() is { } problem) Refuse(name, problem);
-        return true;
     }
 }
 

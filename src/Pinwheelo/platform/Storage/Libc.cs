@@ -4,7 +4,7 @@ namespace Pinwheelo.Platform.Storage;
 
 /// <summary>
 /// The few Linux calls .NET does not offer: opening without waiting (O_NONBLOCK), asking an open file its type,
-/// and taking a lock without waiting. Flags and numbers are those of Linux on x86-64 and ARM64.
+/// taking a lock without waiting, and memory pages of their own. Flags and numbers are those of Linux on x86-64 and ARM64.
 /// </summary>
 internal static partial class Libc
 {
@@ -26,6 +26,18 @@ internal static partial class Libc
     public const int WouldBlock = 11; // EWOULDBLOCK
     public const int NoAccess = 13; // EACCES
     public const int NotAFolder = 20; // ENOTDIR
+
+    private const int PagesReadWrite = 0x1 | 0x2; // PROT_READ | PROT_WRITE
+    private const int PagesPrivateAnonymous = 0x02 | 0x20; // MAP_PRIVATE | MAP_ANONYMOUS
+
+    /// <summary>Fresh zeroed memory pages of their own, which go back to the system when unmapped; 0 when none.</summary>
+    public static nint MapPages(nuint length)
+    {
+        var pages = mmap(0, length, PagesReadWrite, PagesPrivateAnonymous, -1, 0);
+        return pages == -1 ? 0 : pages;
+    }
+
+    public static void UnmapPages(nint pages, nuint length) => munmap(pages, length);
 
     private const int EmptyPath = 0x1000; // AT_EMPTY_PATH: statx of the descriptor itself
     private const uint WantTypeAndSize = 0x1 | 0x200; // STATX_TYPE | STATX_SIZE
@@ -58,6 +70,12 @@ internal static partial class Libc
 
     [LibraryImport("libc", SetLastError = true)]
     public static partial int flock(int fd, int operation);
+
+    [LibraryImport("libc")]
+    private static partial nint mmap(nint address, nuint length, int protection, int flags, int fd, nint offset);
+
+    [LibraryImport("libc")]
+    private static partial int munmap(nint address, nuint length);
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int statx(int dirfd, string path, int flags, uint mask, ref byte buffer);

@@ -28,7 +28,7 @@ public static partial class Prefabs
     public static GameObject Button(Transform parent, string name, string picture, Vector2 position, Behaviour sender,
         float size = ButtonSize, Vector2? anchor = null)
     {
-        var o = PressableImage(parent, name, position, Math.Max(MinButtonSize, size), anchor);
+        var o = PressableImage(parent, name, position, Vector2.One * Math.Max(MinButtonSize, size), anchor);
         o.GetComponent<Image>()!.texture = Resources.LoadTexture("Textures/UI/" + picture);
         o.AddComponent(sender);
         return o;
@@ -37,16 +37,17 @@ public static partial class Prefabs
     /// <summary>The sound switch, showing the sound-on or sound-off picture as the stored switch says.</summary>
     public static SoundControl SoundSwitch(Transform parent, Vector2 position, float size = ButtonSize, Vector2? anchor = null)
     {
-        var o = PressableImage(parent, "BT_Sound", position, Math.Max(MinButtonSize, size), anchor);
+        var o = PressableImage(parent, "BT_Sound", position, Vector2.One * Math.Max(MinButtonSize, size), anchor);
         var on = Sprite.Whole(Resources.LoadTexture("Textures/UI/SoundOn"));
         var off = Sprite.Whole(Resources.LoadTexture("Textures/UI/SoundOff"));
         o.GetComponent<Image>()!.sprite = on;
         return o.AddComponent(new SoundControl { SP_Sound = [on, off] });
     }
 
-    private static GameObject PressableImage(Transform parent, string name, Vector2 position, float size, Vector2? anchor)
+    /// <summary>An image that is a button with the press look (down and up clips).</summary>
+    public static GameObject PressableImage(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var o = UiObject(parent, name, position, new Vector2(size, size), anchor);
+        var o = UiObject(parent, name, position, size, anchor);
         o.AddComponent<Image>();
         o.AddComponent<Platform.UI.Button>();
         var anim = o.AddComponent<Animation>();

@@ -19,9 +19,8 @@ public static partial class Prefabs
         var card = Card(root.transform, "Card", new Vector2(0, 10), new Vector2(860, 560));
         foreach (var language in Languages.CautionNames)
         {
-            var name = "Caution_" + (language.Length == 0 ? "Other" : language);
-            var text = Words(card.transform, name, new Vector2(80, 40), new Vector2(600, 340), 38,
-                AllTexts.CautionText(language.Length == 0 ? "Other" : language), TextAnchor.MiddleLeft);
+            var text = Words(card.transform, "Caution_" + language, new Vector2(80, 40), new Vector2(600, 340), 38,
+                AllTexts.CautionText(language), TextAnchor.MiddleLeft);
             text.gameObject.SetActive(false);
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinwheelo.Core;
 using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
@@ -45,14 +46,21 @@ public static partial class Prefabs
         var sea = new GameObject("BG_Sea") { layer = ModelLayer };
         sea.transform.position = place + new Vector3(0, 0, 6);
         var picture = Resources.LoadTexture("Textures/BG/Sea");
-        var mesh = new Mesh { name = "BG_Sea" };
-        float w = 16, h = w * picture.Height / picture.Width;
+        const float width = 16;
+        AddUnlitPicture(sea, width, width * picture.Height / picture.Width, picture);
+        return sea;
+    }
+
+    /// <summary>Gives an object an unlit picture: a rectangle of that size about its middle, facing the camera.</summary>
+    public static MeshRenderer AddUnlitPicture(GameObject o, float width, float height, Texture2D? picture)
+    {
+        float x = width / 2, y = height / 2;
+        var mesh = new Mesh { name = o.name };
         mesh.Set(
-            [new(-w / 2, -h / 2, 0), new(-w / 2, h / 2, 0), new(w / 2, h / 2, 0), new(w / 2, -h / 2, 0)],
+            [new(-x, -y, 0), new(-x, y, 0), new(x, y, 0), new(x, -y, 0)],
             [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
             [0, 1, 2, 0, 2, 3]);
-        sea.AddComponent(new MeshRenderer { mesh = mesh, material = new Material { mainTexture = picture, lit = false } });
-        return sea;
+        return o.AddComponent(new MeshRenderer { mesh = mesh, material = new Material { mainTexture = picture, lit = false } });
     }
 }
