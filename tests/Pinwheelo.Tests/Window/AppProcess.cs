@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Pinwheelo.Platform.Media;
 
 namespace Pinwheelo.Tests.Window;
 
@@ -167,6 +169,9 @@ internal sealed class AppProcess : IDisposable
         WaitForLine($"info: input: pointer up at {x},{y}");
     }
 
+    /// <summary>A click at a point found as window points from the top left, such as a button's centre.</summary>
+    public void Click(Vector2 at) => Click((int)at.X, (int)at.Y);
+
     /// <summary>A press, a drag through the points in small steps and a release, as a finger paints.</summary>
     public void Drag(params (int X, int Y)[] points)
     {
@@ -191,15 +196,44 @@ internal sealed class AppProcess : IDisposable
     /// The window as soon as it shows what <paramref name="ready"/> waits for, or as it is after a minute
     /// (a loaded machine can hold the app up for seconds; a wait that succeeds ends at once).
     /// </summary>
-    public WindowPicture GrabWhen(Func<WindowPicture, bool> ready)
+    public WindowPicture GrabWhen(Func<WindowPicture, bool> ready) => GrabWhen(ready, LineTimeout);
+
+    /// <summary>As <see cref="GrabWhen(Func{WindowPicture, bool})"/>, waiting no longer than <paramref name="timeout"/>.</summary>
+    public WindowPicture GrabWhen(Func<WindowPicture, bool> ready, TimeSpan timeout)
     {
         var shot = X11.Grab(Window);
-        SpinWait.SpinUntil(() => ready(shot = X11.Grab(Window)), LineTimeout);
+        SpinWait.SpinUntil(() => ready(shot = X11.Grab(Window)), timeout);
         return shot;
     }
 
     /// <summary>Waits up to the line time-out for <paramref name="condition"/>, such as a file the app writes.</summary>
     public static bool WaitUntil(Func<bool> condition) => SpinWait.SpinUntil(condition, LineTimeout);
+
+    /// <summary>
+    /// The picture the app writes to <paramref name="file"/>, once it is there and decodes, or null if it
+    /// is not within the line time-out. A read that meets the file as it is being replaced is tried again.
+    /// </summary>
+    public static Texture2D? WaitForPicture(string file) => WaitForPicture(file, LineTimeout);
+
+    /// <summary>As <see cref="WaitForPicture(string)"/>, waiting no longer than <paramref name="timeout"/>.</summary>
+    public static Texture2D? WaitForPicture(string file, TimeSpan timeout)
+    {
+        Texture2D? picture = null;
+        SpinWait.SpinUntil(() => File.Exists(file) && (picture = TryDecode(file)) is not null, timeout);
+        return picture;
+
+        static Texture2D? TryDecode(string file)
+        {
+            try
+            {
+                return Png.Decode(File.ReadAllBytes(file), file);
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+        }
+    }
 
     /// <summary>Turns the mouse wheel over a point of the window, one notch a frame: up (positive) or down.</summary>
     public void Wheel(int x, int y, int notches)

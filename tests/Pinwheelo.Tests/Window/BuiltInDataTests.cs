@@ -32,20 +32,14 @@ public sealed class BuiltInDataTests
     [MemberData(nameof(Cases))]
     public void Damaged_built_in_data_is_named_in_one_line(string damage, string scene, int exitCode, string line)
     {
-        var app = AppCopy(Damage[damage]);
-        try
-        {
-            using var run = AppProcess.StartCopy(app, "--scene", scene, "--frames", "10");
-            var (code, output) = run.WaitForExit();
-            Assert.True(code == exitCode, $"exit code {code}\n{output}");
-            Assert.Single(output.Split('\n'), l => l.Contains(line));
-            Assert.DoesNotContain("Unhandled exception", output);
-            if (exitCode != 0) Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        }
-        finally
-        {
-            Directory.Delete(app, recursive: true);
-        }
+        using var app = new TempFolder();
+        CopyApp(app.Path, Damage[damage]);
+        using var run = AppProcess.StartCopy(app.Path, "--scene", scene, "--frames", "10");
+        var (code, output) = run.WaitForExit();
+        Assert.True(code == exitCode, $"exit code {code}\n{output}");
+        Assert.Single(output.Split('\n'), l => l.Contains(line));
+        Assert.DoesNotContain("Unhandled exception", output);
+        if (exitCode != 0) Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     private static void TakeChip(string file, string chip)
@@ -63,12 +57,10 @@ public sealed class BuiltInDataTests
         File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
     }
 
-    /// <summary>The built app's files and a copy of its Resources, damaged; the large native folder is linked.</summary>
-    private static string AppCopy(Action<string> damage)
+    /// <summary>Into <paramref name="to"/>, the built app's files and a copy of its Resources, damaged; the large native folder is linked.</summary>
+    private static void CopyApp(string to, Action<string> damage)
     {
         var from = AppContext.BaseDirectory;
-        var to = Path.Combine(Path.GetTempPath(), "pinwheelo-app-copies", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(to);
         foreach (var file in Directory.EnumerateFiles(from))
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         Directory.CreateSymbolicLink(Path.Combine(to, "runtimes"), Path.Combine(from, "runtimes"));
@@ -80,6 +72,5 @@ public sealed class BuiltInDataTests
             File.Copy(file, target);
         }
         damage(Path.Combine(to, "Resources"));
-        return to;
     }
 }

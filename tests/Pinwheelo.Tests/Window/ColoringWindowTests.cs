@@ -22,7 +22,9 @@ public sealed class ColoringWindowTests
         app.KeepFolder = true;
         app.Drag((560, 300), (720, 340));
         var page = Path.Combine(app.DataFolder, "Ant_Head.png");
-        var stored = WaitForPage(page);
+        // The release writes the page and renames it into place whole, so once it is there it is complete.
+        var stored = AppProcess.WaitForPicture(page);
+        Assert.True(stored is not null, $"{page} was not written after the stroke.");
         Assert.True(stored.AlphaAt(640 - PageLeft, PageTop - 320) > 0, "the stroke is stored where it was painted");
         Assert.Equal(0, stored.AlphaAt(640 - PageLeft, 320 - (720 - PageTop)));
 
@@ -80,14 +82,5 @@ public sealed class ColoringWindowTests
                 if (shot[i + 2] > 120 && shot[i + 2] > shot[i] + 60 && shot[i + 2] > shot[i + 1] + 30) blue++;
             }
         Assert.True(blue > 300, $"only {blue} sample points of the preview show the blue page");
-    }
-
-    /// <summary>The page the release wrote: it is renamed into place whole, so once it is there it is complete.</summary>
-    private static Texture2D WaitForPage(string file)
-    {
-        Texture2D? page = null;
-        var written = AppProcess.WaitUntil(() => File.Exists(file) && (page = Png.Decode(File.ReadAllBytes(file), file)) is not null);
-        Assert.True(written, $"{file} was not written after the stroke.");
-        return page!;
     }
 }

@@ -53,8 +53,7 @@ public sealed class MenuWindowTests
         app.WaitForLine("info: scene Garden is showing");
         var thumbnail = Path.Combine(app.DataFolder, "Garden.png");
         Assert.True(AppProcess.WaitUntil(() => File.Exists(thumbnail)), "the Garden stored its picture");
-        Texture2D? stored = null;
-        AppProcess.WaitUntil(() => (stored = TryRead(thumbnail)) is not null);
+        var stored = AppProcess.WaitForPicture(thumbnail);
         Assert.NotNull(stored);
 
         // Once its picture is stored the Garden offers the ad the menu loaded: the cross puts it away.
@@ -165,18 +164,6 @@ public sealed class MenuWindowTests
     }
 
     private static Texture2D BuiltIn(string world) => Resources.LoadTexture("Textures/BG/" + world);
-
-    private static Texture2D? TryRead(string file)
-    {
-        try
-        {
-            return Png.Decode(File.ReadAllBytes(file), file);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    }
 
     /// <summary>The centred card shows the picture: most sample points agree with it.</summary>
     private static void AssertCardShows(WindowPicture shot, Texture2D picture, string what)

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
-using Pinwheelo.Scenes;
 
 namespace Pinwheelo.Tests.Window;
 
@@ -29,12 +27,14 @@ public sealed class ViewerWindowTests
     {
         var folder = AppProcess.NewFolder();
         PaintPage(Path.Combine(folder, "data"), creature, head);
-        var colouring = Places(folder, creature, "BT_Old", "BT_Play");
-        var viewer = Places(folder, "Cam", "BT_Back", "BT_Main", "BT_WCam", "BT_Shot", "BT_Accept");
+        // The buttons are laid out on the app's own data, with the painted page, and its virtual camera.
+        string[] options = ["--camera", "virtual"];
+        var colouring = HeadlessLayout.Places(folder, "data", Width, Height, creature, 2, options, "BT_Old", "BT_Play");
+        var viewer = HeadlessLayout.Places(folder, "data", Width, Height, "Cam", 2, options, "BT_Back", "BT_Main", "BT_WCam", "BT_Shot", "BT_Accept");
 
         using var app = AppProcess.ShowingIn(folder, creature, "--camera", "virtual", "--window", $"{Width}x{Height}");
-        Click(app, colouring["BT_Old"]);
-        Click(app, colouring["BT_Play"]);
+        app.Click(colouring["BT_Old"]);
+        app.Click(colouring["BT_Play"]);
         app.WaitForLine("info: scene Cam is showing");
 
         // The creature wears its page on its own backdrop; bubbles rise only in the sea.
@@ -65,16 +65,16 @@ public sealed class ViewerWindowTests
         Assert.True(nearer > before * 1.3, $"the wheel did not zoom in ({before} to {nearer} points)");
 
         // The camera switch: the caution first, then the camera's moving picture behind the creature.
-        Click(app, viewer["BT_WCam"]);
+        app.Click(viewer["BT_WCam"]);
         app.WaitForLine(l => l.Contains("The camera caution is shown"), "the caution");
-        Click(app, viewer["BT_Accept"]);
+        app.Click(viewer["BT_Accept"]);
         var camera = app.GrabWhen(p => CameraShare(p) > 0.5 && PaintedPoints(p) > 60);
         Assert.True(CameraShare(camera) > 0.5, "the virtual camera's picture does not show behind the creature");
         Assert.True(PaintedPoints(camera) > 60, "the creature is not in front of the camera picture");
         Assert.True(DarkPoints(camera, viewer["BT_Shot"]) > 0, "the photo button's outline is not where it was looked for");
 
         // The photo holds the creature and the camera picture but not the buttons.
-        Click(app, viewer["BT_Shot"]);
+        app.Click(viewer["BT_Shot"]);
         var stored = app.WaitForLine(l => l.StartsWith("info: Gallery: stored ", StringComparison.Ordinal), "the photo stored");
         var file = stored["info: Gallery: stored ".Length..];
         Assert.Equal(Path.Combine(folder, "pictures", "Pinwheelo"), Path.GetDirectoryName(file));
@@ -89,12 +89,12 @@ public sealed class ViewerWindowTests
 
         // Back to the creature's colouring scene once the buttons are back, and from the viewer home to the menu.
         app.GrabWhen(p => DarkPoints(p, viewer["BT_Shot"]) > 0);
-        Click(app, viewer["BT_Back"]);
+        app.Click(viewer["BT_Back"]);
         app.WaitForLine($"info: scene {creature} is showing");
-        Click(app, colouring["BT_Old"]);
-        Click(app, colouring["BT_Play"]);
+        app.Click(colouring["BT_Old"]);
+        app.Click(colouring["BT_Play"]);
         app.WaitForLine("info: scene Cam is showing");
-        Click(app, viewer["BT_Main"]);
+        app.Click(viewer["BT_Main"]);
         app.WaitForLine("info: scene Main is showing");
 
         app.RequestClose();
@@ -111,18 +111,6 @@ public sealed class ViewerWindowTests
             if (px[i + 3] != 0) (px[i], px[i + 1], px[i + 2], px[i + 3]) = (Texture2D.ToByte(Paint.r), Texture2D.ToByte(Paint.g), Texture2D.ToByte(Paint.b), 255);
         File.WriteAllBytes(Path.Combine(data, part + ".png"), Png.Encode(page));
     }
-
-    /// <summary>Where the named buttons of a scene are, in window points from the top left, laid out by the headless host.</summary>
-    private static Dictionary<string, Vector2> Places(string folder, string scene, params string[] buttons)
-    {
-        var paths = new Pinwheelo.Platform.Storage.AppPaths(Path.Combine(folder, "data"), Path.Combine(folder, "layout-config"), Path.Combine(folder, "layout-pictures"));
-        using var host = new HeadlessHost(Width, Height, paths);
-        AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
-        host.Load(scene, 2);
-        return buttons.ToDictionary(b => b, b => host.CentreOf(b) is var c ? new Vector2(c.X, Height - c.Y) : default);
-    }
-
-    private static void Click(AppProcess app, Vector2 at) => app.Click((int)at.X, (int)at.Y);
 
     /// <summary>
     /// Points over a button that show the dark outline every button has; the camera picture and the

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
-using Pinwheelo.Scenes;
 
 namespace Pinwheelo.Tests.Window;
 
@@ -18,29 +16,29 @@ public sealed class WorldWindowTests
     public void Back_from_a_colouring_scene_the_world_wears_the_new_colours_keeps_its_picture_takes_a_photo_and_opens_another_creature()
     {
         var folder = AppProcess.NewFolder();
-        var ant = Places(folder, "Ant", "BT_Back");
-        var garden = Places(folder, "Garden", "Go_Main", "BT_Cam", "Go_Bee");
+        // The buttons are laid out once the scenes have settled (a world's button strip slides in after its
+        // picture is taken), on data of the layout's own: the world's picture stored there is not the app's.
+        var ant = HeadlessLayout.Places(folder, "layout-data", Width, Height, "Ant", 70, [], "BT_Back");
+        var garden = HeadlessLayout.Places(folder, "layout-data", Width, Height, "Garden", 70, [], "Go_Main", "BT_Cam", "Go_Bee");
 
         using var app = AppProcess.ShowingIn(folder, "Ant", "--window", $"{Width}x{Height}");
         app.Drag((560, 300), (640, 320), (720, 340));
         Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(app.DataFolder, "Ant_Head.png")), TimeSpan.FromSeconds(10)), "the stroke was not stored");
-        Click(app, ant["BT_Back"]);
+        app.Click(ant["BT_Back"]);
         app.WaitForLine("info: scene Garden is showing");
 
         // Half a second later the world's picture: the window's size, the new pink on the ant, no home button.
         var file = Path.Combine(app.DataFolder, "Garden.png");
-        Texture2D? thumbnail = null;
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(file) && (thumbnail = Png.Decode(File.ReadAllBytes(file), file)) is not null, TimeSpan.FromSeconds(10)),
-            "Garden.png was not stored");
+        var thumbnail = AppProcess.WaitForPicture(file, TimeSpan.FromSeconds(10));
+        Assert.True(thumbnail is not null, "Garden.png was not stored");
         Assert.Equal((Width, Height), (thumbnail!.Width, thumbnail.Height));
         Assert.True(PinkPixels(thumbnail) > 40, $"only {PinkPixels(thumbnail)} pixels of the world's picture show the ant's new colour");
         Assert.Equal(0, OrangePoints(p => thumbnail.GetPixel(p.X, Height - 1 - p.Y), garden["Go_Main"]));
 
         // The home and photo buttons come once the picture is taken; a photo leaves them out.
-        var shown = X11.Grab(app.Window);
-        SpinWait.SpinUntil(() => OrangePoints(p => (shown = X11.Grab(app.Window)).At(p.X, p.Y), garden["Go_Main"]) > 5, TimeSpan.FromSeconds(10));
+        var shown = app.GrabWhen(w => OrangePoints(p => w.At(p.X, p.Y), garden["Go_Main"]) > 5, TimeSpan.FromSeconds(10));
         Assert.True(OrangePoints(p => shown.At(p.X, p.Y), garden["Go_Main"]) > 5, "the home button did not come back");
-        Click(app, garden["BT_Cam"]);
+        app.Click(garden["BT_Cam"]);
         var stored = app.WaitForLine(l => l.StartsWith("info: Gallery: stored ", StringComparison.Ordinal), "the photo stored");
         var photoFile = stored["info: Gallery: stored ".Length..];
         Assert.Equal(Path.Combine(folder, "pictures", "Pinwheelo"), Path.GetDirectoryName(photoFile));
@@ -49,14 +47,12 @@ public sealed class WorldWindowTests
         Assert.True(PinkPixels(photo) > 40, "the photo does not show the ant");
 
         // Another creature's button opens its colouring scene after the fade.
-        Click(app, garden["Go_Bee"]);
+        app.Click(garden["Go_Bee"]);
         app.WaitForLine("info: scene Bee is showing");
 
         app.RequestClose();
         Assert.Equal(0, app.WaitForExit().ExitCode);
     }
-
-    private static void Click(AppProcess app, Vector2 at) => app.Click((int)at.X, (int)at.Y);
 
     /// <summary>The ant's first page is painted with its default chip, a pink nothing else in the fresh Garden has.</summary>
     private static int PinkPixels(Texture2D picture)
@@ -82,18 +78,5 @@ public sealed class WorldWindowTests
                 if (c.r > 0.85f && c.g is > 0.45f and < 0.8f && c.b < 0.35f) n++;
             }
         return n;
-    }
-
-    /// <summary>
-    /// Where the named buttons of a scene are, in window points from the top left, laid out by the headless
-    /// host once the scene has settled (a world's button strip slides in after its picture is taken).
-    /// </summary>
-    private static Dictionary<string, Vector2> Places(string folder, string scene, params string[] buttons)
-    {
-        var paths = new Pinwheelo.Platform.Storage.AppPaths(Path.Combine(folder, "layout-data"), Path.Combine(folder, "layout-config"), Path.Combine(folder, "layout-pictures"));
-        using var host = new HeadlessHost(Width, Height, paths);
-        AppSetup.Configure(host.Engine, AppOptions.Parse([]));
-        host.Load(scene, 70);
-        return buttons.ToDictionary(b => b, b => host.CentreOf(b) is var c ? new Vector2(c.X, Height - c.Y) : default);
     }
 }
