@@ -328,9 +328,7 @@ public sealed class CanvasTests
         var p = f.Inside();
         f.Host.Press(f.At(p.X, p.Y));
         f.Host.DragTo(f.At(p.X + 20, p.Y), 2);
-        f.Host.Backend.ScreenWidth = w;
-        f.Host.Backend.ScreenHeight = h;
-        f.Host.Step();
+        f.Host.Resize(w, h);
         // The page sits on screen as it would in a scene opened at this size.
         Assert.Equal(zoom, f.Drawing.zoom);
         Assert.Equal(place, f.Drawing.rePosit);

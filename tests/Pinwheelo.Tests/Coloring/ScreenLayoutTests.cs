@@ -76,9 +76,7 @@ public sealed class ScreenLayoutTests
     {
         using var opened = new ColoringFixture(scene, w, h);
         using var resized = new ColoringFixture(scene, w0, h0);
-        resized.Host.Backend.ScreenWidth = w;
-        resized.Host.Backend.ScreenHeight = h;
-        resized.Host.Step(3);
+        resized.Host.Resize(w, h, 3);
         opened.Host.Step(3);
 
         Assert.Equal(opened.Drawing.zoom, resized.Drawing.zoom);

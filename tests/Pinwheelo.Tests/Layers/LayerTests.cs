@@ -37,8 +37,8 @@ public sealed class LayerTests
     [Fact]
     public void Only_the_window_backend_uses_raylib()
     {
-        var assemblies = new[] { typeof(CreatureCatalog).Assembly, typeof(LayerTests).Assembly, typeof(SaveLoop.SaveLoop).Assembly };
-        var offences = assemblies.SelectMany(TypeUses.Of)
+        var tests = new[] { typeof(LayerTests).Assembly, typeof(SaveLoop.SaveLoop).Assembly };
+        var offences = App.Value.Concat(tests.SelectMany(TypeUses.Of))
             .Where(u => IsRaylib(u.To.Namespace) && u.From.Namespace != Floors.WindowBackend)
             .Select(u => $"{u.From} uses {u.To}").Distinct().Order().ToList();
         Assert.True(offences.Count == 0, "Raylib used outside platform/Raylib:\n" + string.Join("\n", offences));

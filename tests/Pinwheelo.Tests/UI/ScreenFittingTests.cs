@@ -62,9 +62,7 @@ public sealed class ScreenFittingTests
             Prefabs.UiObject(canvas.transform, "Resize", Vector2.Zero, new Vector2(10, 10)).AddComponent<_Resize>();
         });
         host.Load("Fit", frames: 3);
-        host.Backend.ScreenWidth = width;
-        host.Backend.ScreenHeight = height;
-        host.Step();
+        host.Resize(width, height);
 
         Vector3 ScaleOf(string n) => host.Find(n).transform.localScale;
         Vector3 PlaceOf(string n) => host.Find(n).transform.localPosition;
@@ -118,16 +116,12 @@ public sealed class ScreenFittingTests
 
         t.localPosition = new Vector3(5, -1, 3);
         t.localScale = new Vector3(-1.5f, 2.25f, 4);
-        host.Backend.ScreenWidth = 1280;
-        host.Backend.ScreenHeight = 720;
-        host.Step();
+        host.Resize(1280, 720);
         Near(new Vector3(5, -1, 3), t.localPosition);
         Near(new Vector3(-2, 3, 4), t.localScale);
         Near(new Vector3(2, 3, 4), copy.Copy);
 
-        host.Backend.ScreenWidth = 1024;
-        host.Backend.ScreenHeight = 768;
-        host.Step();
+        host.Resize(1024, 768);
         Near(new Vector3(5, -1, 3), t.localPosition);
         Near(new Vector3(-1.5f, 2.25f, 4), t.localScale);
         Near(new Vector3(1.5f, 2.25f, 4), copy.Copy);
@@ -154,9 +148,7 @@ public sealed class ScreenFittingTests
             Prefabs.UiObject(canvas.transform, "Edge", new Vector2(-50, 0), new Vector2(100, 100), new Vector2(1, 0.5f)).AddComponent<EdgeProbe>();
         });
         host.Load("Edge", frames: 1);
-        host.Backend.ScreenWidth = 1024;
-        host.Backend.ScreenHeight = 768;
-        host.Step();
+        host.Resize(1024, 768);
         Assert.Equal([640f, 480f], host.Get<EdgeProbe>("Edge").Edges.Select(e => MathF.Round(e)));
     }
 

@@ -32,6 +32,13 @@ internal static class MenuFixture
         return host;
     }
 
+    /// <summary>Opens a world and waits until its button strip has slid in.</summary>
+    public static void OpenWorld(HeadlessHost host, string world)
+    {
+        host.Load(world);
+        host.StepSeconds(1);
+    }
+
     /// <summary>A small picture of one colour, as a world's hub would store it.</summary>
     public static void StoreThumbnail(HeadlessHost host, string world, int width, int height, Color colour)
     {

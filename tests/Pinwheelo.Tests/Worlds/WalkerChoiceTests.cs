@@ -17,16 +17,18 @@ public sealed class WalkerChoiceTests : IDisposable
 
     private WalkerChoice Open(string world)
     {
-        _host.Load(world);
-        _host.StepSeconds(1);
+        MenuFixture.OpenWorld(_host, world);
         return _host.Find("Walkers").GetComponent<WalkerChoice>()!;
     }
 
     private static Vector2 Where(Move m) => Stroll.PositionOf(m);
 
-    private Vector2 OnScreen(Move m) => m.isUI
-        ? Canvas.CanvasToScreen(Where(m))
-        : new Vector2(WorldCamera.main!.WorldToScreenPoint(m.transform.position).X, WorldCamera.main!.WorldToScreenPoint(m.transform.position).Y);
+    private Vector2 OnScreen(Move m)
+    {
+        if (m.isUI) return Canvas.CanvasToScreen(Where(m));
+        var screen = WorldCamera.main!.WorldToScreenPoint(m.transform.position);
+        return new Vector2(screen.X, screen.Y);
+    }
 
     [Theory]
     [InlineData("Sea")]

@@ -19,14 +19,6 @@ public sealed class WorldHubTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    /// <summary>Opens a world and waits until its button strip has slid in.</summary>
-    private WorldHub Open(string world)
-    {
-        _host.Load(world);
-        _host.StepSeconds(1);
-        return _host.Find(world switch { "Garden" => "BugControl", "Sea" => "ControlSea", _ => "ForestControl" }).GetComponent<WorldHub>()!;
-    }
-
     public static TheoryData<string> Creatures() => new(CreatureCatalog.Creatures.Select(c => c.Code));
 
     [Theory]
@@ -34,7 +26,7 @@ public sealed class WorldHubTests : IDisposable
     public void Every_creature_button_taps_fades_and_opens_its_scene_half_a_second_later(string code)
     {
         var creature = CreatureCatalog.ByCode(code);
-        Open(creature.WorldScene);
+        MenuFixture.OpenWorld(_host, creature.WorldScene);
         var button = _host.Find(creature.Opener).rectTransform!;
         Assert.True(button.size.X >= 88 && button.size.Y >= 88);
         var heard = _host.Sounds.Count;
@@ -105,7 +97,7 @@ public sealed class WorldHubTests : IDisposable
     {
         Directory.CreateDirectory(_host.DataFile("Sea.png")); // a folder where the picture would go
         using var log = Log.Capture();
-        Open("Sea");
+        MenuFixture.OpenWorld(_host, "Sea");
         Assert.Single(log.Take(), l => l.Contains("Sea.png"));
         Assert.True(Directory.Exists(_host.DataFile("Sea.png")));
         _host.Click("G_Crab");
@@ -116,15 +108,16 @@ public sealed class WorldHubTests : IDisposable
     [Fact]
     public void A_photo_hides_home_and_photo_stores_the_world_and_brings_them_back()
     {
-        _host.Engine.Services.Gallery = new FolderGallery(_host.Engine);
-        Open("Forest");
+        var gallery = new FolderGallery(_host.Engine);
+        _host.Engine.Services.Gallery = gallery;
+        MenuFixture.OpenWorld(_host, "Forest");
         var heard = _host.Sounds.Count;
         _host.Click("BT_Cam");
         Assert.Equal(["oneshot Cam"], TestScene.OneShots(_host.Sounds.Skip(heard)));
         Assert.False(_host.Find("Go_Main").activeSelf || _host.Find("BT_Cam").activeSelf);
         _host.StepSeconds(0.4f);
         Assert.True(_host.Find("Go_Main").activeSelf && _host.Find("BT_Cam").activeSelf);
-        (_host.Engine.Services.Gallery as FolderGallery)?.WaitForWrites();
+        gallery.WaitForWrites();
         Assert.Single(Directory.GetFiles(Path.Combine(_host.Paths.Pictures, "Pinwheelo")));
     }
 
@@ -136,7 +129,7 @@ public sealed class WorldHubTests : IDisposable
         var crabBody = ModelFixture.WritePage("Crab_Body", 0.4f);
         var leaf = ModelFixture.WritePage("Pond_Leaf", 0.5f);
 
-        Open("Garden");
+        MenuFixture.OpenWorld(_host, "Garden");
         var ant = _host.Find("G_BA").GetComponent<CreatureTexture>()!;
         Assert.Equal(painted.Pixels, ModelFixture.TextureOf(ant.Parts[1])!.Pixels);
         Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").Pixels, ModelFixture.TextureOf(ant.Parts[0])!.Pixels);
@@ -144,12 +137,12 @@ public sealed class WorldHubTests : IDisposable
         var picture = _host.Find("BA_Picture").GetComponentsInChildren<Image>().First(i => i.name == "Ant_Body");
         Assert.Same(ModelFixture.TextureOf(ant.Parts[1]), picture.texture);
 
-        Open("Sea");
+        MenuFixture.OpenWorld(_host, "Sea");
         var crab = _host.Find("Crab").GetComponent<CreatureTexture>()!;
         Assert.Equal(crabBody.Pixels, ModelFixture.TextureOf(crab.Parts[0])!.Pixels);
         Assert.Equal(1, ModelFixture.ColourOf(crab.Parts[0]).a);
 
-        Open("Forest");
+        MenuFixture.OpenWorld(_host, "Forest");
         var leaves = _host.Scene.Objects.Where(o => o.name == "Pond_Leaf" && o.GetComponent<CreatureTexture>() is not null).ToArray();
         Assert.Equal(3, leaves.Length); // the page and its two copies, each dressing itself
         Assert.All(leaves, l => Assert.Equal(leaf.Pixels, l.GetComponent<Image>()!.texture!.Pixels));

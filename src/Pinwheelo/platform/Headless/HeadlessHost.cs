@@ -43,6 +43,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps whole frames until at least this much frame time has passed.</summary>
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / Backend.FrameSeconds)));
 
+    /// <summary>Gives the screen a new size, as a window resized or a device turned, and steps frames.</summary>
+    public void Resize(int width, int height, int frames = 1)
+    {
+        Backend.ScreenWidth = width;
+        Backend.ScreenHeight = height;
+        Step(frames);
+    }
+
     public void MoveTo(Vector2 screen, int frames = 1)
     {
         Backend.Pointer = screen;
