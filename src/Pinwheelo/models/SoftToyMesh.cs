@@ -54,38 +54,25 @@ public static class SoftToyMesh
     /// Shapes built so far, held only while something shows them: a creature seen again in the next
     /// scene (its world, the viewer) takes the same meshes, and a scene that ends lets its own go.
     /// </summary>
-    private static readonly Dictionary<(string, Vector2, SoftToyProfile), WeakReference<SoftToyShape>> Cache = new();
+    private static readonly WeakCache<(string Image, Vector2 Size, SoftToyProfile Profile), SoftToyShape> Cache = new();
 
     /// <summary>Keeps a shape alive exactly as long as its mesh is.</summary>
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, SoftToyShape> ShapeOfMesh = new();
 
     /// <summary>The shape of a built-in image ("Textures/Bat/Bat_Head") shown at a size in frame units.</summary>
-    public static SoftToyShape For(string imagePath, Vector2 size, SoftToyProfile profile)
-    {
-        var key = (imagePath, size, profile);
-        lock (Cache)
+    public static SoftToyShape For(string imagePath, Vector2 size, SoftToyProfile profile) =>
+        Cache.GetOrAdd((imagePath, size, profile), key =>
         {
-            if (Cache.TryGetValue(key, out var known) && known.TryGetTarget(out var alive)) return alive;
-        }
-        var shape = Build(Resources.LoadTexture(imagePath), Resources.LoadTexture(imagePath + "_F"), size, profile);
-        shape.Mesh.name = imagePath;
-        shape.FrontMesh.name = imagePath + " front";
-        lock (Cache)
-        {
-            foreach (var (k, v) in Cache.ToArray())
-                if (!v.TryGetTarget(out _)) Cache.Remove(k);
-            Cache[key] = new WeakReference<SoftToyShape>(shape);
+            var shape = Build(Resources.LoadTexture(key.Image), Resources.LoadTexture(key.Image + "_F"), key.Size, key.Profile);
+            shape.Mesh.name = key.Image;
+            shape.FrontMesh.name = key.Image + " front";
             ShapeOfMesh.AddOrUpdate(shape.Mesh, shape);
             ShapeOfMesh.AddOrUpdate(shape.FrontMesh, shape);
-        }
-        return shape;
-    }
+            return shape;
+        });
 
     /// <summary>Forgets every shape built so far (for measuring a cold start).</summary>
-    internal static void ClearCache()
-    {
-        lock (Cache) Cache.Clear();
-    }
+    internal static void ClearCache() => Cache.Clear();
 
     /// <summary>Inflates the silhouette of a page (fill) and its line art, shown at a size in frame units.</summary>
     public static SoftToyShape Build(Texture2D fill, Texture2D? line, Vector2 size, SoftToyProfile profile)

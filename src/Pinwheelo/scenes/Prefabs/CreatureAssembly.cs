@@ -85,11 +85,11 @@ public static partial class Prefabs
         };
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture2D> Faces = new();
+    private static readonly WeakCache<string, Texture2D> Faces = new();
 
     /// <summary>
     /// The face overlay: its pale shapes with the line art on top, in one picture. Faces are never painted
-    /// on, so each is composed once and shared.
+    /// on, so each is composed once and shared while anything shows it.
     /// </summary>
     public static Texture2D FaceTexture(string folder, string image) => Faces.GetOrAdd(folder + image, _ => ComposeFace(folder, image));
 
