@@ -28,8 +28,7 @@ public class BoardOpeningBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "board-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(1280, 720, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")));
+        _host = new HeadlessHost(1280, 720);
         var mask = BenchPages.FullMask(1024, 768);
         _names = Enumerable.Range(0, Pages).Select(i => "Board_Page" + i).ToArray();
         _sizes = _names.Select(_ => ((int, int)?)(1024, 768)).ToArray();
@@ -53,10 +52,5 @@ public class BoardOpeningBenchmark
     public int CodecAlone() => CodecYardstick.DecodeAll(_names.Select(_store.PageFile), new byte[1024 * 768 * 4]);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        var root = Path.GetDirectoryName(_host.Paths.Data)!;
-        _host.Dispose();
-        Directory.Delete(root, recursive: true);
-    }
+    public void Cleanup() => BenchApp.Stop(_host);
 }

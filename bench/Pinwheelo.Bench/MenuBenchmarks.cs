@@ -6,7 +6,6 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.Scenes;
-using Pinwheelo.Shell;
 using SkiaSharp;
 
 namespace Pinwheelo.Bench;
@@ -14,7 +13,8 @@ namespace Pinwheelo.Bench;
 /// <summary>The real app in the headless host, opened once on the menu, with three stored thumbnails.</summary>
 internal static class MenuHost
 {
-    public static readonly string[] Worlds = ["Garden", "Sea", "Forest"];
+    /// <summary>The worlds' picture names, left to right on the menu.</summary>
+    public static readonly string[] Worlds = MainMenuScene.Worlds.Select(w => w.Picture).ToArray();
 
     /// <summary>
     /// A host of the whole app whose data folder holds "Garden.png", "Sea.png" and "Forest.png": 1280 x 720
@@ -23,11 +23,7 @@ internal static class MenuHost
     /// </summary>
     public static HeadlessHost Start()
     {
-        Log.EchoInfo = false;
-        var root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "menu-" + Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(1280, 720, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")));
-        AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
-        PlayerPrefs.SetString(Policy.FirstKey, Policy.FirstKey);
+        var host = BenchApp.Start();
         foreach (var world in Worlds)
         {
             var picture = Resources.LoadTexture("Textures/BG/" + world);
@@ -44,13 +40,6 @@ internal static class MenuHost
                 throw new InvalidOperationException($"The menu does not show the stored {world}.png.");
         }
         return host;
-    }
-
-    public static void Stop(HeadlessHost host)
-    {
-        var root = Path.GetDirectoryName(host.Paths.Data)!;
-        host.Dispose();
-        Directory.Delete(root, recursive: true);
     }
 }
 
@@ -78,7 +67,7 @@ public class MenuOpeningBenchmark
     public int CodecAlone() => CodecYardstick.DecodeAll(MenuHost.Worlds.Select(world => _host.DataFile(world + ".png")), new byte[1280 * 720 * 4]);
 
     [GlobalCleanup]
-    public void Cleanup() => MenuHost.Stop(_host);
+    public void Cleanup() => BenchApp.Stop(_host);
 }
 
 /// <summary>
@@ -127,5 +116,5 @@ public class CarouselDragBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => MenuHost.Stop(_host);
+    public void Cleanup() => BenchApp.Stop(_host);
 }

@@ -7,8 +7,8 @@ namespace Pinwheelo.Bench;
 
 /// <summary>
 /// A long stay in the app, in a real window: the menu, each world, six colouring scenes, the viewer and
-/// the menu again, twice, each scene drawn for a second. The resident memory after each tour is
-/// printed; the second tour should end where the first did. Run with
+/// the menu again, three times, each scene drawn for a second. The resident memory after each tour is
+/// printed; the second and third tours should end where the first did. Run with
 /// `xvfb-run -a dotnet run -c Release --project bench/Pinwheelo.Bench -- tour`.
 /// </summary>
 public static class SceneTour
@@ -42,11 +42,5 @@ public static class SceneTour
         return 0;
     }
 
-    private static double Rss()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim()) / 1024.0;
-        return 0;
-    }
+    private static double Rss() => ProcStatus.Kb("/proc/self/status", "VmRSS:") / 1024.0;
 }

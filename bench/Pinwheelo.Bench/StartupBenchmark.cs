@@ -109,9 +109,7 @@ public class StartupBenchmark
     {
         try
         {
-            foreach (var line in File.ReadLines(status))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
+            return ProcStatus.Kb(status, "VmHWM:");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {

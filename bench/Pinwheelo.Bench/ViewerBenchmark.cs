@@ -7,7 +7,6 @@ using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Rendering;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Services;
-using Pinwheelo.Platform.Storage;
 using Pinwheelo.Scenes;
 
 namespace Pinwheelo.Bench;
@@ -39,10 +38,7 @@ public class ViewerBenchmark
     [GlobalSetup(Targets = [nameof(OpenCold), nameof(OpenWarm), nameof(DecodePagesAlone)])]
     public void SetupOpening()
     {
-        Log.EchoInfo = false;
-        var root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "viewer-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(1280, 720, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")));
-        AppSetup.Configure(_host.Engine, AppOptions.Parse(["--camera", "virtual"]));
+        _host = BenchApp.Start(consentGiven: false);
         _host.Engine.Scenes.Add(Empty, () => { });
         _host.Engine.Preferences.SetInt(CamControl.AnimalKey, Rabbit);
         var creature = CreatureCatalog.ByName("Rabbit")!;
@@ -105,10 +101,9 @@ public class ViewerBenchmark
     public void SetupPhoto()
     {
         Log.EchoInfo = false;
-        var root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "photo-" + Guid.NewGuid().ToString("N"));
         var backend = new ReadBackBackend(1280, 720);
-        _engine = new Engine(backend, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")));
-        AppSetup.Configure(_engine, AppOptions.Parse(["--camera", "virtual"]));
+        _engine = new Engine(backend, HeadlessHost.TempPaths());
+        BenchApp.Configure(_engine);
         _engine.Preferences.SetInt(CamControl.AnimalKey, Rabbit);
         _engine.LoadSceneNow(CamScene.Name);
         for (var i = 0; i < 60; i++) _engine.Frame();
@@ -137,11 +132,14 @@ public class ViewerBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _engine?.Dispose();
+        if (_engine is not null)
+        {
+            // The photos are waited for first, then the folder goes with them.
+            _engine.Dispose();
+            BenchApp.Delete(_engine.Paths);
+        }
         _feed?.Dispose();
-        var root = _host is null ? null : Path.GetDirectoryName(_host.Paths.Data);
-        _host?.Dispose();
-        if (root is not null && Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        if (_host is not null) BenchApp.Stop(_host);
     }
 
     /// <summary>A 32-bit bitmap file as a webcam library hands it over, in one colour.</summary>

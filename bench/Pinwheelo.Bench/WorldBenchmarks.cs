@@ -6,7 +6,6 @@ using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.Scenes;
-using Pinwheelo.Shell;
 using Pinwheelo.Worlds;
 using SkiaSharp;
 
@@ -15,15 +14,12 @@ namespace Pinwheelo.Bench;
 /// <summary>The real app in the headless host with every page of every creature stored, each world opened once.</summary>
 internal static class WorldHost
 {
-    public static readonly string[] Worlds = ["Garden", "Sea", "Forest"];
+    /// <summary>The worlds' scene names, in the app's order.</summary>
+    public static readonly string[] Worlds = WorldCast.All.Select(w => w.World).ToArray();
 
     public static HeadlessHost Start(int width = 1280, int height = 720)
     {
-        Log.EchoInfo = false;
-        var root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "worlds-" + Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(width, height, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")));
-        AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
-        PlayerPrefs.SetString(Policy.FirstKey, Policy.FirstKey);
+        var host = BenchApp.Start(width, height);
         foreach (var creature in CreatureCatalog.Creatures)
             foreach (var name in PageNames(creature))
                 AtomicFile.Write(host.DataFile(name + ".png"), Png.Encode(Painted(creature, name)));
@@ -48,13 +44,6 @@ internal static class WorldHost
         for (var i = 0; i < px.Length; i += 4)
             if (px[i + 3] != 0) { px[i] = (byte)hash; px[i + 1] = (byte)(hash >> 8); px[i + 2] = (byte)(hash >> 16); px[i + 3] = 255; }
         return page;
-    }
-
-    public static void Stop(HeadlessHost host)
-    {
-        var root = Path.GetDirectoryName(host.Paths.Data)!;
-        host.Dispose();
-        Directory.Delete(root, recursive: true);
     }
 }
 
@@ -102,7 +91,7 @@ public class WorldOpeningBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => WorldHost.Stop(_host);
+    public void Cleanup() => BenchApp.Stop(_host);
 }
 
 /// <summary>
@@ -134,7 +123,7 @@ public class WorldFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => WorldHost.Stop(_host);
+    public void Cleanup() => BenchApp.Stop(_host);
 }
 
 /// <summary>The menu's frame, beside the worlds' frames.</summary>
@@ -159,7 +148,7 @@ public class WorldFrameYardstick
     }
 
     [GlobalCleanup]
-    public void Cleanup() => WorldHost.Stop(_host);
+    public void Cleanup() => BenchApp.Stop(_host);
 }
 
 /// <summary>
@@ -194,5 +183,5 @@ public class ThumbnailBenchmark
     public int EncodeFastest() => Png.Encode(_screen, 1280, 720, withAlpha: false).Length;
 
     [GlobalCleanup]
-    public void Cleanup() => WorldHost.Stop(_host);
+    public void Cleanup() => BenchApp.Stop(_host);
 }
