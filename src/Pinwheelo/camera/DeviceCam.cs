@@ -29,12 +29,6 @@ public sealed class DeviceCam : Behaviour
     /// <summary>The running feed controller.</summary>
     public static DeviceCam? inst;
 
-    /// <summary>
-    /// A desktop webcam faces the user like a phone's front camera in the development editor, so the
-    /// picture is mirrored: the child sees the room as in a mirror.
-    /// </summary>
-    public bool Mirrored = true;
-
     /// <summary>The cameras of the machine; the engine's service unless the scene gives its own.</summary>
     public IDeviceCamera? Cameras;
 
@@ -83,10 +77,6 @@ public sealed class DeviceCam : Behaviour
         frontCam = null;
     }
 
-    public void CamOn() => frontCam?.Play();
-
-    public void CamOff() => frontCam?.Stop();
-
     /// <summary>Mirrors the quad horizontally.</summary>
     public void TurnCam() => transform.localScale = new Vector3(-2.1f * Aspect, 2.1f, 1);
 
@@ -111,11 +101,14 @@ public sealed class DeviceCam : Behaviour
         }
     }
 
-    /// <summary>Sizes the quad to the screen and opens the feed on it, stopped.</summary>
+    /// <summary>
+    /// Sizes the quad to the screen, mirrored, and opens the feed on it, stopped. A desktop webcam faces
+    /// the user like a phone's front camera in the development editor, so the picture is mirrored: the
+    /// child sees the room as in a mirror.
+    /// </summary>
     public void _turnOn()
     {
-        transform.localScale = new Vector3(2.1f * Aspect, 2.1f, 1);
-        if (Mirrored) TurnCam();
+        TurnCam();
         var (width, height) = RequestedSize(Screen.width, Screen.height);
         frontCam = Cameras!.Open(rearCamName, width, height, FrameRate);
         if (GetComponent<MeshRenderer>() is { } quad) quad.material.mainTexture = frontCam.Texture;

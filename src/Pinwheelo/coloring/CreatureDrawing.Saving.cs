@@ -9,9 +9,6 @@ namespace Pinwheelo.Coloring;
 /// </summary>
 public sealed partial class CreatureDrawing
 {
-    public const string OlderSnapshot = PageEditor.OlderSnapshot;
-    public const string NewerSnapshot = PageEditor.NewerSnapshot;
-
     /// <summary>Counts the pixels with alpha above 0 into <see cref="cnta"/>; true when there is any.</summary>
     public bool CheckAlpha(Texture2D tex)
     {
@@ -24,8 +21,6 @@ public sealed partial class CreatureDrawing
 
     /// <summary>Takes a snapshot: "S0" is what undo restores, "S1" the newer one.</summary>
     public bool SetUndo() => Editor.SetUndo();
-
-    public bool SaveUndo(string snapshot) => Editor.SaveUndo(snapshot);
 
     /// <summary>Deletes both undo files.</summary>
     public bool Reset() => Editor.Reset();

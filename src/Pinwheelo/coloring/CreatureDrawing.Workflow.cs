@@ -164,9 +164,6 @@ public sealed partial class CreatureDrawing
     /// <summary>The page image of index <paramref name="page"/>, its mirror and its companions show one texture object.</summary>
     private void ShowOnPageImages(int page, Texture2D tex) => PageParts.Of(Creature).Dress(I_Back, Companions, page, tex, canvas: true);
 
-    /// <summary>The Dolphin's canvas calls its bubble list `I_Bubble`; board and model call it `Bubble`.</summary>
-    public static string CanvasField(string field) => PageParts.CanvasField(field);
-
     private void ShowDrawingPanel()
     {
         if (DrawingPanel is not null) DrawingPanel.alpha = 1;

@@ -106,7 +106,7 @@ public sealed class PageEditor(PageStore store)
         return store.DeletePage(OlderSnapshot) && store.Rename(NewerSnapshot, OlderSnapshot) && SaveUndo(NewerSnapshot);
     }
 
-    public bool SaveUndo(string snapshot) => Page is not null && store.WriteEncoded(Encoded(), snapshot);
+    private bool SaveUndo(string snapshot) => Page is not null && store.WriteEncoded(Encoded(), snapshot);
 
     /// <summary>Deletes both undo files; stops at the first that cannot go.</summary>
     public bool Reset() => store.DeletePage(OlderSnapshot) && store.DeletePage(NewerSnapshot);

@@ -117,7 +117,7 @@ public static class ColoringScene
         var assembly = Prefabs.CreatureAssembly(root, "Creature", layout, new Vector2(0, -10), CreatureBox, selectable: true);
         assembly.Root.AddComponent<CanvasGroup>();
         drawing.I_Back = assembly.Pages;
-        drawing.Companions = assembly.Companions.ToDictionary(kv => CreatureDrawing.CanvasField(kv.Key), kv => kv.Value);
+        drawing.Companions = assembly.Companions.ToDictionary(kv => PageParts.CanvasField(kv.Key), kv => kv.Value);
 
         var pageAnim = root.gameObject.AddComponent<Animation>();
         pageAnim.AddClip(new AnimationClip("BL_On", WrapMode.Once, FadeCurve("Creature", 1, 0), FadeCurve(pagesPath, 0, 1)));

@@ -22,9 +22,6 @@ public sealed class FaceBook : Behaviour, IPanel
     public Text?[] TX_Num = new Text?[3];
     public Animation? Anim;
 
-    /// <summary>The gate of the running scene.</summary>
-    public static FaceBook? inst;
-
     public int[] Answer = new int[3];
     public int total;
 
@@ -33,7 +30,6 @@ public sealed class FaceBook : Behaviour, IPanel
 
     protected internal override void Start()
     {
-        inst = this;
         Panels.Gate = this;
         Anim ??= GetComponent<Animation>();
     }
@@ -123,7 +119,6 @@ public sealed class FaceBook : Behaviour, IPanel
 
     protected internal override void OnDestroy()
     {
-        if (inst == this) inst = null;
         if (Panels.Gate == this) Panels.Gate = null;
     }
 }

@@ -20,9 +20,6 @@ public sealed class G_Admob : Behaviour
 
     private CanvasGroup? _group;
 
-    /// <summary>Whether the panel is up.</summary>
-    public bool Shown => _group is { alpha: > 0 };
-
     protected internal override void Start()
     {
         inst = this;

@@ -12,17 +12,11 @@ namespace Pinwheelo.Shell;
 /// </summary>
 public sealed class G_Caution : Behaviour, IPanel
 {
-    /// <summary>The caution panel of the running scene.</summary>
-    public static G_Caution? inst;
-
     private CanvasGroup? _group;
     private int _language;
 
-    public bool Shown => _group is { alpha: > 0 };
-
     protected internal override void Start()
     {
-        inst = this;
         Panels.Caution = this;
         _group = GetComponent<CanvasGroup>();
         Off();
@@ -47,7 +41,6 @@ public sealed class G_Caution : Behaviour, IPanel
 
     protected internal override void OnDestroy()
     {
-        if (inst == this) inst = null;
         if (Panels.Caution == this) Panels.Caution = null;
     }
 }

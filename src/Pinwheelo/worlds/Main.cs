@@ -40,22 +40,16 @@ public sealed class Main : Behaviour
     }
 
     /// <summary>
-    /// The picture of a world: the data folder's thumbnail "&lt;name&gt;.png" when it exists and decodes,
-    /// else a fresh copy of the built-in picture. A thumbnail that does not decode is left as it is.
-    /// </summary>
-    public static Texture2D LoadTexture(string name) => LoadTextures([name])[0];
-
-    /// <summary>
-    /// Several world pictures, the stored ones decoded side by side. A thumbnail may have any size: it
-    /// was taken on whatever screen the world was last shown on.
+    /// The pictures of the worlds: for each the data folder's thumbnail "&lt;name&gt;.png" when it exists and
+    /// decodes, else a fresh copy of the built-in picture; a thumbnail that does not decode is left as it
+    /// is. The stored ones are decoded side by side. A thumbnail may have any size: it was taken on
+    /// whatever screen the world was last shown on.
     /// </summary>
     public static Texture2D[] LoadTextures(IReadOnlyList<string> names)
     {
         var stored = EnginePages.Current.ReadStoredPages(names, new (int Width, int Height)?[names.Count]);
         return names.Select((name, i) => stored[i] ?? Resources.CopyTexture(WorldPictures + name)).ToArray();
     }
-
-    public string GetText(string tex) => Engine.Require().Services.Localisation?.GetText(tex) ?? tex;
 
     public void Go_Garden() => Leave(nameof(GGD));
 
