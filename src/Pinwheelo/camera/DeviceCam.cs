@@ -3,6 +3,7 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.Spatial;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Camera;
 
@@ -60,15 +61,16 @@ public sealed class DeviceCam : Behaviour
     {
         _cropped = (frontCam!.Width, frontCam.Height);
         if (GetComponent<MeshRenderer>()?.mesh is not { } quad || quad.uv.Length != 4) return;
-        var (u, v) = CropOf(frontCam.Width / (float)frontCam.Height, Aspect);
+        var (u, v) = CropOf(frontCam.Width / (float)frontCam.Height, ScreenAspect.Aspect);
         quad.Set(quad.vertices, quad.normals, [new(u, v), new(u, 1 - v), new(1 - u, 1 - v), new(1 - u, v)], quad.triangles);
     }
 
     /// <summary>How much of the picture is cut off at the left and right (u) or at the bottom and top (v), as a share of it.</summary>
-    public static (float U, float V) CropOf(float pictureAspect, float screenAspect) =>
-        pictureAspect > screenAspect
-            ? ((1 - screenAspect / pictureAspect) / 2, 0)
-            : (0, (1 - pictureAspect / screenAspect) / 2);
+    public static (float U, float V) CropOf(float pictureAspect, float screenAspect)
+    {
+        var (corner, _) = CentreCrop.Of(new Vector2(pictureAspect, 1), screenAspect);
+        return (corner.X / pictureAspect, corner.Y);
+    }
 
     protected internal override void OnDestroy()
     {
@@ -78,7 +80,7 @@ public sealed class DeviceCam : Behaviour
     }
 
     /// <summary>Mirrors the quad horizontally.</summary>
-    public void TurnCam() => transform.localScale = new Vector3(-2.1f * Aspect, 2.1f, 1);
+    public void TurnCam() => transform.localScale = new Vector3(-2.1f * ScreenAspect.Aspect, 2.1f, 1);
 
     /// <summary>The last front-facing and the last rear-facing device in the machine's order.</summary>
     public void _determineFrontRearDeviceNames()
@@ -117,6 +119,4 @@ public sealed class DeviceCam : Behaviour
     /// <summary>Wide screens ask for 1280 x 880, the others for their own size.</summary>
     public static (int Width, int Height) RequestedSize(int screenWidth, int screenHeight) =>
         screenWidth >= 1281 ? (1280, 880) : (screenWidth, screenHeight);
-
-    private static float Aspect => Screen.width / (float)Screen.height;
 }

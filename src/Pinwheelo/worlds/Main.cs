@@ -100,12 +100,7 @@ public sealed class Main : Behaviour
             image.texture = picture;
             return;
         }
-        var want = box.X / box.Y;
-        var have = picture.Width / (float)picture.Height;
-        var size = have > want
-            ? new Vector2(picture.Height * want, picture.Height)
-            : new Vector2(picture.Width, picture.Width / want);
-        var corner = (new Vector2(picture.Width, picture.Height) - size) / 2;
+        var (corner, size) = CentreCrop.Of(new Vector2(picture.Width, picture.Height), box.X / box.Y);
         image.sprite = Sprite.Create(picture, new Rect(corner.X, corner.Y, size.X, size.Y), new Vector2(0.5f, 0.5f));
     }
 }
