@@ -50,6 +50,10 @@ public sealed class Move : Behaviour, IPointerDownHandler, IScaleFitted
 
     private Transform Moved => isUI ? Posit! : PositG!;
 
+    /// <summary>Where the creature stands, in its own units: its rectangle's place when flat, else its x and y.</summary>
+    public Vector2 Position =>
+        isUI && gameObject.rectTransform is { } rt ? rt.anchoredPosition : new Vector2(transform.localPosition.X, transform.localPosition.Y);
+
     protected internal override void Start()
     {
         Anim = GetComponent<Animator>();
@@ -100,7 +104,7 @@ public sealed class Move : Behaviour, IPointerDownHandler, IScaleFitted
     private void Step(float dt)
     {
         var moved = Moved;
-        var p = isUI ? Posit!.anchoredPosition : new Vector2(moved.localPosition.X, moved.localPosition.Y);
+        var p = Position;
         var t = Math.Clamp(2 * dt, 0, 1);
         direct = p.X < nPosit.X ? -1 : 1;
 

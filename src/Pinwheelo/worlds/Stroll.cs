@@ -38,7 +38,7 @@ public sealed class Stroll : Behaviour
     private Vector2? Spot(Move walker)
     {
         var others = (Choice?.Walkers ?? []).Where(w => w != walker && !w.IsDestroyed)
-            .Select(w => w.CK_Move ? w.nPosit : PositionOf(w)).Concat(Avoid).ToArray();
+            .Select(w => w.CK_Move ? w.nPosit : w.Position).Concat(Avoid).ToArray();
         var best = Area.center;
         var bestRoom = float.MinValue;
         for (var i = 0; i < Candidates; i++)
@@ -49,8 +49,4 @@ public sealed class Stroll : Behaviour
         }
         return bestRoom >= Room ? best : null;
     }
-
-    /// <summary>Where a walker stands, in its own units.</summary>
-    public static Vector2 PositionOf(Move w) =>
-        w.isUI && w.gameObject.rectTransform is { } rt ? rt.anchoredPosition : new Vector2(w.transform.localPosition.X, w.transform.localPosition.Y);
 }

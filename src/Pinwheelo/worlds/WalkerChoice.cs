@@ -53,7 +53,7 @@ public sealed class WalkerChoice : Behaviour
         foreach (var w in Walkers)
         {
             if (w.IsDestroyed || !w.isActiveAndEnabled) continue;
-            var d = Vector2.Distance(Stroll.PositionOf(w), w.PointerTarget(pointer));
+            var d = Vector2.Distance(w.Position, w.PointerTarget(pointer));
             if (d < bestDistance) { bestDistance = d; best = w; }
         }
         return best;

@@ -21,7 +21,7 @@ public sealed class WalkerChoiceTests : IDisposable
         return _host.Find("Walkers").GetComponent<WalkerChoice>()!;
     }
 
-    private static Vector2 Where(Move m) => Stroll.PositionOf(m);
+    private static Vector2 Where(Move m) => m.Position;
 
     private Vector2 OnScreen(Move m)
     {
