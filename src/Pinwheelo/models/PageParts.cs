@@ -68,6 +68,14 @@ public sealed class PageParts
         else if (part is MeshRenderer renderer) renderer.material.mainTexture = texture;
     }
 
+    /// <summary>The texture a part shows, read where <see cref="Show"/> puts it; none for any other part.</summary>
+    public static Texture2D? TextureOf(Component part) => part switch
+    {
+        Image image => image.texture,
+        MeshRenderer renderer => renderer.material.mainTexture,
+        _ => null,
+    };
+
     /// <summary>The entries of a companion list that show its page: all, one, or exactly the first seven.</summary>
     public static IEnumerable<T> Covered<T>(Companion companion, IReadOnlyDictionary<string, T[]> companions, bool canvas = false) =>
         companions.TryGetValue(canvas ? CanvasField(companion.Field) : companion.Field, out var list)

@@ -1,6 +1,5 @@
-using Pinwheelo.Platform.Media;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Objects;
-using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Worlds;
@@ -18,13 +17,6 @@ public sealed class SamePictures : Behaviour
     protected internal override void Start()
     {
         for (var i = 0; i < Images.Length && i < From.Length; i++)
-            if (TextureOf(From[i]) is { } texture) Images[i].texture = texture;
+            if (PageParts.TextureOf(From[i]) is { } texture) Images[i].texture = texture;
     }
-
-    private static Texture2D? TextureOf(Component part) => part switch
-    {
-        Image image => image.texture,
-        MeshRenderer renderer => renderer.material.mainTexture,
-        _ => null,
-    };
 }
