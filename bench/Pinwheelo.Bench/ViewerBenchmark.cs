@@ -40,7 +40,7 @@ public class ViewerBenchmark
     {
         _host = BenchApp.Start(consentGiven: false);
         _host.Engine.Scenes.Add(Empty, () => { });
-        _host.Engine.Preferences.SetInt(CamControl.AnimalKey, Rabbit);
+        _host.Engine.Preferences.SetInt(CreatureCatalog.AnimalKey, Rabbit);
         var creature = CreatureCatalog.ByName("Rabbit")!;
         var layout = CreatureLayout.For(creature);
         _pages = layout.Pages.Select(p => p.Name).ToArray();
@@ -104,7 +104,7 @@ public class ViewerBenchmark
         var backend = new ReadBackBackend(1280, 720);
         _engine = new Engine(backend, HeadlessHost.TempPaths());
         BenchApp.Configure(_engine);
-        _engine.Preferences.SetInt(CamControl.AnimalKey, Rabbit);
+        _engine.Preferences.SetInt(CreatureCatalog.AnimalKey, Rabbit);
         _engine.LoadSceneNow(CamScene.Name);
         for (var i = 0; i < 60; i++) _engine.Frame();
     }

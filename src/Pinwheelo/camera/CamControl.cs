@@ -1,3 +1,4 @@
+using Pinwheelo.Core;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
@@ -13,8 +14,6 @@ namespace Pinwheelo.Camera;
 /// </summary>
 public sealed class CamControl : Behaviour, ITouchLock, IPhotoButtons
 {
-    public const string AnimalKey = "Animal";
-
     /// <summary>The 18 creature objects, one per viewer index, in the order of <see cref="sName"/>.</summary>
     public GameObject[] Animal = [];
     public GameObject? G_Button;
@@ -25,12 +24,12 @@ public sealed class CamControl : Behaviour, ITouchLock, IPhotoButtons
     public int CK_Back;
     public bool CK_Cam;
 
-    /// <summary>The viewer index is the place in this table; each name is also the creature's colouring scene.</summary>
-    public readonly string[] sName =
-    [
-        "Ant", "Bat", "Bee", "ButterFly", "Clown", "Crab", "Deer", "Dolphin", "Frog",
-        "Jelly", "Lady", "Owl", "Rabbit", "Snail", "Squid", "Squirrel", "Teal", "Turtle",
-    ];
+    /// <summary>
+    /// The catalog's creatures in the order of their viewer index, so the index is the place in this table;
+    /// each name is also the creature's colouring scene.
+    /// </summary>
+    public readonly string[] sName = CreatureCatalog.Creatures
+        .Where(c => c.ViewerIndex is not null).OrderBy(c => c.ViewerIndex).Select(c => c.Name).ToArray();
 
     /// <summary>The running viewer.</summary>
     public static CamControl? inst;
@@ -40,7 +39,7 @@ public sealed class CamControl : Behaviour, ITouchLock, IPhotoButtons
         inst = this;
         ITouchLock.Current = this;
         foreach (var back in G_Back) back.SetActive(false);
-        CK_Num = PlayerPrefs.GetInt(AnimalKey);
+        CK_Num = PlayerPrefs.GetInt(CreatureCatalog.AnimalKey);
         // A stored index outside the table (a damaged or hand-edited preferences file) shows the Ant, as a
         // fresh install does.
         if (CK_Num < 0 || CK_Num >= sName.Length) CK_Num = 0;

@@ -151,7 +151,7 @@ public sealed partial class CreatureDrawing
             return;
         }
         Click();
-        PlayerPrefs.SetInt("Animal", index);
+        PlayerPrefs.SetInt(CreatureCatalog.AnimalKey, index);
         Invoke(nameof(GPL), 0.5f);
         FadeOut();
     }

@@ -86,7 +86,7 @@ public sealed record Creature
     public int? PagesWalked { get; init; }
     /// <summary>Palette chip number of each page, used for the first page opened in a scene.</summary>
     public required int[] DefaultColours { get; init; }
-    /// <summary>What the play button stores under "Animal"; null when the canvas has no play action.</summary>
+    /// <summary>What the play button stores under <see cref="CreatureCatalog.AnimalKey"/>; null when the canvas has no play action.</summary>
     public int? PlayIndex { get; init; }
     /// <summary>The Ant's canvas also reloads the model page after a clear.</summary>
     public bool ClearReloadsModel { get; init; }
@@ -116,6 +116,9 @@ public sealed record Creature
 /// <summary>The one table of the 24 creatures that the canvas, the board, the dressers and the hubs read.</summary>
 public static class CreatureCatalog
 {
+    /// <summary>The preference under which a canvas's play button leaves the viewer index for the camera viewer.</summary>
+    public const string AnimalKey = "Animal";
+
     private static Creature Garden(string code, string name, string scene, string opener, string method, int? viewer, int entries,
         int k, int[] colours, bool face = true, bool model = true, Companion[]? companions = null) => new()
         {

@@ -1,4 +1,5 @@
 using Pinwheelo.Camera;
+using Pinwheelo.Core;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Services;
 using Pinwheelo.Scenes;
@@ -19,7 +20,7 @@ public sealed class ViewerFixture : IDisposable
         prepareData?.Invoke(Host.Paths.Data);
         AppSetup.Configure(Host.Engine, AppOptions.Parse(["--camera", "virtual"]));
         if (cameras is not null) Host.Engine.Services.Add(cameras);
-        if (animal is { } index) Host.Engine.Preferences.SetInt(CamControl.AnimalKey, index);
+        if (animal is { } index) Host.Engine.Preferences.SetInt(CreatureCatalog.AnimalKey, index);
         if (soundOff) Host.Engine.Preferences.SetInt(MSound.SoundKey, 1);
         Panels.Caution = Caution;
         Host.Load(CamScene.Name);
