@@ -38,13 +38,7 @@ public sealed class ViewedCreature : Behaviour
         root.localPosition = -(min + max) / 2 * scale;
         Model = model;
 
-        if (GetComponent<CreatureTexture>() is { } dresser)
-        {
-            dresser.Creature = Creature;
-            dresser.Parts = model.Parts;
-            dresser.Companions = model.Companions;
-            dresser.Eye = model.Eye;
-        }
+        GetComponent<CreatureTexture>()?.UseModel(Creature, model);
         if (GetComponent<BoxCollider>() is { } hit)
         {
             hit.center = body.localPosition;

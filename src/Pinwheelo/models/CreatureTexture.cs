@@ -22,6 +22,19 @@ public sealed class CreatureTexture : PartsDresser
     /// <summary>Dress the whole model when the scene starts (the worlds and the viewer need it).</summary>
     public bool Auto;
 
+    /// <summary>
+    /// Makes this the dresser of a soft-toy model of <paramref name="creature"/>: its page parts, its
+    /// companions and its eyes. Returns itself, so that a new dresser can be added as it is made.
+    /// </summary>
+    public CreatureTexture UseModel(Creature creature, SolidModel model)
+    {
+        Creature = creature;
+        Parts = model.Parts;
+        Companions = model.Companions;
+        Eye = model.Eye;
+        return this;
+    }
+
     protected internal override void Start()
     {
         if (PageParts.IsPieces(Creature))

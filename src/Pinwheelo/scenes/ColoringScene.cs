@@ -137,15 +137,7 @@ public static class ColoringScene
         {
             var area = Prefabs.UiObject(dock, "ModelView", modelPlace, modelBox).rectTransform!;
             var (model, _) = Prefabs.ModelView(creature, area, new Vector3(100, 0, 0), depth: 1);
-            model.Root.AddComponent(new CreatureTexture
-            {
-                Creature = creature,
-                Parts = model.Parts,
-                Companions = model.Companions,
-                Eye = model.Eye,
-                Alpha = 0,
-                Auto = false,
-            });
+            model.Root.AddComponent(new CreatureTexture { Alpha = 0, Auto = false }.UseModel(creature, model));
             // The Jelly's model is switched on when colouring starts.
             if (creature.Messages == ModelMessages.Jelly) model.Root.SetActive(false);
             drawing.Model = model.Root;

@@ -226,15 +226,7 @@ public static class WorldScene
         body.transform.SetParent(drift.transform, false);
 
         var model = SolidModel.Build(creature, body.transform, sharedPages: true);
-        model.Root.AddComponent(new CreatureTexture
-        {
-            Creature = creature,
-            Parts = model.Parts,
-            Companions = model.Companions,
-            Eye = model.Eye,
-            Alpha = 1,
-            Auto = true,
-        });
+        model.Root.AddComponent(new CreatureTexture { Alpha = 1, Auto = true }.UseModel(creature, model));
         EyeBlinkG.Attach(model);
         if (gait.Flies || creature.Code == "SJ") drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });
 
