@@ -1,32 +1,23 @@
 using System.Numerics;
-using Pinwheelo.Platform.Objects;
-using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Worlds;
 
 /// <summary>
-/// A scene object drifting on an ellipse round where it started: half-axes <see cref="PosX"/> and
-/// <see cref="PosY"/> in hundredths of a world unit, a tenth of <see cref="Speed"/> radians a second,
-/// from a random phase.
+/// A scene object drifting on an ellipse round where it started, at its own depth: half-axes in
+/// hundredths of a world unit, a tenth of <see cref="DriftAboutStart.Speed"/> radians a second; its
+/// phase starts within 0..20.
 /// </summary>
-public sealed class GO_Circle : Behaviour
+public sealed class GO_Circle : DriftAboutStart
 {
-    public float Speed;
-    public float PosX;
-    public float PosY;
-    public float Count;
-    public Vector2 Offset;
+    protected override float PhaseRange => 20f;
 
-    protected internal override void Start()
-    {
-        Offset = new Vector2(transform.localPosition.X, transform.localPosition.Y);
-        Count = GameRandom.Range(0f, 20f);
-    }
+    protected override float AxisUnits => 100;
 
-    protected internal override void Update()
+    protected override float SpeedUnits => 10;
+
+    protected override Vector2 Place
     {
-        Count += Time.deltaTime * Speed / 10;
-        transform.localPosition = new Vector3(
-            Offset.X + PosX * MathF.Cos(Count) / 100, Offset.Y + PosY * MathF.Sin(Count) / 100, transform.localPosition.Z);
+        get => new(transform.localPosition.X, transform.localPosition.Y);
+        set => transform.localPosition = new Vector3(value, transform.localPosition.Z);
     }
 }
