@@ -162,5 +162,10 @@ public sealed class FolderGalleryTests : IDisposable
         _gallery.WaitForWrites();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        // A photo still being written would land in the folder after the host has deleted it.
+        _gallery.Dispose();
+        _host.Dispose();
+    }
 }
