@@ -116,7 +116,8 @@ public sealed class MenuWindowTests
         var gate = app.GrabWhen(p => p.Around(60, 360).g < 0.6f);
         Assert.True(gate.Around(60, 360).g < 0.6f, "the gate shades the menu beside its card");
         app.Click(640 + 350, 360 - 240);
-        var closed = app.GrabWhen(p => p.Around(60, 360).g > 0.95f);
+        // Closed is the shade gone to the last pixel: while any of it shows, it still takes the pointer.
+        var closed = app.GrabWhen(p => p.Around(60, 360).g >= 0.999f);
         Assert.True(closed.Around(60, 360).g > 0.95f, "the gate is closed again");
 
         // The sound switch (top left) turns sound off, and the choice is kept.
