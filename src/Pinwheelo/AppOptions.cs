@@ -28,6 +28,8 @@ public sealed record AppOptions
           --language NAME     system language name to use, e.g. Korean, Japanese, Chinese, German
           --camera virtual|auto
                               virtual: a moving test picture instead of a webcam; auto: webcams only
+          --lines on|off      on: a stroke keeps to the area where it began and fill fills one area
+                              (kept in preferences.json as Lines); off: the whole page as ever
           --shot FILE         save a PNG screenshot of the window after --frames frames and exit
           --frames N          run N frames, then exit (60 with --shot)
           --trace-input       log every pointer, key and window size change the window sees
@@ -44,6 +46,8 @@ public sealed record AppOptions
     public WindowOptions Window { get; init; } = new();
     public string? Language { get; init; }
     public CameraChoice Camera { get; init; } = CameraChoice.Auto;
+    /// <summary>"Stay in the lines" as given by --lines; null leaves the stored preference as it is.</summary>
+    public bool? Lines { get; init; }
     public string? Shot { get; init; }
     public int? Frames { get; init; }
     public bool Help { get; init; }
@@ -80,6 +84,7 @@ public sealed record AppOptions
                 "--trace-input" => o with { Window = o.Window with { TraceInput = true } },
                 "--language" => o with { Language = Value() },
                 "--camera" => o with { Camera = CameraOf(Value()) },
+                "--lines" => o with { Lines = LinesOf(Value()) },
                 "--shot" => o with { Shot = Folder(name, Value()) },
                 "--frames" => o with { Frames = FrameCount(Value()) },
                 "--ad-unit" or "--ad-keyword" or "--maker-page" => LeftToSettings(o, Value()),
@@ -114,6 +119,13 @@ public sealed record AppOptions
         "virtual" => CameraChoice.Virtual,
         "auto" => CameraChoice.Auto,
         _ => throw new OptionsException($"--camera is virtual or auto, not \"{value}\"."),
+    };
+
+    private static bool LinesOf(string value) => value switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new OptionsException($"--lines is on or off, not \"{value}\"."),
     };
 
     private static int FrameCount(string value) =>

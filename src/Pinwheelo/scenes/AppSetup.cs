@@ -1,3 +1,4 @@
+using Pinwheelo.Core;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.Spatial;
@@ -41,5 +42,6 @@ public static class AppSetup
         services.Localisation = new TextLocalisation { CurrentLanguage = Languages.Known(engine.Preferences.GetString(Policy.LangKey)) };
         services.Add(DeviceCameras.ForMode(options.Camera == CameraChoice.Virtual ? "virtual" : "auto"));
         services.Add<IInterstitialAds>(new LocalAds());
+        if (options.Lines is { } lines) StayInLines.Set(engine.Preferences, lines);
     }
 }

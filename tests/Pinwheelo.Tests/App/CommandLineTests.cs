@@ -47,6 +47,8 @@ public sealed class CommandLineTests
     [InlineData("--window", "-5x720")]
     [InlineData("--window", "axb")]
     [InlineData("--camera", "front")]
+    [InlineData("--lines", "yes")]
+    [InlineData("--lines")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "ten")]
