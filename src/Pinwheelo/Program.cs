@@ -56,8 +56,8 @@ public static class Program
             // nothing but the one line that names it.
             var check = Task.Run(BuiltInData.Problem);
             var closedScenes = Task.Run(BuiltInData.ClosedScenes);
-            using var folderLock = PrepareFolders(paths, out var alreadyOpen);
-            if (alreadyOpen) return 1;
+            using var folderLock = PrepareFolders(paths, out var alreadyOpen, out var unlocked);
+            if (alreadyOpen || unlocked) return 1;
             return Run(options, paths, start, check, closedScenes);
         }
         finally
@@ -121,35 +121,53 @@ public static class Program
 
     /// <summary>
     /// Makes the data folder (for the owner only: it holds a child's pictures) and takes its lock, then
-    /// clears what a killed run left behind. A second app on the same folder is refused in one line; a
-    /// data folder that cannot be made or locked is logged, not fatal.
+    /// clears what a killed run left behind. A second app on the same folder is refused in one line, and
+    /// so is an app that cannot lock the folder at all: a copy without the lock never writes into it. A
+    /// data folder that cannot be made is logged, not fatal (nothing can be written into it).
     /// </summary>
-    private static DataFolderLock? PrepareFolders(AppPaths paths, out bool alreadyOpen)
+    private static DataFolderLock? PrepareFolders(AppPaths paths, out bool alreadyOpen, out bool unlocked)
     {
-        alreadyOpen = false;
+        alreadyOpen = unlocked = false;
         DataFolderLock? folderLock = null;
-        if (!AppPaths.IsNowhere(paths.Data))
+        if (!AppPaths.IsNowhere(paths.Data) && MakeDataFolder(paths.Data))
         {
             try
             {
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(paths.Data);
-                else Directory.CreateDirectory(paths.Data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 folderLock = DataFolderLock.TryTake(paths.Data);
-                if (folderLock is null)
-                {
-                    Log.Error($"Pinwheelo is already open on {paths.Data}");
-                    alreadyOpen = true;
-                    return null;
-                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Cannot prepare the data folder {paths.Data}: {e.Message}; pages may not be kept");
+                Log.Error($"Pinwheelo cannot lock its data folder {paths.Data}, so it does not open on it: {e.Message}");
+                unlocked = true;
+                return null;
             }
+            if (folderLock is null)
+            {
+                Log.Error($"Pinwheelo is already open on {paths.Data}");
+                alreadyOpen = true;
+                return null;
+            }
+            if (folderLock.InRuntimeFolder)
+                Log.Error($"The data folder's lock file cannot be used ({folderLock.Reason}); the folder is locked through {folderLock.Path} instead");
         }
         AtomicFile.SweepTemporaries(paths.Data);
         AtomicFile.SweepTemporaries(paths.Config);
         return folderLock;
+    }
+
+    private static bool MakeDataFolder(string folder)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot prepare the data folder {folder}: {e.Message}; pages may not be kept");
+            return false;
+        }
     }
 
     private static int SaveShot(IBackend backend, string file)

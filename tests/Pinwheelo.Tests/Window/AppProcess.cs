@@ -24,7 +24,8 @@ internal sealed class AppProcess : IDisposable
 
     private readonly bool _wrapped;
 
-    private AppProcess(string folder, IEnumerable<string> args, string? appFolder = null, string[]? wrapper = null)
+    private AppProcess(string folder, IEnumerable<string> args, string? appFolder = null, string[]? wrapper = null,
+        IEnumerable<(string Name, string Value)>? environment = null)
     {
         Folder = folder;
         _wrapped = wrapper is { Length: > 0 };
@@ -35,6 +36,7 @@ internal sealed class AppProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
+        foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
         if (_wrapped)
         {
             foreach (var w in wrapper!.Skip(1)) start.ArgumentList.Add(w);
@@ -279,6 +281,15 @@ internal sealed class AppProcess : IDisposable
         folder ??= NewFolder();
         Directory.CreateDirectory(folder);
         return new AppProcess(folder, args);
+    }
+
+    /// <summary>As <see cref="StartIn"/>, with these environment variables set (an empty value clears one).</summary>
+    public static AppProcess StartWith((string Name, string Value)[] environment, string? folder, params string[] args)
+    {
+        RequireDisplay();
+        folder ??= NewFolder();
+        Directory.CreateDirectory(folder);
+        return new AppProcess(folder, args, environment: environment);
     }
 
     /// <summary>Starts a copy of the app kept in another folder (one with its own built-in data).</summary>

@@ -29,4 +29,45 @@ public sealed class DataFolderLockTests
         using var again = DataFolderLock.TryTake(first.DataFolder);
         Assert.NotNull(again);
     }
+
+    /// <summary>
+    /// A folder where the lock file goes: with a runtime folder the app locks the data folder there and a
+    /// second copy is still refused; without one the app says so in one line, exits with 1 and writes nothing.
+    /// </summary>
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void An_unusable_lock_file_locks_through_the_runtime_folder_or_the_app_does_not_open()
+    {
+        var folder = AppProcess.NewFolder();
+        var runtime = Path.Combine(folder, "runtime");
+        Directory.CreateDirectory(runtime);
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
+
+        using (var unlocked = AppProcess.StartWith([("XDG_RUNTIME_DIR", "")], folder, "--scene", "Test", "--frames", "30"))
+        {
+            unlocked.KeepFolder = true;
+            var (exitCode, output) = unlocked.WaitForExit();
+            Assert.Equal(1, exitCode);
+            var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"Pinwheelo cannot lock its data folder {data}", line);
+            Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+        }
+
+        using var first = AppProcess.StartWith([("XDG_RUNTIME_DIR", runtime)], folder, "--scene", "Test", "--trace-input");
+        first.KeepFolder = true;
+        first.WaitForLine("info: scene Test is showing");
+        var window = X11.WindowOf(first.Id);
+        Assert.Single(Directory.GetFiles(runtime, "pinwheelo-data-*.lock"));
+        using (var second = AppProcess.StartWith([("XDG_RUNTIME_DIR", runtime)], folder, "--scene", "Test", "--frames", "30"))
+        {
+            second.KeepFolder = true;
+            var (exitCode, output) = second.WaitForExit();
+            Assert.Equal(1, exitCode);
+            Assert.Contains($"Pinwheelo is already open on {data}", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        X11.RequestClose(window);
+        first.KeepFolder = false;
+        Assert.Equal(0, first.WaitForExit().ExitCode);
+    }
 }

@@ -4,7 +4,7 @@ namespace Pinwheelo.Platform.Storage;
 
 /// <summary>
 /// The few Linux calls .NET does not offer: opening without waiting (O_NONBLOCK), asking an open file its type,
-/// taking a lock without waiting, and memory pages of their own. Flags and numbers are those of Linux on x86-64 and ARM64.
+/// taking a lock without waiting, a file's device and inode, and memory pages of their own. Flags and numbers are those of Linux on x86-64 and ARM64.
 /// </summary>
 internal static partial class Libc
 {
@@ -53,6 +53,21 @@ internal static partial class Libc
         if (statx(fd, "", EmptyPath, WantTypeAndSize, ref MemoryMarshal.GetReference(stat)) != 0) return false;
         regular = (BitConverter.ToUInt16(stat[28..]) & TypeMask) == TypeRegular;
         length = BitConverter.ToInt64(stat[40..]);
+        return true;
+    }
+
+    private const int CurrentFolder = -100; // AT_FDCWD
+    private const uint WantInode = 0x100; // STATX_INO
+
+    /// <summary>The device ("major.minor") and inode of a path, which name one file under whatever path it is reached by.</summary>
+    public static bool TryIdentity(string path, out string device, out ulong inode)
+    {
+        Span<byte> stat = stackalloc byte[256];
+        device = "";
+        inode = 0;
+        if (statx(CurrentFolder, path, 0, WantInode, ref MemoryMarshal.GetReference(stat)) != 0) return false;
+        inode = BitConverter.ToUInt64(stat[32..]);
+        device = $"{BitConverter.ToUInt32(stat[136..])}.{BitConverter.ToUInt32(stat[140..])}";
         return true;
     }
 
