@@ -32,7 +32,7 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
     /// <summary>Whether the home and photo buttons appear once the thumbnail is stored (the scene starts with them hidden).</summary>
     protected abstract bool ButtonsAfterThumbnail { get; }
 
-    /// <summary>The creature waiting for its scene to load, so that a second tap cannot open another.</summary>
+    /// <summary>Set once a button has started leaving the world, so that a second tap cannot open another scene and no thumbnail is taken.</summary>
     private bool _leaving;
 
     protected internal override void Start()
@@ -41,15 +41,21 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
         Invoke(nameof(On), ThumbnailDelay);
     }
 
-    public void On() => StartCoroutine(Save());
+    /// <summary>Starts the thumbnail, unless the world is already leaving: its picture would catch the fade-out.</summary>
+    public void On()
+    {
+        if (!_leaving) StartCoroutine(Save());
+    }
 
     /// <summary>
     /// After this frame is drawn, the whole screen as 8-bit RGB goes to the world's thumbnail, replaced
-    /// crash-safe: a failed write leaves the previous thumbnail and the world goes on.
+    /// crash-safe: a failed write leaves the previous thumbnail and the world goes on. A world that began
+    /// to leave meanwhile keeps the thumbnail of its last visit.
     /// </summary>
     private IEnumerator Save()
     {
         yield return WaitForEndOfFrame.Instance;
+        if (_leaving) yield break;
         WriteThumbnail(GetPath() + World + ".png");
         if (ButtonsAfterThumbnail) ButtonOn();
     }

@@ -92,6 +92,23 @@ public sealed class WorldHubTests : IDisposable
         Assert.False(File.Exists(_host.DataFile("Garden.png")));
     }
 
+    [Theory]
+    [InlineData("Sea", "Go_Main", "Main")]
+    [InlineData("Sea", "G_Crab", "Crab")]
+    [InlineData("Garden", "Go_Ant", "Ant")]
+    [InlineData("Forest", "G_Owl", "Owl")]
+    public void A_button_that_leaves_before_the_thumbnail_keeps_the_last_visits_picture(string world, string button, string next)
+    {
+        var thumbnail = _host.DataFile(world + ".png");
+        File.WriteAllBytes(thumbnail, [1, 2, 3]);
+        _host.Load(world);
+        _host.StepSeconds(0.2f);
+        _host.Click(button);
+        _host.StepSeconds(0.6f); // the thumbnail falls due while the screen fades out
+        Assert.Equal(next, _host.Scene.name);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(thumbnail));
+    }
+
     [Fact]
     public void A_thumbnail_that_cannot_be_written_leaves_the_old_one_logs_one_line_and_the_world_goes_on()
     {
