@@ -19,6 +19,7 @@ namespace Pinwheelo.Platform.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
+    /// <summary>The title, and also the window's class (WM_CLASS) that the desktop entry's StartupWMClass names.</summary>
     private const string Title = "Pinwheelo";
     private const int FallbackRefreshRate = 60;
 
@@ -28,6 +29,7 @@ public sealed class RaylibBackend : IBackend
     private readonly WorldRenderer _world;
     private readonly RaylibInput _input;
     private readonly RaylibAudio _audio;
+    private readonly WindowIcon _icon;
     /// <summary>The last frame that was asked for, RGBA rows bottom first.</summary>
     private byte[]? _keptPixels;
     private int _keptWidth, _keptHeight;
@@ -40,6 +42,8 @@ public sealed class RaylibBackend : IBackend
     {
         // The font's first atlas is drawn on another core while the window opens.
         var font = AppFont.LoadInBackground();
+        // The icon ships beside the program, as the installed desktop entry names it.
+        _icon = new WindowIcon(Path.Combine(AppContext.BaseDirectory, "Resources", "Icon"));
         using (DisplayCheck.Connect())
         {
             NativeMessages.RouteToLog();
@@ -97,6 +101,7 @@ public sealed class RaylibBackend : IBackend
         if (_keepNext) KeepPixels();
         Rl.EndDrawing();
         if (!_shown) Show();
+        _icon.SetWhenReady();
 
         _textures.ReleaseUnused();
         _meshes.ReleaseUnused();
@@ -111,6 +116,13 @@ public sealed class RaylibBackend : IBackend
     }
 
     public void KeepNextFrame() => _keepNext = true;
+
+    /// <summary>Brings the window to the front (out of the dock first, if it was minimised).</summary>
+    public void RaiseWindow()
+    {
+        if (Rl.IsWindowMinimized()) Rl.RestoreWindow();
+        Rl.SetWindowFocused();
+    }
 
     /// <summary>
     /// Frees at once the GPU copies of the textures and meshes that nothing holds any more, and lets the
