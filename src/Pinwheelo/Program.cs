@@ -2,6 +2,7 @@ using Pinwheelo.Scenes;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Raylib;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo;
@@ -57,8 +58,11 @@ public static class Program
             var check = Task.Run(BuiltInData.Problem);
             var closedScenes = Task.Run(BuiltInData.ClosedScenes);
             using var folderLock = PrepareFolders(paths, out var alreadyOpen, out var unlocked);
-            if (alreadyOpen || unlocked) return 1;
-            return Run(options, paths, start, check, closedScenes);
+            var raisePath = AppPaths.IsNowhere(paths.Data) ? null : RaiseChannel.PathFor(paths.Data, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
+            if (alreadyOpen) return RaiseOpenWindow(paths.Data, raisePath);
+            if (unlocked) return 1;
+            using var raise = folderLock is not null && raisePath is not null ? RaiseChannel.Listen(raisePath) : null;
+            return Run(options, paths, start, check, closedScenes, raise);
         }
         finally
         {
@@ -66,7 +70,22 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options, AppPaths paths, string start, Task<string?> check, Task<string[]> closedScenes)
+    /// <summary>
+    /// A second start on a data folder that an open app holds: that app is asked to bring its window to
+    /// the front, and this start ends quietly; where it cannot be asked, the one-line refusal.
+    /// </summary>
+    private static int RaiseOpenWindow(string dataFolder, string? raisePath)
+    {
+        if (raisePath is not null && RaiseChannel.AskToRaise(raisePath))
+        {
+            Log.Info($"Pinwheelo is already open on {dataFolder}; its window was brought to the front");
+            return 0;
+        }
+        Log.Error($"Pinwheelo is already open on {dataFolder}");
+        return 1;
+    }
+
+    private static int Run(AppOptions options, AppPaths paths, string start, Task<string?> check, Task<string[]> closedScenes, RaiseChannel? raise)
     {
         RaylibBackend backend;
         try
@@ -86,11 +105,11 @@ public static class Program
                 return 1;
             }
             foreach (var line in closedScenes.GetAwaiter().GetResult()) Log.Error(line);
-            return RunFrames(backend, options, paths, start);
+            return RunFrames(backend, options, paths, start, raise);
         }
     }
 
-    private static int RunFrames(RaylibBackend backend, AppOptions options, AppPaths paths, string start)
+    private static int RunFrames(RaylibBackend backend, AppOptions options, AppPaths paths, string start, RaiseChannel? raise)
     {
         using (var engine = new Engine(backend, paths, new Preferences(Path.Combine(paths.Config, "preferences.json"))))
         {
@@ -109,6 +128,11 @@ public static class Program
             for (var frame = 1; !backend.CloseRequested && !engine.QuitRequested; frame++)
             {
                 if (frame == options.Frames && options.Shot is not null) backend.KeepNextFrame();
+                if (raise?.TakeRequest() == true)
+                {
+                    backend.RaiseWindow();
+                    Log.Info("A second start brought the window to the front");
+                }
                 engine.Frame();
                 // Said once a scene's first frame is on the screen: programs that drive the window wait for it.
                 if (engine.Scene != shown) Log.Info($"scene {(shown = engine.Scene).name} is showing");
@@ -121,8 +145,8 @@ public static class Program
 
     /// <summary>
     /// Makes the data folder (for the owner only: it holds a child's pictures) and takes its lock, then
-    /// clears what a killed run left behind. A second app on the same folder is refused in one line, and
-    /// so is an app that cannot lock the folder at all: a copy without the lock never writes into it. A
+    /// clears what a killed run left behind. A second app on the same folder is told so (it asks the open one to come
+    /// to the front); an app that cannot lock the folder at all: a copy without the lock never writes into it. A
     /// data folder that cannot be made is logged, not fatal (nothing can be written into it).
     /// </summary>
     private static DataFolderLock? PrepareFolders(AppPaths paths, out bool alreadyOpen, out bool unlocked)
@@ -143,7 +167,6 @@ public static class Program
             }
             if (folderLock is null)
             {
-                Log.Error($"Pinwheelo is already open on {paths.Data}");
                 alreadyOpen = true;
                 return null;
             }

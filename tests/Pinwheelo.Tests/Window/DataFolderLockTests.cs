@@ -2,19 +2,24 @@ using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Tests.Window;
 
-/// <summary>Two copies of the app on one data folder would write over each other's pages.</summary>
+/// <summary>
+/// Two copies of the app on one data folder would write over each other's pages: a second start brings
+/// the open window to the front through the user's runtime folder, or, without one, is refused.
+/// </summary>
 public sealed class DataFolderLockTests
 {
+    private static readonly (string, string)[] NoRuntimeFolder = [("XDG_RUNTIME_DIR", "")];
+
     [Fact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public void A_second_start_on_the_same_data_folder_is_refused_in_one_line_and_the_first_goes_on()
+    public void Without_a_runtime_folder_a_second_start_on_the_same_data_folder_is_refused_in_one_line_and_the_first_goes_on()
     {
-        using var first = AppProcess.Start("--scene", "Test");
+        using var first = AppProcess.StartWith(NoRuntimeFolder, null, "--scene", "Test");
         var window = X11.WindowOf(first.Id);
         // The child's pictures are the owner's alone.
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(first.DataFolder));
 
-        using (var second = AppProcess.StartIn(first.Folder, "--scene", "Test", "--frames", "30"))
+        using (var second = AppProcess.StartWith(NoRuntimeFolder, first.Folder, "--scene", "Test", "--frames", "30"))
         {
             second.KeepFolder = true;
             var (exitCode, output) = second.WaitForExit();
@@ -69,5 +74,37 @@ public sealed class DataFolderLockTests
         X11.RequestClose(window);
         first.KeepFolder = false;
         Assert.Equal(0, first.WaitForExit().ExitCode);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_second_start_brings_the_open_window_to_the_front_and_ends_quietly()
+    {
+        using var runtime = new TempFolder();
+        File.SetUnixFileMode(runtime.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        (string, string)[] environment = [("XDG_RUNTIME_DIR", runtime.Path)];
+        using var first = AppProcess.StartWith(environment, null, "--trace-input", "--scene", "Test");
+        first.WaitForLine("info: scene Test is showing");
+        var window = X11.WindowOf(first.Id);
+        // Only its user can reach the socket it listens on.
+        var socket = Assert.Single(Directory.GetFiles(runtime.Path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(socket));
+        X11.FocusNoWindow();
+        Assert.NotEqual(window, X11.Focused());
+
+        using (var second = AppProcess.StartWith(environment, first.Folder, "--scene", "Test", "--frames", "30"))
+        {
+            second.KeepFolder = true;
+            var (exitCode, output) = second.WaitForExit();
+            Assert.Equal(0, exitCode);
+            Assert.DoesNotContain("error", output);
+        }
+        first.WaitForLine("info: A second start brought the window to the front");
+        Assert.True(AppProcess.WaitUntil(() => X11.Focused() == window), "the first window never took the focus");
+
+        X11.RequestClose(window);
+        Assert.Equal(0, first.WaitForExit().ExitCode);
+        // The socket goes with the app.
+        Assert.Empty(Directory.GetFiles(runtime.Path));
     }
 }

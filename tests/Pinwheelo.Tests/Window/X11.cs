@@ -27,6 +27,12 @@ internal static partial class X11
     /// <summary>Moves the pointer to a point of the window, counted from its top left.</summary>
     public static void MoveTo(string window, int x, int y) => XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
 
+    /// <summary>The window that has the keyboard's focus (the root window's id when no window has it).</summary>
+    public static string Focused() => XdoTool("getwindowfocus").Trim();
+
+    /// <summary>Gives the keyboard's focus to the root window, so that no app's window has it.</summary>
+    public static void FocusNoWindow() => XdoTool("windowfocus", "--sync", XdoTool("search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim());
+
     public static void Press() => XdoTool("mousedown", "1");
     public static void Release() => XdoTool("mouseup", "1");
     public static void KeyDown(string key) => XdoTool("keydown", key);

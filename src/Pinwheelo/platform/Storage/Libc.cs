@@ -57,18 +57,32 @@ internal static partial class Libc
     }
 
     private const int CurrentFolder = -100; // AT_FDCWD
-    private const uint WantInode = 0x100; // STATX_INO
+    private const uint WantOwnerAndPlace = 0x1 | 0x2 | 0x8 | 0x100; // STATX_TYPE | STATX_MODE | STATX_UID | STATX_INO
+
+    /// <summary>
+    /// Who owns a file (links followed), its type and permission bits, and which file it is (device and
+    /// inode, the same for every path that reaches it); false with errno when it cannot be asked.
+    /// </summary>
+    public static bool TryStat(string path, out FileStat stat)
+    {
+        Span<byte> buffer = stackalloc byte[256];
+        stat = default;
+        if (statx(CurrentFolder, path, 0, WantOwnerAndPlace, ref MemoryMarshal.GetReference(buffer)) != 0) return false;
+        var device = ((ulong)BitConverter.ToUInt32(buffer[136..]) << 32) | BitConverter.ToUInt32(buffer[140..]);
+        stat = new FileStat(device, BitConverter.ToUInt64(buffer[32..]), BitConverter.ToUInt32(buffer[20..]), BitConverter.ToUInt16(buffer[28..]));
+        return true;
+    }
+
+    /// <summary>The user this process acts as.</summary>
+    public static uint EffectiveUser() => geteuid();
 
     /// <summary>The device ("major.minor") and inode of a path, which name one file under whatever path it is reached by.</summary>
     public static bool TryIdentity(string path, out string device, out ulong inode)
     {
-        Span<byte> stat = stackalloc byte[256];
-        device = "";
-        inode = 0;
-        if (statx(CurrentFolder, path, 0, WantInode, ref MemoryMarshal.GetReference(stat)) != 0) return false;
-        inode = BitConverter.ToUInt64(stat[32..]);
-        device = $"{BitConverter.ToUInt32(stat[136..])}.{BitConverter.ToUInt32(stat[140..])}";
-        return true;
+        var found = TryStat(path, out var stat);
+        device = found ? $"{stat.Device >> 32}.{(uint)stat.Device}" : "";
+        inode = stat.Inode;
+        return found;
     }
 
     /// <summary>The exception .NET would throw for this errno on this path.</summary>
@@ -92,6 +106,18 @@ internal static partial class Libc
     [LibraryImport("libc")]
     private static partial int munmap(nint address, nuint length);
 
+    [LibraryImport("libc")]
+    private static partial uint geteuid();
+
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int statx(int dirfd, string path, int flags, uint mask, ref byte buffer);
+}
+
+/// <summary>What <see cref="Libc.TryStat"/> tells of a file: where it lives, who owns it and its mode bits.</summary>
+internal readonly record struct FileStat(ulong Device, ulong Inode, uint Owner, ushort Mode)
+{
+    public bool IsFolder => (Mode & 0xF000) == 0x4000;
+
+    /// <summary>Whether anyone but the owner may read, write or enter it.</summary>
+    public bool OpenToOthers => (Mode & 0x3F) != 0;
 }
