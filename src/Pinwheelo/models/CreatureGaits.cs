@@ -15,9 +15,11 @@ public enum Motion
 
 /// <summary>
 /// How a creature lives: its idle, walk and tap motions, how long the tap action lasts, whether its art
-/// faces right (it then starts mirrored, so that it faces the way it walks), and whether it flies.
+/// faces right (it then starts mirrored, so that it faces the way it walks), whether it flies, and whether
+/// it beats its wings as it goes (its walk clip then sends "Up" and "Down" once a beat).
 /// </summary>
-public sealed record Gait(Motion Idle, Motion Walk, Motion Act, float PlayTime = 1.2f, bool FacesRight = false, bool Flies = false);
+public sealed record Gait(Motion Idle, Motion Walk, Motion Act, float PlayTime = 1.2f, bool FacesRight = false, bool Flies = false,
+    bool Flaps = false);
 
 /// <summary>
 /// Every creature's gait as data, and the clips made from it: "Idle", "Walk" and "Act" move the body (a
@@ -33,12 +35,19 @@ public static class CreatureGaits
     /// <summary>Canvas units per world unit in the clips of flat creatures.</summary>
     public const float CanvasUnits = 100;
 
+    /// <summary>The clips that lift and lower the wings of a creature that flaps them, on a layer of their own.</summary>
+    public const string WingsUp = "BF_Up";
+    public const string WingsDown = "BF_Down";
+    public const int WingLayer = 1;
+    /// <summary>The width a raised wing keeps, seen from the front, of its own.</summary>
+    private const float RaisedWing = 0.45f;
+
     private static readonly Dictionary<string, Gait> Gaits = new()
     {
         ["BA"] = new(Motion.Breathe, Motion.Waddle, Motion.Jump, FacesRight: true),
         ["BD"] = new(Motion.Breathe, Motion.Waddle, Motion.Spin),
         ["BE"] = new(Motion.Hover, Motion.Flutter, Motion.Loop, 1.4f, Flies: true),
-        ["BF"] = new(Motion.Hover, Motion.Flutter, Motion.Flip, Flies: true),
+        ["BF"] = new(Motion.Hover, Motion.Flutter, Motion.Flip, Flies: true, Flaps: true),
         ["BS"] = new(Motion.Breathe, Motion.Crawl, Motion.Tumble, 1.6f, FacesRight: true),
         ["FB"] = new(Motion.Hover, Motion.Glide, Motion.Flip, Flies: true),
         ["FD"] = new(Motion.Breathe, Motion.Hop, Motion.Jump),
@@ -61,7 +70,39 @@ public static class CreatureGaits
     /// <summary>Puts the three clips on the walker's player and lets its animator play them by "Ani"; idle plays from the start.</summary>
     public static void Animate(Animation player, Animator animator, Gait gait, string bodyPath, bool ui)
     {
-        Play(player, animator, Loop(Idle, gait.Idle, bodyPath, ui), Loop(Walk, gait.Walk, bodyPath, ui), Once(Act, gait.Act, bodyPath, ui, gait.PlayTime));
+        var idle = Loop(Idle, gait.Idle, bodyPath, ui);
+        var walk = Loop(Walk, gait.Walk, bodyPath, ui);
+        var act = Once(Act, gait.Act, bodyPath, ui, gait.PlayTime);
+        if (gait.Flaps)
+        {
+            // One beat a round of the walk: up at its start, down half way. Hovering it beats them slowly, and
+            // it gives one beat as it plays, so the wings never stay up when the walk stops half way.
+            walk = WithBeat(walk, Seconds(gait.Walk) / 2);
+            idle = WithBeat(idle, Seconds(gait.Idle) / 2);
+            act = WithBeat(act, Seconds(gait.Walk) / 2);
+        }
+        Play(player, animator, idle, walk, act);
+    }
+
+    private static AnimationClip WithBeat(AnimationClip clip, float down) =>
+        new(clip.name, clip.wrapMode, clip.curves, [new AnimationEvent(0, "Up"), new AnimationEvent(down, "Down")]);
+
+    /// <summary>
+    /// The wing beat on a player: "BF_Up" narrows each wing (seen from the front it rises) and "BF_Down"
+    /// spreads it again, each within half a beat of the walk, on their own layer so that the walk goes on.
+    /// A wing is given by its path from the player's object and whether it is drawn mirrored.
+    /// </summary>
+    public static void AddWingBeat(Animation player, Gait gait, IEnumerable<(string Path, bool Mirrored)> wings)
+    {
+        var half = Seconds(gait.Walk) / 2;
+        var list = wings.ToArray();
+        AnimationClip Beat(string name, float from, float to) => new(name, WrapMode.Once, list.Select(w =>
+        {
+            var sign = w.Mirrored ? -1 : 1;
+            return new AnimationCurve(w.Path, AnimatedProperty.LocalScale, [new Keyframe(0, [sign * from, 1, 1]), new Keyframe(half * 0.9f, [sign * to, 1, 1])]);
+        }).ToArray());
+        player.AddClip(Beat(WingsUp, 1, RaisedWing), WingLayer);
+        player.AddClip(Beat(WingsDown, RaisedWing, 1), WingLayer);
     }
 
     /// <summary>Puts idle, walk and act on a player for its animator's "Ani" 0, 1 and 2; idle plays from the start.</summary>

@@ -207,10 +207,50 @@ public static class WorldScene
 
         if (gait.FacesRight) root.transform.localScale = new Vector3(-1, 1, 1);
         var animator = root.AddComponent<Animator>();
-        CreatureGaits.Animate(root.AddComponent<Animation>(), animator, gait, "Drift/Body", ui: true);
+        var player = root.AddComponent<Animation>();
+        CreatureGaits.Animate(player, animator, gait, "Drift/Body", ui: true);
+        if (gait.Flaps) Wings(player, root.transform, dresser, layout);
         var move = root.AddComponent(new Move { isUI = true, LookAt = gait.Flies, PlayTime = gait.PlayTime });
         root.AddComponent(new Stroll { Area = Scaled(member.Roam.Value, canvasSize), Room = member.Size * 0.8f });
         return new Member(creature, dresser.Parts, move, touch);
+    }
+
+    /// <summary>
+    /// A flat creature that flaps: each wing (a page drawn as another's mirror, and that page) turns about
+    /// its edge by the body, and the wing beat goes on the player, reached from the walk's events.
+    /// </summary>
+    private static void Wings(Animation player, Transform root, CreatureTexture dresser, CreatureLayout layout)
+    {
+        var mirrored = layout.Pages.Where(p => p.MirrorOf is not null).ToArray();
+        var wingNames = mirrored.Select(p => p.Name).Concat(mirrored.Select(p => p.MirrorOf!)).ToHashSet();
+        var wings = new List<(string, bool)>();
+        foreach (var page in dresser.Parts.OfType<Image>().Where(i => wingNames.Contains(i.gameObject.name)))
+        {
+            var slot = page.transform.parent!.gameObject.rectTransform!;
+            HingeAt(slot, layout.Frame.X / 2);
+            wings.Add((PathFrom(root, slot.transform), slot.localScale.X < 0));
+        }
+        CreatureGaits.AddWingBeat(player, CreatureGaits.For(layout.Creature)!, wings);
+        root.gameObject.AddComponent<AnimControl>();
+    }
+
+    /// <summary>Moves a rectangle's pivot onto the upright line at a parent x (its edge nearest to it) without moving it.</summary>
+    private static void HingeAt(RectTransform rt, float x)
+    {
+        var width = rt.sizeDelta.X * rt.localScale.X;
+        var left = rt.anchoredPosition.X - MathF.Abs(width) / 2;
+        var pivotInParent = Math.Clamp((x - left) / MathF.Abs(width), 0, 1);
+        var pivot = width < 0 ? 1 - pivotInParent : pivotInParent;
+        rt.anchoredPosition += new Vector2((pivot - rt.pivot.X) * width, 0);
+        rt.pivot = rt.pivot with { X = pivot };
+    }
+
+    private static string PathFrom(Transform root, Transform t)
+    {
+        var names = new List<string>();
+        for (var at = t; at != root && at is not null; at = at.parent) names.Add(at.gameObject.name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     /// <summary>A 3D creature: the soft toy dressed in its pages, blinking, with its gait, a hit box and its stroll.</summary>

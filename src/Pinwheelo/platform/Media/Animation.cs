@@ -27,6 +27,9 @@ public enum AnimatedProperty
 
 public readonly record struct Keyframe(float time, float[] value);
 
+/// <summary>A moment of a clip at which the clip's object is sent a message by name (without an argument).</summary>
+public readonly record struct AnimationEvent(float time, string functionName);
+
 /// <summary>Keys for one property of the clip's object or of a child found by path ("" is the object itself).</summary>
 public sealed record AnimationCurve(string path, AnimatedProperty property, Keyframe[] keys)
 {
@@ -48,29 +51,42 @@ public sealed record AnimationCurve(string path, AnimatedProperty property, Keyf
     }
 }
 
-/// <summary>A named, keyframed clip.</summary>
+/// <summary>A named, keyframed clip, with the events it sends as it passes their times.</summary>
 public sealed class AnimationClip
 {
     public AnimationClip(string name, WrapMode wrapMode, params AnimationCurve[] curves)
+        : this(name, wrapMode, curves, [])
+    {
+    }
+
+    /// <param name="events">Messages sent to the behaviours of the player's object when the clip passes their times.</param>
+    public AnimationClip(string name, WrapMode wrapMode, AnimationCurve[] curves, AnimationEvent[] events)
     {
         this.name = name;
         this.wrapMode = wrapMode;
         this.curves = curves;
+        this.events = events.OrderBy(e => e.time).ToArray();
         // Plain loops: clips are made while scenes are built, where each generic query over keys costs compile time.
         foreach (var curve in curves)
             foreach (var key in curve.keys)
                 length = Math.Max(length, key.time);
+        foreach (var e in this.events) length = Math.Max(length, e.time);
     }
 
     public string name { get; }
     public WrapMode wrapMode { get; }
     public AnimationCurve[] curves { get; }
+    /// <summary>The clip's events by time.</summary>
+    public AnimationEvent[] events { get; }
     public float length { get; }
 }
 
 /// <summary>
 /// Plays clips by name: play, stop, rewind. Clips are sampled after every frame's updates; the default
-/// clip can start by itself when the object starts.
+/// clip can start by itself when the object starts. Each clip plays on a layer (0 unless given): playing
+/// a clip stops the others of its layer only, so a creature's wings can beat on a layer of their own
+/// while its walk goes on. As a clip passes the time of one of its events, the event's message goes to
+/// the behaviours of this object; an event at the very start is sent when the clip starts.
 /// </summary>
 public sealed class Animation : Behaviour
 {
@@ -79,6 +95,7 @@ public sealed class Animation : Behaviour
         public required AnimationClip Clip;
         public float Time;
         public bool Playing;
+        public int Layer;
     }
 
     private Dictionary<string, State> _states = new();
@@ -95,7 +112,10 @@ public sealed class Animation : Behaviour
         Play(clip.name);
     }
 
-    public void AddClip(AnimationClip clip) => _states[clip.name] = new State { Clip = clip };
+    public void AddClip(AnimationClip clip) => AddClip(clip, 0);
+
+    /// <summary>Adds a clip on a layer: playing it stops only the clips of the same layer.</summary>
+    public void AddClip(AnimationClip clip, int layer) => _states[clip.name] = new State { Clip = clip, Layer = layer };
 
     public AnimationClip? GetClip(string clipName) => _states.TryGetValue(clipName, out var s) ? s.Clip : null;
 
@@ -104,7 +124,7 @@ public sealed class Animation : Behaviour
     public bool isPlaying => _states.Values.Any(s => s.Playing);
     public bool IsPlaying(string clipName) => _states.TryGetValue(clipName, out var s) && s.Playing;
 
-    /// <summary>Plays the clip from its start (a clip that is playing goes on); other clips stop.</summary>
+    /// <summary>Plays the clip from its start (a clip that is playing goes on); the other clips of its layer stop.</summary>
     public bool Play(string clipName)
     {
         if (!_states.TryGetValue(clipName, out var state))
@@ -113,10 +133,12 @@ public sealed class Animation : Behaviour
             return false;
         }
         foreach (var s in _states.Values)
-            if (s != state) s.Playing = false;
-        if (!state.Playing) state.Time = 0;
+            if (s != state && s.Layer == state.Layer) s.Playing = false;
+        var starts = !state.Playing;
+        if (starts) state.Time = 0;
         state.Playing = true;
         SampleState(state);
+        if (starts) SendEvents(state, 0, true, 0);
         return true;
     }
 
@@ -141,18 +163,44 @@ public sealed class Animation : Behaviour
     /// <summary>Advances playing clips by the frame time; the engine calls it after the updates.</summary>
     internal void Advance(float dt)
     {
-        foreach (var s in _states.Values)
+        foreach (var s in _states.Values.ToArray())
         {
             if (!s.Playing) continue;
+            var from = s.Time;
             s.Time += dt;
             if (s.Clip.wrapMode == WrapMode.Once && s.Time >= s.Clip.length)
             {
                 s.Time = s.Clip.length;
                 SampleState(s);
+                SendEvents(s, from, false, s.Clip.length);
                 s.Playing = false;
                 continue;
             }
+            if (s.Clip.wrapMode == WrapMode.Loop && s.Clip.length > 0 && s.Time >= s.Clip.length)
+            {
+                // A loop keeps its place within the round, so a wrap is seen once, exactly: the rest of the
+                // round's events go out, then those of the next round's start (once, however long the frame).
+                s.Time %= s.Clip.length;
+                SampleState(s);
+                SendEvents(s, from, false, s.Clip.length);
+                SendEvents(s, 0, true, Math.Min(s.Time, from));
+                continue;
+            }
             SampleState(s);
+            SendEvents(s, from, false, s.Time);
+        }
+    }
+
+    /// <summary>Sends the events from <paramref name="low"/> (itself only when inclusive) up to <paramref name="high"/>.</summary>
+    private void SendEvents(State s, float low, bool lowInclusive, float high)
+    {
+        foreach (var e in s.Clip.events)
+        {
+            if (e.time > high) break;
+            if (e.time < low || (e.time == low && !lowInclusive)) continue;
+            // An event may stop its own clip or end its object: then nothing more is sent.
+            if (!s.Playing || IsDestroyed) return;
+            gameObject.SendMessage(e.functionName);
         }
     }
 
