@@ -17,8 +17,11 @@ public enum PageState
     Broken,
 }
 
-/// <summary>A page read's outcome and, when it was read, its texture.</summary>
-public readonly record struct PageRead(PageState State, Texture2D? Texture = null);
+/// <summary>
+/// A page read's outcome and, when it was read, its texture. A stored page whose colours are all there
+/// but whose file has a wrong chunk checksum is read, with the file's bytes in <paramref name="Damaged"/>.
+/// </summary>
+public readonly record struct PageRead(PageState State, Texture2D? Texture = null, byte[]? Damaged = null);
 
 /// <summary>
 /// The data folder and its files: page files "&lt;part name&gt;.png", the undo files "S0.png" and "S1.png"
@@ -36,7 +39,10 @@ public sealed class PageStore
     public const string OlderSnapshot = "S0";
     public const string NewerSnapshot = "S1";
 
-    /// <summary>What a stored page that cannot be used is renamed to, beside the page's own name.</summary>
+    /// <summary>
+    /// What a stored page that cannot be used is set aside as, beside the page's own name, with the time
+    /// (and a number) after it: "&lt;part&gt;.broken-&lt;date&gt;-&lt;time&gt;.png". Every copy is kept.
+    /// </summary>
     public const string BrokenSuffix = ".broken";
 
     /// <summary>A stored page whose built-in image is unknown may weigh no more than a page of this size.</summary>
@@ -82,6 +88,7 @@ public sealed class PageStore
         if (_open.TryGetValue(name, out var live)) return new PageRead(Exists(name) ? PageState.Stored : PageState.Missing, live);
         var read = ReadFile(name, BuiltInSize(folder, name));
         if (read.State == PageState.Broken && !SetAside(name)) read = read with { State = PageState.Unreadable };
+        if (read.Damaged is { } damaged) KeepCopyAside(name, damaged);
         var page = read.Texture ?? BuiltInCopy(folder, name);
         _open[name] = page;
         return read with { Texture = page };
@@ -141,15 +148,38 @@ public sealed class PageStore
     public bool Rename(string from, string to) => DataFiles.TryRename(PageFile(from), PageFile(to));
 
     /// <summary>
-    /// Moves an unusable page file out of the page's way as "&lt;name&gt;.broken.png" (an older one of
-    /// that name is replaced), so nothing a child made is destroyed; false when it could not be moved.
+    /// Moves an unusable page file out of the page's way under a name of its own (see
+    /// <see cref="BrokenSuffix"/>), never over an older copy, so nothing a child made is destroyed; false
+    /// when it could not be moved.
     /// </summary>
     public bool SetAside(string name)
     {
-        var aside = PageFile(name + BrokenSuffix);
-        if (!DataFiles.TryRename(PageFile(name), aside)) return false;
+        if (DataFiles.TrySetAside(PageFile(name), name + BrokenSuffix) is not { } aside) return false;
         Log.Error($"The stored page {name} cannot be used; it is kept as {aside} and the page starts afresh");
         return true;
+    }
+
+    /// <summary>
+    /// A page whose colours are all there but whose file is damaged shows; a copy of the file as it was is
+    /// kept aside as well, since the next stroke replaces the file.
+    /// </summary>
+    private void KeepCopyAside(string name, byte[] damaged)
+    {
+        if (DataFiles.TryCopyAside(PageFile(name), damaged, name + BrokenSuffix) is { } aside)
+            Log.Error($"The stored page {name} has a wrong checksum but all its colours; it is shown, and the file as it was is kept as {aside}");
+    }
+
+    /// <summary>Every copy of a page set aside in the data folder, by name (the older single "&lt;part&gt;.broken.png" too).</summary>
+    public IReadOnlyList<string> SetAsideCopies()
+    {
+        try
+        {
+            return Directory.EnumerateFiles(_folder, "*" + BrokenSuffix + "*.png").Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     /// <summary>
@@ -163,7 +193,7 @@ public sealed class PageStore
         var read = _readPicture(file, size);
         return read.Status switch
         {
-            FileStatus.Read => new PageRead(PageState.Stored, Named(read.Texture!, name)),
+            FileStatus.Read => new PageRead(PageState.Stored, Named(read.Texture!, name), read.Damaged),
             FileStatus.Missing => new PageRead(PageState.Missing),
             FileStatus.Failed => new PageRead(PageState.Unreadable),
             _ => new PageRead(PageState.Broken),

@@ -209,16 +209,20 @@ public sealed class PageSafetyTests
     private static Dictionary<string, string> UndoFiles(ColoringFixture f) =>
         new[] { "S0", "S1" }.Select(n => f.Host.DataFile(n + ".png")).Where(File.Exists).ToDictionary(n => Path.GetFileName(n), n => Describe(n));
 
-    public static TheoryData<string> Unusable => new("damaged in one CRC byte", "8192 x 8192", "another size", "not a PNG", "padded to 1.5 GB");
+    public static TheoryData<string> Unusable => new("image data damaged under a recomputed checksum", "8192 x 8192", "another size", "not a PNG", "padded to 1.5 GB");
+
+    /// <summary>The copies of a page set aside in the data folder, by name.</summary>
+    private static string[] Aside(string data, string part) =>
+        Directory.GetFiles(data, part + PageStore.BrokenSuffix + "*.png").Order(StringComparer.Ordinal).ToArray();
 
     [Theory]
     [MemberData(nameof(Unusable))]
     public void A_stored_page_that_cannot_be_a_page_is_kept_aside_and_the_page_opens_fresh(string damage)
     {
-        string file = "", aside = "";
+        string file = "", older = "";
         using var f = new ColoringFixture("Ant", prepareData: d =>
         {
-            (file, aside) = (Path.Combine(d, "Ant_Body.png"), Path.Combine(d, "Ant_Body.broken.png"));
+            (file, older) = (Path.Combine(d, "Ant_Body.png"), Path.Combine(d, "Ant_Body.broken.png"));
             CanvasTests.WriteBlue(d, "Ant", "Ant_Body");
             var good = File.ReadAllBytes(file);
             File.Delete(file);
@@ -228,7 +232,7 @@ public sealed class PageSafetyTests
                 case "not a PNG": File.WriteAllBytes(file, [1, 2, 3]); break;
                 default: HostileFiles.Put(damage, file, good); break;
             }
-            File.WriteAllBytes(aside, [9, 9, 9]); // an older page kept aside: the newest is kept
+            File.WriteAllBytes(older, [9, 9, 9]); // a page set aside by an older run: it stays too
         });
         var length = new FileInfo(file).Length;
         var head = Head(file);
@@ -237,10 +241,59 @@ public sealed class PageSafetyTests
         f.ContinueOn(1);
 
         Assert.False(File.Exists(file));
+        Assert.Equal([9, 9, 9], File.ReadAllBytes(older));
+        var aside = Assert.Single(Aside(f.Host.Paths.Data, "Ant_Body"), a => a != older);
         Assert.Equal((length, head), (new FileInfo(aside).Length, Head(aside)));
         Assert.False(f.Drawing.CheckAlpha(f.Page));
         Assert.Contains(log.Take(), l => l.StartsWith("error:") && l.Contains(aside));
     }
+
+    [Fact]
+    public void Two_breaks_of_one_page_keep_two_copies_and_the_page_store_lists_both()
+    {
+        using var f = new ColoringFixture("Ant", prepareData: d => File.WriteAllBytes(Path.Combine(d, "Ant_Body.png"), [1, 2, 3]));
+        var store = EnginePages.Of(f.Host.Engine);
+        f.ContinueOn(1);
+        f.Drawing.BT_Next();
+        store.Close("Ant_Body");
+        File.WriteAllBytes(f.Host.DataFile("Ant_Body.png"), [4, 5, 6, 7]);
+
+        Assert.Equal(PageState.Broken, store.Open("Textures/Ant/", "Ant_Body").State);
+
+        var copies = Aside(f.Host.Paths.Data, "Ant_Body");
+        Assert.Equal(2, copies.Length);
+        Assert.Equal(new long[] { 3, 4 }, copies.Select(c => new FileInfo(c).Length).Order());
+        Assert.Equal(copies, store.SetAsideCopies());
+    }
+
+    [Theory]
+    [MemberData(nameof(ChunkNames))]
+    public void A_page_whose_colours_are_all_there_behind_a_wrong_chunk_checksum_is_shown_and_a_copy_kept(string chunk)
+    {
+        byte[] damaged = [];
+        using var f = new ColoringFixture("Ant", prepareData: d =>
+        {
+            CanvasTests.WriteBlue(d, "Ant", "Ant_Body");
+            var file = Path.Combine(d, "Ant_Body.png");
+            var good = File.ReadAllBytes(file);
+            var (offset, _, length) = Platform.PngFixture.Chunks(good).First(c => c.Type == chunk);
+            damaged = (byte[])good.Clone();
+            damaged[offset + 8 + length] ^= 0x5A;
+            File.WriteAllBytes(file, damaged);
+        });
+        using var log = Log.Capture();
+
+        f.ContinueOn(1);
+
+        Assert.True(f.Page.ReadPixels.Chunk(4).Where(p => p[3] != 0).All(p => p is [0, 0, 255, 255]));
+        Assert.True(f.Drawing.CheckAlpha(f.Page));
+        Assert.Equal(damaged, File.ReadAllBytes(f.PageFile(1)));
+        var aside = Assert.Single(Aside(f.Host.Paths.Data, "Ant_Body"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains(aside));
+    }
+
+    public static TheoryData<string> ChunkNames => new("IHDR", "IDAT", "IEND");
 
     private static string Head(string file)
     {

@@ -122,6 +122,54 @@ public sealed class PngTests
         return copy;
     }
 
+    /// <summary>
+    /// The file with its (only) image data chunk changed, and shortened by <paramref name="cut"/> bytes,
+    /// and that chunk's checksum computed afresh over the damage, as a disk that mends chunk checksums would.
+    /// </summary>
+    private static byte[] Rechecked(byte[] png, Action<byte[]> damage, int cut = 0)
+    {
+        var c = ChunkOf(png, "IDAT");
+        var data = png.AsSpan(c.Offset + 8, c.Length).ToArray();
+        damage(data);
+        return [.. png[..c.Offset], .. Chunk("IDAT", data[..^cut]), .. png[(c.Offset + 12 + c.Length)..]];
+    }
+
+    /// <summary>
+    /// A page as the app writes it (several image data chunks), one byte of its last chunk changed under
+    /// a recomputed checksum: the codec reports success with the rows after the damage wrong or missing.
+    /// </summary>
+    private static byte[] SkiaTakesAsSuccess()
+    {
+        var random = new Random(11);
+        var page = new Texture2D(300, 300);
+        for (var y = 0; y < 300; y++)
+            for (var x = 0; x < 300; x++)
+                page.SetPixel(x, y, x * y % 7 == 0 ? new Color(random.NextSingle(), 0.2f, 0.3f, 1) : Color.ClearWhite);
+        var file = Png.Encode(page);
+        var last = Chunks(file).Last(c => c.Type == "IDAT");
+        var data = file.AsSpan(last.Offset + 8, last.Length).ToArray();
+        data[4077] ^= 0x10;
+        return [.. file[..last.Offset], .. Chunk("IDAT", data), .. file[(last.Offset + 12 + last.Length)..]];
+    }
+
+    public static TheoryData<string> ChunkNames => new("IHDR", "IDAT", "IEND");
+
+    [Theory]
+    [MemberData(nameof(ChunkNames))]
+    public void Whole_pixels_behind_one_wrong_chunk_checksum_decode_and_say_so(string chunk)
+    {
+        var good = Noise();
+        Assert.True(Png.TryDecode(good, out _, out _, out var expected, out _, out var goodWrong));
+        Assert.False(goodWrong);
+        var c = ChunkOf(good, chunk);
+        var bad = Flip(good, c.Offset + 8 + c.Length + 1);
+
+        Assert.True(Png.TryDecode(bad, out var w, out var h, out var pixels, out var error, out var checksumsWrong), error);
+        Assert.True(checksumsWrong);
+        Assert.Equal((64, 64), (w, h));
+        Assert.Equal(expected, pixels);
+    }
+
     /// <summary>A file with its image data replaced by a valid stream of only some of the rows.</summary>
     private static byte[] WithTooFewRows()
     {
@@ -161,8 +209,11 @@ public sealed class PngTests
         ["cut before the end chunk"] = () => { var f = Noise(); return f[..ChunkOf(f, "IEND").Offset]; },
         ["cut in the header"] = () => Noise()[..20],
         ["broken image data chunk"] = () => { var f = Noise(); return Flip(f, ChunkOf(f, "IDAT").Offset + 8 + 500); },
-        ["wrong checksum on the image data"] = () => { var f = Noise(); var c = ChunkOf(f, "IDAT"); return Flip(f, c.Offset + 8 + c.Length + 3); },
-        ["wrong checksum on the header"] = () => Flip(Noise(), 8 + 8 + 13 + 3),
+        ["image data damaged under a recomputed checksum"] = () => Rechecked(Noise(), data => data[data.Length / 3] ^= 0x10),
+        ["zlib checksum wrong under a recomputed chunk checksum"] = () => Rechecked(Noise(), data => data[^2] ^= 0x01),
+        ["zlib stream cut before its checksum, chunk checksum recomputed"] = () => Rechecked(Noise(), _ => { }, cut: 4),
+        ["zlib stream cut in its last rows, chunk checksum recomputed"] = () => Rechecked(Noise(), _ => { }, cut: 300),
+        ["damage a decoder takes as success, under a recomputed checksum"] = SkiaTakesAsSuccess,
         ["impossible colour type"] = () => Flip(Noise(), 8 + 8 + 9),
         ["header chunk not first"] = () => { var f = Noise(); return [.. f[..8], .. Chunk("tEXt", "a\0b"u8.ToArray()), .. f[8..]]; },
         ["chunk longer than the file"] = () => { var f = Noise(); var c = ChunkOf(f, "IDAT"); var g = (byte[])f.Clone(); BinaryPrimitives.WriteInt32BigEndian(g.AsSpan(c.Offset), c.Length + 1000); return g; },

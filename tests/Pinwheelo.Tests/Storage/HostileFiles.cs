@@ -24,7 +24,7 @@ internal static partial class HostileFiles
     public static readonly Dictionary<string, Action<string, byte[]>> Picture = new()
     {
         ["8192 x 8192"] = (path, _) => File.WriteAllBytes(path, Blank(8192, 8192)),
-        ["damaged in one CRC byte"] = (path, good) => File.WriteAllBytes(path, WithCrcFlipped(good)),
+        ["image data damaged under a recomputed checksum"] = (path, good) => File.WriteAllBytes(path, WithDataDamaged(good)),
     };
 
     public static IEnumerable<string> PictureCases => AnyFile.Keys.Concat(Picture.Keys);
@@ -69,6 +69,18 @@ internal static partial class HostileFiles
         var (offset, _, length) = PngFixture.Chunks(copy).First(c => c.Type == "IDAT");
         copy[offset + 8 + length] ^= 0x5A;
         return copy;
+    }
+
+    /// <summary>
+    /// The same PNG with its zlib stream's checksum changed and the chunk's checksum computed afresh over
+    /// it: every chunk checksum holds, but the rows are not what was written.
+    /// </summary>
+    public static byte[] WithDataDamaged(byte[] png)
+    {
+        var (offset, _, length) = PngFixture.Chunks(png).First(c => c.Type == "IDAT");
+        var data = png.AsSpan(offset + 8, length).ToArray();
+        data[^1] ^= 0x5A;
+        return [.. png[..offset], .. PngFixture.Chunk("IDAT", data), .. png[(offset + 12 + length)..]];
     }
 
     private static void MakeFifo(string path)

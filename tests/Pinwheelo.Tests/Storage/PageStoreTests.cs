@@ -124,6 +124,6 @@ public sealed class PageStoreTests
         Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").Pixels, opened.Texture!.Pixels);
         Assert.NotSame(Resources.LoadTexture("Textures/Ant/Ant_Head"), opened.Texture);
         Assert.False(store.Exists("Ant_Head"));
-        Assert.Equal(state == PageState.Broken, File.Exists(store.PageFile("Ant_Head" + PageStore.BrokenSuffix)));
+        Assert.Equal(state == PageState.Broken ? 1 : 0, store.SetAsideCopies().Count(c => Path.GetFileName(c).StartsWith("Ant_Head" + PageStore.BrokenSuffix)));
     }
 }

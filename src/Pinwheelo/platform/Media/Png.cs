@@ -55,36 +55,62 @@ public static class Png
     /// <summary>
     /// Decodes a whole PNG into bottom-up RGBA. Refuses, with a reason, what is not a PNG by its signature,
     /// declares a side over <see cref="Texture2D.MaxSide"/> (before any pixel buffer exists), or is cut
-    /// short or corrupt: a half-decoded picture is never returned.
+    /// short or corrupt: a half-decoded picture is never returned. The pixels count as whole only when
+    /// the image data's zlib stream gives every row the header declares and its checksum holds; a file whose
+    /// pixels are whole but a chunk checksum is wrong still decodes (see the overload that tells so).
     /// </summary>
-    public static bool TryDecode(ReadOnlySpan<byte> bytes, out int width, out int height, out byte[] rgbaBottomUp, out string? error)
+    public static bool TryDecode(ReadOnlySpan<byte> bytes, out int width, out int height, out byte[] rgbaBottomUp, out string? error) =>
+        TryDecode(bytes, out width, out height, out rgbaBottomUp, out error, out _);
+
+    /// <summary>As above; <paramref name="checksumsWrong"/> tells that the pixels are whole but a chunk's checksum is wrong.</summary>
+    public static bool TryDecode(ReadOnlySpan<byte> bytes, out int width, out int height, out byte[] rgbaBottomUp, out string? error,
+        out bool checksumsWrong)
     {
         rgbaBottomUp = [];
         // The codec writes every byte, so the buffer need not be cleared first; it becomes the texture's own.
-        if (!TryDecodeInto(bytes, length => GC.AllocateUninitializedArray<byte>(length), p => p, out width, out height, out var pixels, out error))
+        if (!TryDecodeInto(bytes, length => GC.AllocateUninitializedArray<byte>(length), p => p, wholeStream: true,
+                out width, out height, out var pixels, out error, out checksumsWrong))
             return false;
         rgbaBottomUp = pixels!;
         return true;
     }
 
-    /// <summary>The same decode into pixels outside the managed heap (built-in pictures on their way to the window).</summary>
+    /// <summary>
+    /// The same decode into pixels outside the managed heap (built-in pictures on their way to the window).
+    /// The shipped pictures are checked when the app is built, so only the codec's own checks run here.
+    /// </summary>
     internal static bool TryDecodeOffHeap(ReadOnlySpan<byte> bytes, out int width, out int height, out NativePixels? rgbaBottomUp, out string? error)
     {
-        if (TryDecodeInto(bytes, length => new NativePixels(length), p => p.Span, out width, out height, out rgbaBottomUp, out error)) return true;
+        if (TryDecodeInto(bytes, length => new NativePixels(length), p => p.Span, wholeStream: false, out width, out height, out rgbaBottomUp, out error, out _))
+            return true;
         rgbaBottomUp?.Dispose();
         rgbaBottomUp = null;
         return false;
     }
 
-    private static bool TryDecodeInto<T>(ReadOnlySpan<byte> bytes, Func<int, T> allocate, SpanOf<T> span,
-        out int width, out int height, out T? pixels, out string? error) where T : class
+    private static bool TryDecodeInto<T>(ReadOnlySpan<byte> bytes, Func<int, T> allocate, SpanOf<T> span, bool wholeStream,
+        out int width, out int height, out T? pixels, out string? error, out bool checksumsWrong) where T : class
     {
         width = height = 0;
         pixels = null;
+        checksumsWrong = false;
         error = CheckFile(bytes);
         if (error is not null) return false;
+        byte[]? mended = null;
+        if (wholeStream)
+        {
+            var findings = PngStream.Inspect(bytes, wholeStream: true);
+            if (findings.Error is { } damage)
+            {
+                error = damage;
+                return false;
+            }
+            // Whole pixels behind a wrong chunk checksum: the codec refuses such a file, so it gets one mended.
+            checksumsWrong = findings.ChecksumsWrong;
+            if (checksumsWrong) mended = PngStream.WithChecksumsMended(bytes);
+        }
 
-        using var data = SKData.CreateCopy(bytes);
+        using var data = SKData.CreateCopy(mended ?? bytes);
         using var codec = SKCodec.Create(data);
         if (codec is null)
         {
@@ -177,9 +203,12 @@ public static class Png
     }
 
     /// <summary>Decodes into a new texture, or null (with the reason logged) when the file is unusable.</summary>
-    public static Texture2D? Decode(ReadOnlySpan<byte> bytes, string what)
+    public static Texture2D? Decode(ReadOnlySpan<byte> bytes, string what) => Decode(bytes, what, out _);
+
+    /// <summary>As above; <paramref name="checksumsWrong"/> tells that the pixels are whole but a chunk checksum is wrong.</summary>
+    public static Texture2D? Decode(ReadOnlySpan<byte> bytes, string what, out bool checksumsWrong)
     {
-        if (TryDecode(bytes, out var w, out var h, out var pixels, out var error))
+        if (TryDecode(bytes, out var w, out var h, out var pixels, out var error, out checksumsWrong))
             return new Texture2D(w, h, pixels) { Name = what };
         Log.Error($"{what}: {error}");
         return null;

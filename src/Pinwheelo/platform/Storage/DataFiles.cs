@@ -32,6 +32,51 @@ public static class DataFiles
     /// <summary>Renames a file over another (the older snapshot becomes the one undo restores).</summary>
     public static bool TryRename(string from, string to) => Try("rename", from, () => File.Move(from, to, overwrite: true));
 
+    /// <summary>
+    /// Moves a file out of the way to a name of its own beside it, "&lt;stem&gt;-&lt;date&gt;-&lt;time&gt;.png"
+    /// (a number added when that name is taken), never over another file: every file set aside is kept.
+    /// Returns the new path, or null (logged) when the file could not be moved.
+    /// </summary>
+    public static string? TrySetAside(string path, string stem, DateTime? at = null) =>
+        TryAside(path, stem, at, aside => File.Move(path, aside, overwrite: false), "set aside");
+
+    /// <summary>As <see cref="TrySetAside"/>, but a copy of these bytes is put aside and the file stays.</summary>
+    public static string? TryCopyAside(string path, ReadOnlySpan<byte> bytes, string stem, DateTime? at = null)
+    {
+        var copy = bytes.ToArray();
+        return TryAside(path, stem, at, aside =>
+        {
+            if (!AtomicFile.TryWriteNew(aside, copy)) throw new IOException($"{aside} already exists");
+        }, "copy aside");
+    }
+
+    private static string? TryAside(string path, string stem, DateTime? at, Action<string> put, string what)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = $"{stem}-{at ?? DateTime.Now:yyyyMMdd-HHmmss}";
+        for (var n = 1; n <= 1000; n++)
+        {
+            var aside = Path.Combine(folder, (n == 1 ? name : $"{name}-{n}") + ".png");
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                put(aside);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken meanwhile: the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot {what} {path}: {e.Message}");
+                return null;
+            }
+        }
+        Log.Error($"Cannot {what} {path}: every name for it is taken");
+        return null;
+    }
+
     /// <summary>The file's bytes (at most <paramref name="cap"/> of them), or null when it is missing or unusable.</summary>
     public static byte[]? ReadAll(string path, long cap = SmallFileCap) => Read(path, cap).Bytes;
 

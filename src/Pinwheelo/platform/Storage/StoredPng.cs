@@ -26,7 +26,9 @@ public static class StoredPng
         }
         try
         {
-            return Png.Decode(bytes, path) is { } texture ? new PictureRead(FileStatus.Read, texture) : new PictureRead(FileStatus.Undecodable);
+            return Png.Decode(bytes, path, out var checksumsWrong) is { } texture
+                ? new PictureRead(FileStatus.Read, texture, checksumsWrong ? bytes : null)
+                : new PictureRead(FileStatus.Undecodable);
         }
         catch (OutOfMemoryException)
         {
@@ -36,5 +38,8 @@ public static class StoredPng
     }
 }
 
-/// <summary>A picture read's outcome and, when it was read, the texture (a new one, the caller's own).</summary>
-public readonly record struct PictureRead(FileStatus Status, Texture2D? Texture = null);
+/// <summary>
+/// A picture read's outcome and, when it was read, the texture (a new one, the caller's own). A file whose
+/// pixels are whole but whose chunk checksums are not is read, and its bytes come along in <paramref name="Damaged"/>.
+/// </summary>
+public readonly record struct PictureRead(FileStatus Status, Texture2D? Texture = null, byte[]? Damaged = null);
