@@ -47,7 +47,7 @@ public sealed class DataFolderLockTests
         var data = temp.File("data");
         var runtime = temp.File("runtime");
         Directory.CreateDirectory(data);
-        Directory.CreateDirectory(runtime);
+        Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         // A second path to the same folder meets the same lock.
         File.CreateSymbolicLink(temp.File("other-path"), data);
         var unblock = Block(data, how);
@@ -76,6 +76,7 @@ public sealed class DataFolderLockTests
     [InlineData(Blocked.FileThatCannotBeOpened, "")]
     [InlineData(Blocked.FolderInItsPlace, "relative/runtime")]
     [InlineData(Blocked.FolderInItsPlace, "/nonexistent-runtime-folder")]
+    [InlineData(Blocked.FolderInItsPlace, "/tmp")]
     public void Without_a_usable_runtime_folder_an_unusable_lock_file_is_no_lock(Blocked how, string runtime)
     {
         using var temp = new TempFolder();
@@ -102,7 +103,7 @@ public sealed class DataFolderLockTests
         var data = temp.File("data");
         var runtime = temp.File("runtime");
         Directory.CreateDirectory(data);
-        Directory.CreateDirectory(runtime);
+        Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         using var first = DataFolderLock.TryTake(data, runtime);
         Assert.NotNull(first);
         Assert.False(first.InRuntimeFolder);

@@ -37,7 +37,8 @@ public sealed class DataFolderLockTests
 
     /// <summary>
     /// A folder where the lock file goes: with a runtime folder the app locks the data folder there and a
-    /// second copy is still refused; without one the app says so in one line, exits with 1 and writes nothing.
+    /// second copy meets that lock (and brings the first to the front); without one the app says so in one
+    /// line, exits with 1 and writes nothing.
     /// </summary>
     [Fact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
@@ -45,7 +46,7 @@ public sealed class DataFolderLockTests
     {
         var folder = AppProcess.NewFolder();
         var runtime = Path.Combine(folder, "runtime");
-        Directory.CreateDirectory(runtime);
+        Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
 
@@ -68,9 +69,10 @@ public sealed class DataFolderLockTests
         {
             second.KeepFolder = true;
             var (exitCode, output) = second.WaitForExit();
-            Assert.Equal(1, exitCode);
-            Assert.Contains($"Pinwheelo is already open on {data}", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal(0, exitCode);
+            Assert.DoesNotContain("error", output);
         }
+        first.WaitForLine("info: A second start brought the window to the front");
         X11.RequestClose(window);
         first.KeepFolder = false;
         Assert.Equal(0, first.WaitForExit().ExitCode);

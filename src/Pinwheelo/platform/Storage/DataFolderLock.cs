@@ -62,6 +62,9 @@ public sealed class DataFolderLock : IDisposable
         runtimeFolder ??= Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (string.IsNullOrEmpty(runtimeFolder) || !System.IO.Path.IsPathRooted(runtimeFolder))
             throw Refused(problem, "and there is no runtime folder ($XDG_RUNTIME_DIR) to lock it in instead");
+        // Only a runtime folder that is this user's alone: in any other, someone else could hold the lock.
+        if (!Libc.TryStat(runtimeFolder, out var place) || !place.IsFolder || place.Owner != Libc.EffectiveUser() || place.OpenToOthers)
+            throw Refused(problem, $"and the runtime folder {runtimeFolder} is not a folder of this user's alone to lock it in instead");
         if (!Libc.TryIdentity(folder, out var device, out var inode))
             throw Refused(problem, $"and the folder's identity cannot be read ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
         var instead = System.IO.Path.Combine(runtimeFolder, $"pinwheelo-data-{device}-{inode}.lock");
