@@ -6,12 +6,7 @@ namespace Pinwheelo.Tests.App;
 /// <summary>What README.md tells a user stays true of the repository.</summary>
 public sealed class ReadmeTests
 {
-    private static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pinwheelo.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The tests run outside the repository.");
-    }
+    private static string Repository() => RepositoryFolder.Path;
 
     [Fact]
     public void The_install_command_names_the_run_time_libraries_of_the_package_list()

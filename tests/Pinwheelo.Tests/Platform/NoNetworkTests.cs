@@ -4,34 +4,41 @@ using Pinwheelo.UI;
 namespace Pinwheelo.Tests.Platform;
 
 /// <summary>
-/// The app talks to no network: no sockets, no web clients. Opening an address is left to the user's
-/// browser through xdg-open, the one program the app starts.
+/// The app talks to no network: no internet sockets, no web clients. Its one socket is a local one (a
+/// Unix socket in the user's runtime folder, through which a second launch raises the open window).
+/// Opening an address is left to the user's browser through xdg-open, the one program the app starts.
 /// </summary>
 public sealed partial class NoNetworkTests
 {
-    [GeneratedRegex(@"System\.Net\.(Sockets|Http|WebSockets)|\b(HttpClient|WebClient|TcpClient|TcpListener|UdpClient|Socket|NetworkStream|WebRequest|HttpWebRequest|ClientWebSocket|Dns)\b")]
+    [GeneratedRegex(@"System\.Net\.(Http|WebSockets)|\b(HttpClient|WebClient|TcpClient|TcpListener|UdpClient|NetworkStream|WebRequest|HttpWebRequest|ClientWebSocket|Dns|DnsEndPoint|IPEndPoint|IPAddress)\b|AddressFamily\.InterNetwork|ProtocolType\.(Tcp|Udp)")]
     private static partial Regex NetworkUse();
+
+    [GeneratedRegex(@"new Socket\(([^)]*)\)")]
+    private static partial Regex NewSocket();
+
+    /// <summary>Network use in a source: a web or internet API, or a socket not plainly a local (Unix) one.</summary>
+    private static bool UsesNetwork(string source) =>
+        NetworkUse().IsMatch(source) || NewSocket().Matches(source).Any(m => !m.Groups[1].Value.StartsWith("AddressFamily.Unix,", StringComparison.Ordinal));
 
     private static IEnumerable<string> AppSources()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pinwheelo.slnx")))
-                return Directory.EnumerateFiles(Path.Combine(dir.FullName, "src"), "*.cs", SearchOption.AllDirectories)
-                    .Where(f => !f.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"));
-        throw new InvalidOperationException("The tests run outside the repository.");
+        return Directory.EnumerateFiles(Path.Combine(RepositoryFolder.Path, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"));
     }
 
     [Theory]
-    [InlineData("using System.Net.Sockets;", true)]
     [InlineData("using var web = new System.Net.Http.HttpClient();", true)]
     [InlineData("var c = new TcpClient(\"localhost\", 80);", true)]
     [InlineData("WebRequest.Create(url)", true)]
     [InlineData("new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)", true)]
+    [InlineData("using System.Net.Sockets;\nvar s = new Socket(family, SocketType.Stream, ProtocolType.Unspecified);", true)]
+    [InlineData("using System.Net.Sockets;\nvar s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);", false)]
+    [InlineData("s.Connect(new IPEndPoint(IPAddress.Loopback, 80));", true)]
     [InlineData("/// <summary>It opens no connection.</summary>", false)]
     [InlineData("var socketCount = 0;", false)]
-    public void The_scan_finds_network_use(string line, bool found)
+    public void The_scan_finds_network_use(string source, bool found)
     {
-        Assert.Equal(found, NetworkUse().IsMatch(line));
+        Assert.Equal(found, UsesNetwork(source));
     }
 
     [Fact]
@@ -39,7 +46,7 @@ public sealed partial class NoNetworkTests
     {
         var sources = AppSources().ToList();
         Assert.NotEmpty(sources);
-        var offenders = sources.Where(f => NetworkUse().IsMatch(File.ReadAllText(f))).ToList();
+        var offenders = sources.Where(f => UsesNetwork(File.ReadAllText(f))).ToList();
         Assert.True(offenders.Count == 0, "network use in " + string.Join(", ", offenders));
     }
 
