@@ -281,7 +281,7 @@ public static class WorldScene
     private static Rect Scaled(Rect fraction, Vector2 size) =>
         new(fraction.x * size.X, fraction.y * size.Y, fraction.width * size.X, fraction.height * size.Y);
 
-    /// <summary>Two weeds of the seabed's weed page standing in the water in front of it, swaying.</summary>
+    /// <summary>Two weeds of the seabed's weed page standing in the water in front of it, swaying, with their outlines.</summary>
     private static void SeaWeeds(Vector2 worldSize)
     {
         foreach (var side in new[] { -1, 1 })
@@ -295,6 +295,10 @@ public static class WorldScene
             weed.transform.localPosition = new Vector3(0, 1.05f, 0);
             weed.AddComponent<SpriteRenderer>();
             weed.AddComponent(new _TextureLoaderG { Path = "Seabed" });
+            // The page shows its colour; the weed's outline is drawn over it, as on every piece of the seabed.
+            var line = new GameObject("Seabed_Weed_Line");
+            line.transform.SetParent(weed.transform, false);
+            line.AddComponent(new SpriteRenderer { sprite = Sprite.Whole(Resources.LoadTexture("Textures/Seabed/Seabed_Weed_F")), sortingOrder = 1 });
         }
     }
 

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Pinwheelo.Core;
 using Pinwheelo.Models;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Spatial;
+using Pinwheelo.Platform.UI;
 using Pinwheelo.Worlds;
 
 namespace Pinwheelo.Tests.Worlds;
@@ -62,5 +66,25 @@ public sealed class CreatureLifeTests : IDisposable
             widest = MathF.Max(widest, wing.localScale.X);
         }
         Assert.Equal(1, widest, 3);
+    }
+
+    [Fact]
+    public void Every_piece_of_the_seabed_in_the_sea_wears_its_outline()
+    {
+        MenuFixture.OpenWorld(_host, "Sea");
+        var creature = CreatureCatalog.ByCode("SB");
+        var parts = CreatureLayout.For(creature).Parts.Where(p => p.Role is "page" or "companion").ToDictionary(p => p.Name, p => p.Image);
+        var pieces = 0;
+        foreach (var o in _host.Scene.Objects.Where(o => parts.ContainsKey(o.name) && o.activeInHierarchy))
+        {
+            if (o.GetComponent<Image>() is null && o.GetComponent<SpriteRenderer>() is null) continue;
+            pieces++;
+            var line = Resources.LoadTexture(creature.Folder + parts[o.name] + "_F");
+            // The outline is drawn with the piece: beside it in its slot, or riding on it.
+            var near = (o.transform.parent?.gameObject ?? o).GetComponentsInChildren<Component>();
+            Assert.True(near.Any(c => c is Image { texture: var t } && t == line || c is SpriteRenderer { sprite.texture: var s } && s == line),
+                $"{o.name} shows no outline");
+        }
+        Assert.True(pieces >= parts.Count + 2, $"only {pieces} pieces found");
     }
 }
