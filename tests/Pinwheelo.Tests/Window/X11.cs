@@ -66,6 +66,38 @@ internal static partial class X11
         }
     }
 
+    /// <summary>
+    /// A property of a window as the window system keeps it: its format (8, 16 or 32 bits an item) and
+    /// its items, each 32-bit item widened to a C long as Xlib hands them out.
+    /// </summary>
+    public static (int Format, byte[] Data) Property(string window, string name)
+    {
+        var display = XOpenDisplay(0);
+        Assert.NotEqual(0, display);
+        try
+        {
+            var atom = XInternAtom(display, name, 0);
+            // Up to 4 MB of 32-bit items: room for a window's icons.
+            Assert.Equal(0, XGetWindowProperty(display, nuint.Parse(window), atom, 0, 1 << 20, 0, 0, out _, out var format, out var items, out _, out var data));
+            if (data == 0) return (0, []);
+            try
+            {
+                var itemBytes = format == 32 ? nint.Size : format / 8;
+                var bytes = new byte[(int)items * itemBytes];
+                Marshal.Copy(data, bytes, 0, bytes.Length);
+                return (format, bytes);
+            }
+            finally
+            {
+                XFree(data);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     private static string XdoTool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -118,6 +150,11 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
