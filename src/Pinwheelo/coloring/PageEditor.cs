@@ -114,9 +114,10 @@ public sealed class PageEditor(PageStore store)
     public bool CanUndo => Page is not null && store.Exists(OlderSnapshot);
 
     /// <summary>
-    /// Brings the older snapshot back into the page itself and stores the page. A snapshot that does not
-    /// decode, or decodes to another size than the page, is refused and the snapshots are dropped; one
-    /// that cannot be read now, or a page that cannot be stored, leaves the snapshots for another try.
+    /// Stores the older snapshot as the page, then brings it into the page itself. A snapshot that does
+    /// not decode, or decodes to another size than the page, is refused and the snapshots are dropped; one
+    /// that cannot be read now, or a page that cannot be stored, changes nothing, in memory or on disk, and
+    /// leaves the snapshots for another try.
     /// </summary>
     public UndoResult Undo()
     {
@@ -135,8 +136,18 @@ public sealed class PageEditor(PageStore store)
                 return UndoResult.Refused;
         }
         var taken = snapshot.Texture!;
+        if (!StoreAsPage(taken)) return UndoResult.Failed;
         page.Replace(taken.Width, taken.Height, taken.Pixels);
-        return Save() ? UndoResult.Done : UndoResult.Failed;
+        return UndoResult.Done;
+    }
+
+    /// <summary>Stores a picture as the open page's file (or deletes the file when it has no colour); false when that failed.</summary>
+    private bool StoreAsPage(Texture2D picture)
+    {
+        if (CountColoured(picture) == 0) return DeleteFile();
+        if (!store.WriteEncoded(Png.Encode(picture), Name)) return false;
+        _unread.Remove(Name);
+        return true;
     }
 
     /// <summary>

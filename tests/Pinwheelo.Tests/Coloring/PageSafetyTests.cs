@@ -190,6 +190,37 @@ public sealed class PageSafetyTests
     }
 
     [Fact]
+    public void An_undo_the_disk_refuses_changes_nothing_and_the_next_stroke_keeps_every_stroke_before_it()
+    {
+        using var f = new ColoringFixture("Ant");
+        var p = f.Inside();
+        for (var row = 0; row < 3; row++) f.Stroke(p + new Vector2(0, 20 * row), p + new Vector2(40, 20 * row));
+        var shown = (byte[])f.Page.Pixels.Clone();
+        var version = f.Page.Version;
+        var undo = UndoFiles(f);
+        var file = f.PageFile(0);
+        var stored = File.ReadAllBytes(file);
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+
+        f.Drawing.BT_Undo();
+        f.Host.Step();
+
+        Assert.Equal(shown, f.Page.Pixels);
+        Assert.Equal(version, f.Page.Version);
+        Assert.Equal(undo, UndoFiles(f));
+
+        // The disk takes writes again: the next stroke is stored on top of all three.
+        Directory.Delete(file);
+        File.WriteAllBytes(file, stored);
+        f.Stroke(p + new Vector2(0, 60), p + new Vector2(40, 60));
+        var after = f.Stored(0)!.Pixels;
+        Assert.Equal(f.Page.Pixels, after);
+        for (var i = 3; i < shown.Length; i += 4)
+            if (shown[i] != 0) Assert.NotEqual(0, after[i]);
+    }
+
+    [Fact]
     public void The_snapshot_walk_stops_at_an_older_snapshot_that_cannot_go_and_keeps_the_newer_one()
     {
         using var f = new ColoringFixture("Ant");
