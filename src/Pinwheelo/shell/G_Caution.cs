@@ -7,11 +7,14 @@ namespace Pinwheelo.Shell;
 
 /// <summary>
 /// The camera viewer's caution panel: hidden as the scene starts, shown each time the camera picture is
-/// switched on, hidden by its accept button. Its first child holds the caution in seven languages; the
-/// one of the system language is shown.
+/// switched on, hidden by its accept button. <see cref="Texts"/> (else its first child) holds the caution
+/// in seven languages; the one of the system language is shown.
 /// </summary>
 public sealed class G_Caution : Behaviour, IPanel
 {
+    /// <summary>The object whose children are the caution in each language, in the order of the language names.</summary>
+    public Transform? Texts;
+
     private CanvasGroup? _group;
     private int _language;
 
@@ -20,7 +23,7 @@ public sealed class G_Caution : Behaviour, IPanel
         Panels.Caution = this;
         _group = GetComponent<CanvasGroup>();
         Off();
-        var texts = transform.Children.FirstOrDefault();
+        var texts = Texts ?? transform.Children.FirstOrDefault();
         _language = Languages.CautionIndex(Application.systemLanguage);
         if (texts is not null && _language < texts.Children.Count) texts.Children[_language].gameObject.SetActive(true);
     }

@@ -37,7 +37,7 @@ public sealed class CautionTests : IDisposable
         Load("Thai");
         Assert.True(Hidden);
         Assert.Same(_caution, Panels.Caution);
-        var texts = _caution!.transform.Children[0].Children;
+        var texts = _caution!.Texts!.Children;
         Assert.Equal(Languages.CautionNames.Length, texts.Count);
         Assert.Equal(new TextLocalisation().CautionText("Thai"), texts[4].gameObject.GetComponent<Text>()!.text);
         Assert.True(texts[4].gameObject.activeSelf);

@@ -67,7 +67,7 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(code, PlayerPrefs.GetString("Lang"));
         Assert.Equal(code, _host.Engine.Services.Localisation!.CurrentLanguage);
         // The caution panel on the same machine reads the same name with its own seven languages.
-        var cautions = cautionPanel!.transform.Children[0].Children;
+        var cautions = cautionPanel!.Texts!.Children;
         Assert.Equal(Enumerable.Range(0, 7).Select(i => i == caution), cautions.Select(t => t.gameObject.activeSelf));
     }
 

@@ -128,8 +128,10 @@ public static class DrawListBuilder
             {
                 var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
                 var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+                // Words grow and shrink with everything they stand in (a panel fitted to a narrow screen).
+                var upright = new Vector2(toCanvas.M21, toCanvas.M22).Length();
                 Layer!.Items.Add(new UiText(txt.text, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y),
-                    txt.fontSize * _scale * MathF.Abs(t.localScale.Y), txt.alignment, tint));
+                    txt.fontSize * _scale * upright, txt.alignment, tint));
             }
         }
     }

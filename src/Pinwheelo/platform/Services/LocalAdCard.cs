@@ -30,9 +30,11 @@ internal static class LocalAdCard
         shade.rectTransform!.Stretch();
         shade.AddComponent<Image>().color = new Color(0.12f, 0.1f, 0.25f, 0.6f);
 
+        // The card and its close button shrink together where the screen is too narrow or too low for them.
+        var fit = Child(shade, "Fit", Vector2.Zero, Vector2.Zero);
         // A bold yellow frame and the "AD" tag tell a grown-up at a glance that this is an advertisement.
-        Picture(Child(shade, "AdFrame", Vector2.Zero, new Vector2(940, 640)), "Textures/UI/Panel", FrameColour);
-        var panel = Child(shade, "Panel", Vector2.Zero, new Vector2(900, 600));
+        Picture(Child(fit, "AdFrame", Vector2.Zero, new Vector2(940, 640)), "Textures/UI/Panel", FrameColour);
+        var panel = Child(fit, "Panel", Vector2.Zero, new Vector2(900, 600));
         Picture(panel, "Textures/UI/Panel", PanelTint);
         Picture(Child(panel, "AdBadge", new Vector2(-330, 235), new Vector2(200, 107)), "Textures/UI/AdBadge", Color.White);
 
@@ -59,6 +61,7 @@ internal static class LocalAdCard
         var closeButton = Child(panel, "BT_Close", new Vector2(400, 250), new Vector2(150, 150));
         Picture(closeButton, "Textures/UI/Close", Color.White);
         closeButton.AddComponent<Button>().AddListener(close);
+        fit.AddComponent<LocalAdCardFit>();
         return root;
     }
 

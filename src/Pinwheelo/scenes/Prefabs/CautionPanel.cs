@@ -15,7 +15,7 @@ public static partial class Prefabs
     {
         var root = GroupPanel("G_Caution");
 
-        // The card comes first: its children are the texts by language, in the order the panel reads them.
+        // The card's children are the texts by language, in the order the panel reads them.
         var card = Card(root.transform, "Card", new Vector2(0, 10), new Vector2(860, 560));
         foreach (var language in Languages.CautionNames)
         {
@@ -24,9 +24,10 @@ public static partial class Prefabs
             text.gameObject.SetActive(false);
         }
 
-        Picture(root.transform, "Caution_Sign", "Caution", new Vector2(-310, 50), new Vector2(170, 170));
-        var caution = root.AddComponent<G_Caution>();
-        Button(root.transform, "BT_Accept", "Accept", new Vector2(0, -190), new BT_Accept { G_Main = root }, 150);
+        var fit = card.transform.parent!;
+        Picture(fit, "Caution_Sign", "Caution", new Vector2(-310, 40), new Vector2(170, 170));
+        var caution = root.AddComponent(new G_Caution { Texts = card.transform });
+        Button(fit, "BT_Accept", "Accept", new Vector2(0, -200), new BT_Accept { G_Main = root }, 150);
         return caution;
     }
 }

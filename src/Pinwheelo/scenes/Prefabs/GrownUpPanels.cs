@@ -12,7 +12,7 @@ namespace Pinwheelo.Scenes;
 /// <summary>
 /// What the grown-ups' panels (consent, caution, parental gate, exit dialog, ad panel) are made of: each
 /// stands on its own canvas over the scene, below the screen overlay, with a shade that keeps touches
-/// from the scene and a card in the middle; every panel fits a 4:3 screen (960 units wide).
+/// from the scene and a card in the middle, fitted to the screen (<see cref="FitPanel"/>).
 /// </summary>
 public static partial class Prefabs
 {
@@ -52,9 +52,16 @@ public static partial class Prefabs
         return root;
     }
 
+    /// <summary>
+    /// A panel's card, standing in a holder ("Fit", at the given place) that fits it to the screen: what
+    /// else stands on the panel (a sign beside the card, a button on its corner) goes into the holder
+    /// too (<c>card.transform.parent</c>) or onto the card.
+    /// </summary>
     private static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size)
     {
-        var card = UiObject(parent, name, position, size);
+        var fit = UiObject(parent, "Fit", position, Vector2.Zero);
+        fit.AddComponent<FitPanel>();
+        var card = UiObject(fit.transform, name, Vector2.Zero, size);
         card.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
         return card;
     }
@@ -91,7 +98,7 @@ public static partial class Prefabs
             opening ? [new Keyframe(0, [0]), new Keyframe(seconds, [1])] : [new Keyframe(0, [1]), new Keyframe(seconds, [0])]);
         var active = new AnimationCurve(path, AnimatedProperty.Active,
             opening ? [new Keyframe(0, [1])] : [new Keyframe(0, [1]), new Keyframe(seconds * 0.95f, [1]), new Keyframe(seconds, [0])]);
-        var pop = new AnimationCurve(path + "/Card", AnimatedProperty.LocalScale, opening
+        var pop = new AnimationCurve(path + "/Fit/Card", AnimatedProperty.LocalScale, opening
             ? [new Keyframe(0, [0.85f, 0.85f, 1]), new Keyframe(seconds * 0.7f, [1.03f, 1.03f, 1]), new Keyframe(seconds, [1, 1, 1])]
             : [new Keyframe(0, [1, 1, 1]), new Keyframe(seconds, [0.9f, 0.9f, 1])]);
         return new AnimationClip(name, WrapMode.Once, fade, active, pop);

@@ -27,14 +27,17 @@ public static partial class Prefabs
         var dim = UiObject(board.transform, "Dim", Vector2.Zero, Vector2.Zero);
         dim.rectTransform!.Stretch();
         dim.AddComponent(new Image { color = new Color(0.96f, 0.97f, 0.93f, 0.94f) });
-        var card = UiObject(board.transform, "Card", new Vector2(0, 10), new Vector2(860, 640));
+        // The card, the preview and the two choices shrink together where the screen is too narrow for them.
+        var fit = UiObject(board.transform, "Fit", Vector2.Zero, Vector2.Zero);
+        fit.AddComponent<FitPanel>();
+        var card = UiObject(fit.transform, "Card", new Vector2(0, 10), new Vector2(860, 640));
         card.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
 
         var dresser = creature.Model == ModelKind.Solid
-            ? SolidPreview(board.transform, creature)
-            : FlatPreview(board.transform, layout);
-        Button(board.transform, "BT_New", "New", new Vector2(-150, -240), new BT_Down(), 150);
-        Button(board.transform, "BT_Old", "Continue", new Vector2(150, -240), new BT_Down(), 150);
+            ? SolidPreview(fit.transform, creature)
+            : FlatPreview(fit.transform, layout);
+        Button(fit.transform, "BT_New", "New", new Vector2(-150, -240), new BT_Down(), 150);
+        Button(fit.transform, "BT_Old", "Continue", new Vector2(150, -240), new BT_Down(), 150);
         return board.AddComponent(dresser);
     }
 
