@@ -175,6 +175,7 @@ public static class Program
         }
         AtomicFile.SweepTemporaries(paths.Data);
         AtomicFile.SweepTemporaries(paths.Config);
+        if (folderLock is not null) new Core.PageStore(paths.Data).Keepsakes.Recover();
         return folderLock;
     }
 

@@ -77,14 +77,18 @@ public sealed partial class CreatureDrawing
         Model?.SendMessage("Load", CK_Page);
     }
 
-    /// <summary>The board's "new": every walked page goes back to its built-in image and loses its file.</summary>
+    /// <summary>
+    /// The board's "new": every walked page goes back to its built-in image and loses its file. The
+    /// stored pages are first moved into a keepsake; where that cannot be done, no file is deleted.
+    /// </summary>
     public void BT_New()
     {
         MSound.On?.Tap();
+        var kept = Editor.Store.Keepsakes.Keep(Creature);
         foreach (var i in WalkedPages())
         {
             I_Back[i].texture = Resources.CopyTexture(Folder + I_Back[i].name);
-            Editor.Store.DeletePage(I_Back[i].name);
+            if (kept != KeepResult.Failed) Editor.Store.DeletePage(I_Back[i].name);
         }
         Select(0);
         switch (Creature.Messages)

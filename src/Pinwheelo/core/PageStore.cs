@@ -68,6 +68,11 @@ public sealed class PageStore
     /// <summary>The data folder, ending in a separator.</summary>
     public string GetPath() => _folder;
 
+    private KeepsakeStore? _keepsakes;
+
+    /// <summary>The keepsakes of this data folder: creatures started anew, kept whole.</summary>
+    public KeepsakeStore Keepsakes => _keepsakes ??= new KeepsakeStore(this);
+
     public string PageFile(string name) => _folder + name + ".png";
 
     public bool Exists(string name) => File.Exists(PageFile(name));
