@@ -8,8 +8,10 @@ namespace Pinwheelo.SaveLoop;
 /// Saves two page-sized pictures in turn, forever, printing a line after each save; the kill tests stop
 /// it at random moments. "FILE" replaces one file through <see cref="AtomicFile"/>; "page FOLDER NAME..."
 /// saves through the page store into that data folder, each picture encoded once and written under
-/// every name, as the release of a stroke writes a page and its undo snapshot. It stops by itself after
-/// a while, so that a test run that dies leaves no writer behind.
+/// every name, as the release of a stroke writes a page and its undo snapshot; "keepsakes FOLDER
+/// CREATURE" starts the creature anew and brings its oldest keepsake back, in turn, as a child and a
+/// grown-up would, after mending what the last kill left as the app's start does. It stops by itself
+/// after a while, so that a test run that dies leaves no writer behind.
 /// </summary>
 public static class SaveLoop
 {
@@ -29,11 +31,12 @@ public static class SaveLoop
         {
             [var file] => SaveFile(file),
             ["page", var folder, .. var names] when names.Length > 0 => SavePage(folder, names),
+            ["keepsakes", var folder, var creature] => KeepAndBringBack(folder, creature),
             _ => null,
         };
         if (save is null)
         {
-            Console.Error.WriteLine("usage: Pinwheelo.SaveLoop FILE | Pinwheelo.SaveLoop page FOLDER NAME...");
+            Console.Error.WriteLine("usage: Pinwheelo.SaveLoop FILE | Pinwheelo.SaveLoop page FOLDER NAME... | Pinwheelo.SaveLoop keepsakes FOLDER CREATURE");
             return 2;
         }
         var running = System.Diagnostics.Stopwatch.StartNew();
@@ -49,6 +52,20 @@ public static class SaveLoop
     {
         byte[][] encoded = [Png.Encode(Picture(0)), Png.Encode(Picture(1))];
         return which => AtomicFile.Write(file, encoded[which]);
+    }
+
+    private static Action<int>? KeepAndBringBack(string folder, string name)
+    {
+        if (CreatureCatalog.ByName(name) is not { } creature) return null;
+        var keepsakes = new PageStore(folder).Keepsakes;
+        keepsakes.Recover();
+        return _ =>
+        {
+            if (keepsakes.StoredPagesOf(creature).Count > 0 && keepsakes.Keep(creature) != KeepResult.Kept)
+                throw new IOException("the pages could not be kept");
+            if (keepsakes.Of(creature) is [.., var oldest] && !keepsakes.BringBack(oldest))
+                throw new IOException("the keepsake could not be brought back");
+        };
     }
 
     private static Action<int> SavePage(string folder, string[] names)

@@ -65,7 +65,7 @@ internal static class SaveLoopKills
     }
 
     /// <summary>The child that saves over and over, run by the same dotnet host as the tests.</summary>
-    private static Process Start(string[] args)
+    internal static Process Start(string[] args)
     {
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
