@@ -176,6 +176,7 @@ public static class Program
         AtomicFile.SweepTemporaries(paths.Data);
         AtomicFile.SweepTemporaries(paths.Config);
         if (folderLock is not null) new Core.PageStore(paths.Data).Keepsakes.Recover();
+        if (!AppPaths.IsNowhere(paths.Pictures)) FolderGallery.SweepStalePhotos(paths.Pictures);
         return folderLock;
     }
 

@@ -162,6 +162,33 @@ public sealed class FolderGalleryTests : IDisposable
         _gallery.WaitForWrites();
     }
 
+    [Fact]
+    public void At_start_only_the_app_s_own_photo_temporaries_of_writers_gone_are_swept_from_its_album()
+    {
+        var gone = 4194305.ToString("x8"); // above the largest process id Linux gives
+        var running = Pinwheelo.Platform.Storage.AtomicFile.ProcessTag;
+        string[] stale = [$"ScreenShot_20250304_050607_089.png.tmp-{gone}", $"ScreenShot_20250304_050607_089_2.png.tmp-0123abcd"];
+        string[] kept =
+        [
+            $"ScreenShot_20250304_050607_090.png.tmp-{running}", // a photo being written by a running app
+            "ScreenShot_20250304_050607_089.png",
+            $"Holiday.png.tmp-{gone}", // another program's
+            "ScreenShot_notes.txt",
+            $"ScreenShot_x.jpg.tmp-{gone}",
+        ];
+        Directory.CreateDirectory(Album);
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(Album, name), name);
+        var otherAlbum = Path.Combine(_host.Paths.Pictures, "Other");
+        Directory.CreateDirectory(otherAlbum);
+        File.WriteAllText(Path.Combine(otherAlbum, stale[0]), "another album");
+
+        Assert.Equal(stale.Length, FolderGallery.SweepStalePhotos(_host.Paths.Pictures));
+
+        Assert.Equal(kept.Order(), Directory.GetFiles(Album).Select(Path.GetFileName).Order());
+        Assert.True(File.Exists(Path.Combine(otherAlbum, stale[0])));
+        Assert.Equal(0, FolderGallery.SweepStalePhotos(Path.Combine(_host.Paths.Pictures, "missing")));
+    }
+
     public void Dispose()
     {
         // A photo still being written would land in the folder after the host has deleted it.

@@ -17,6 +17,18 @@ namespace Pinwheelo.Platform.Services;
 public sealed class FolderGallery : IGallery, IDisposable
 {
     private const int LongestName = 64;
+
+    /// <summary>The album the app's photos go to, and what their names start with.</summary>
+    public const string AppAlbum = "Pinwheelo";
+    public const string PhotoName = "ScreenShot";
+
+    /// <summary>
+    /// Deletes what photo writes cut short by a kill left in the app's album: only the temporaries of the
+    /// app's own photos, and only those whose writing app is no longer running (several apps may share
+    /// the album). Returns how many went.
+    /// </summary>
+    public static int SweepStalePhotos(string picturesFolder) =>
+        AtomicFile.SweepTemporaries(Path.Combine(picturesFolder, AppAlbum), PhotoName + "*.png", tag => !AtomicFile.WriterIsRunning(tag));
     private static readonly TimeSpan LongestWaitAtEnd = TimeSpan.FromSeconds(10);
 
     private readonly Engine _engine;
@@ -39,8 +51,8 @@ public sealed class FolderGallery : IGallery, IDisposable
             Log.Error($"Gallery: pictures of type \"{fileType}\" are not stored, only png");
             return;
         }
-        var name = SafeName(fileName, "ScreenShot");
-        var album = SafeName(albumName, "Pinwheelo");
+        var name = SafeName(fileName, PhotoName);
+        var album = SafeName(albumName, AppAlbum);
         _engine.RunAfterDraw(() => Capture(name, album, area));
     }
 
@@ -108,7 +120,7 @@ public sealed class FolderGallery : IGallery, IDisposable
                 if (!Take(path)) continue;
                 try
                 {
-                    if (File.Exists(path) || !AtomicFile.TryWriteNew(path, png)) continue;
+                    if (File.Exists(path) || !AtomicFile.TryWriteNew(path, png, AtomicFile.ProcessTag)) continue;
                     Log.Info($"Gallery: stored {path}");
                     return;
                 }

@@ -31,9 +31,16 @@ public static class AtomicFile
     /// Writes a file that must not exist yet, as safely as <see cref="Write"/>: false, with nothing
     /// changed, when a file of that name is there already or appears meanwhile.
     /// </summary>
-    public static bool TryWriteNew(string path, ReadOnlySpan<byte> bytes)
+    public static bool TryWriteNew(string path, ReadOnlySpan<byte> bytes) => TryWriteNew(path, bytes, tag: null);
+
+    /// <summary>
+    /// As <see cref="TryWriteNew(string, ReadOnlySpan{byte})"/>, the temporary named with this process's
+    /// tag (<see cref="ProcessTag"/>): for a folder other running apps write into too, whose sweep must
+    /// leave a living writer's temporaries alone. The caller never writes one path twice at once.
+    /// </summary>
+    public static bool TryWriteNew(string path, ReadOnlySpan<byte> bytes, string? tag)
     {
-        var temp = TempBeside(path);
+        var temp = TempBeside(path, tag);
         try
         {
             WriteToDisk(temp, bytes);
@@ -51,9 +58,17 @@ public static class AtomicFile
         }
     }
 
-    private static string TempBeside(string path) =>
+    private static string TempBeside(string path, string? tag = null) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!,
-            Path.GetFileName(path) + TempMarker + Guid.NewGuid().ToString("N")[..TempTagLength]);
+            Path.GetFileName(path) + TempMarker + (tag ?? Guid.NewGuid().ToString("N")[..TempTagLength]));
+
+    /// <summary>This process's tag for temporaries: its process id in eight hex digits.</summary>
+    public static string ProcessTag => Environment.ProcessId.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Whether a temporary's tag names a process that is still running (Linux: it has its /proc folder).</summary>
+    public static bool WriterIsRunning(string tag) =>
+        int.TryParse(tag, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+        && pid > 0 && Directory.Exists($"/proc/{pid}");
 
     private static void WriteToDisk(string temp, ReadOnlySpan<byte> bytes)
     {
@@ -72,14 +87,23 @@ public static class AtomicFile
     /// Deletes temporaries a killed run left in a folder; returns how many went. Only names this class
     /// makes (a file name, the marker and a tag of hex digits) count: other files stay whatever they are called.
     /// </summary>
-    public static int SweepTemporaries(string folder)
+    public static int SweepTemporaries(string folder) => SweepTemporaries(folder, "*", _ => true);
+
+    /// <summary>
+    /// As <see cref="SweepTemporaries(string)"/>, only for temporaries of files matching
+    /// <paramref name="filePattern"/> whose tag <paramref name="stale"/> accepts.
+    /// </summary>
+    public static int SweepTemporaries(string folder, string filePattern, Func<string, bool> stale)
     {
         if (!Directory.Exists(folder)) return 0;
         var swept = 0;
         try
         {
-            foreach (var f in Directory.EnumerateFiles(folder, "*" + TempMarker + "*"))
-                if (IsTemporary(Path.GetFileName(f)) && TryDelete(f)) swept++;
+            foreach (var f in Directory.EnumerateFiles(folder, filePattern + TempMarker + "*"))
+            {
+                var name = Path.GetFileName(f);
+                if (IsTemporary(name) && stale(name[^TempTagLength..]) && TryDelete(f)) swept++;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
