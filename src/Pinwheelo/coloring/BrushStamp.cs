@@ -11,7 +11,14 @@ namespace Pinwheelo.Coloring;
 public static class BrushStamp
 {
     /// <summary>Stamps with the brush's lower left corner offset so that its centre lands on page pixel (ox, oy).</summary>
-    public static void Stamp(Texture2D page, Texture2D silhouette, Texture2D brush, Color pal, int ox, int oy)
+    public static void Stamp(Texture2D page, Texture2D silhouette, Texture2D brush, Color pal, int ox, int oy) =>
+        Stamp(page, silhouette, brush, pal, ox, oy, null, 0);
+
+    /// <summary>
+    /// The same stamp kept to one area of the page: with <paramref name="areas"/> (labels by silhouette
+    /// pixel, <see cref="PageAreas"/>) only pixels of area <paramref name="area"/> change.
+    /// </summary>
+    public static void Stamp(Texture2D page, Texture2D silhouette, Texture2D brush, Color pal, int ox, int oy, ushort[]? areas, int area)
     {
         int tw = page.Width, th = page.Height;
         int bw = brush.Width, bh = brush.Height;
@@ -36,6 +43,7 @@ public static class BrushStamp
                 var x = ox + j - bw / 2;
                 if (x >= tw || x < 1 || x >= maskWidth) continue;
                 if (mask[(y * maskWidth + x) * 4 + 3] == 0) continue;
+                if (areas is not null && (areas[y * maskWidth + x] & PageAreas.AreaBits) != area) continue;
 
                 var a = ab / 255f;
                 var k = (y * tw + x) * 4;

@@ -45,10 +45,11 @@ public sealed partial class CreatureDrawing
         if (Editor.Clear() && Creature.ClearReloadsModel) Model?.SendMessage("Load", CK_Page);
     }
 
-    /// <summary>Fills the silhouette with the current colour exactly; outside becomes transparent white.</summary>
+    /// <summary>Fills the silhouette with the current colour exactly; outside becomes transparent white (with "stay in the lines", arms a one-area fill).</summary>
     public void BT_Fill()
     {
         if (!CK_Drawing || texture is null || Back.texture is not { } mask) return;
+        if (LinesOn && ArmFill()) return;
         Editor.Fill(mask, Pal);
     }
 

@@ -36,6 +36,7 @@ public sealed partial class CreatureDrawing
         DrawBack();
         CK_Drawing = true;
         Change();
+        OpenAreas();
         if (CK_First)
         {
             var chip = Palette.ChipName(P_Color[n]);
@@ -58,6 +59,7 @@ public sealed partial class CreatureDrawing
         if (!CK_Drawing || texture is null) return;
         Click();
         Reset();
+        CloseAreas();
         Draw_Off();
         Pencil.init?.PenOff();
         PageAnim?.Play("BL_Off");

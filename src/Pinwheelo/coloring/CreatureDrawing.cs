@@ -176,6 +176,8 @@ public sealed partial class CreatureDrawing : Behaviour
                 sPoint = p;
                 CK_Draw = zoom.X + rx - 300 <= p.X && p.X <= zoom.X * 300 + tw + rx
                     && zoom.Y + ry - 200 <= p.Y && p.Y <= zoom.Y * 200 + th + ry;
+                // A press that fills one area starts no stroke.
+                if (PressForLines(p)) CK_Draw = false;
             }
             if (Input.GetMouseButton(0) && CK_Draw)
             {
@@ -191,6 +193,7 @@ public sealed partial class CreatureDrawing : Behaviour
             // and takes no snapshot, so that undo still takes back the last real stroke.
             // A page that could not be stored tells the model nothing and takes no snapshot; the next
             // release stores the whole page again.
+            FinishStrokeOnLine(CK_Draw);
             if (CK_Draw && _strokePainted && Save())
             {
                 Model?.SendMessage("Load", CK_Page);
@@ -221,7 +224,7 @@ public sealed partial class CreatureDrawing : Behaviour
         if (Brush is null || texture is null || Back.texture is not { } silhouette || Editor.Page != texture) return;
         var ox = (int)((screen.X - rePosit.X) / zoom.X);
         var oy = (int)((screen.Y - rePosit.Y) / zoom.Y);
-        BrushStamp.Stamp(texture, silhouette, Brush, Pal, ox, oy);
+        StampStroke(silhouette, ox, oy);
     }
 
     /// <summary>The repeating sparkle under the finger: templates 1, 2, 3, 4, 0, 1 ... in turn.</summary>

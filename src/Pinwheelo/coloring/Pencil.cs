@@ -1,3 +1,4 @@
+using Pinwheelo.Core;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.UI;
@@ -30,6 +31,8 @@ public sealed class Pencil : Behaviour
     public Animation? Pal_Anim;
     /// <summary>The hint beside the pencil, shown until the child first taps it.</summary>
     public GameObject? TX_Pencil;
+    /// <summary>The mark shown while "stay in the lines" is on.</summary>
+    public GameObject? G_Lines;
     /// <summary>The canvas's object, which answers "SizeUp".</summary>
     public GameObject? G_Main;
     /// <summary>Brush size 0..3; 3 after start, so the first tap gives the smallest brush.</summary>
@@ -46,7 +49,11 @@ public sealed class Pencil : Behaviour
         PP[1].color = Color.Clear;
         PP[1].transform.localScale = new System.Numerics.Vector3(EraserWidth[1], 1, 1);
         CK_Size = 3;
+        ShowLinesMark();
     }
+
+    /// <summary>The mark on the pencil tells whether strokes keep to the area where they begin.</summary>
+    public void ShowLinesMark() => G_Lines?.SetActive(StayInLines.IsOn());
 
     /// <summary>A tap on the pencil: the press animation, the next brush size, and the hint goes for good.</summary>
     public void PenDown()
@@ -91,6 +98,7 @@ public sealed class Pencil : Behaviour
     /// <summary>A page opens: pencil and palette come in, and the hint too until the pencil was tapped.</summary>
     public void PenOn()
     {
+        ShowLinesMark();
         P_Anim?.Play("PenOn");
         Pal_Anim?.Play("PalOn");
         if (!CK_Pen) TX_Pencil?.SetActive(true);

@@ -27,7 +27,7 @@ public static class ColoringScene
         {
             "Panel", "Undo", "Clear", "Fill", "Next", "Home", "Back", "Play", "Chip", "ChipEraser", "ChipMarker", "Pencil_Body",
             "Pencil_Colour0", "Pencil_Colour1", "Pencil_Colour2", "Pencil_Face", "Eraser_Face", "Size_Medium", "Size_Big",
-            "Pencil_Hint", "New", "Continue",
+            "Pencil_Hint", "New", "Continue", "Lines_Mark",
         }.Select(p => "Textures/UI/" + p),
     ];
 

@@ -5,6 +5,7 @@ using Pinwheelo.Scenes;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Coloring;
@@ -14,9 +15,9 @@ public sealed class ColoringFixture : IDisposable
 {
     /// <param name="pages">A page store of the test's own for the data folder, in place of the engine's usual one.</param>
     public ColoringFixture(string scene, int width = 1280, int height = 720, Action<string>? prepareData = null,
-        Func<string, PageStore>? pages = null)
+        Func<string, PageStore>? pages = null, Preferences? preferences = null)
     {
-        Host = new HeadlessHost(width, height);
+        Host = new HeadlessHost(width, height, preferences: preferences);
         prepareData?.Invoke(Host.Paths.Data);
         if (pages is not null) Host.Engine.Services.Add(pages(Host.Paths.Data));
         ColoringScene.Register(Host.Engine.Scenes);

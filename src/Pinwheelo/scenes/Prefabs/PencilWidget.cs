@@ -43,6 +43,11 @@ public static partial class Prefabs
         var big = UiObject(body.transform, "G_Big", marks, new Vector2(60, 60));
         big.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Size_Big"), raycastTarget = false });
 
+        // "Stay in the lines" is on: a heart kept inside its outline, on the pencil's shoulder.
+        var lines = UiObject(body.transform, "G_Lines", new Vector2(34, PencilSize.Y / 2 - 58), new Vector2(58, 58));
+        lines.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Lines_Mark"), raycastTarget = false });
+        lines.SetActive(false);
+
         var hint = UiObject(body.transform, "TX_Pencil", new Vector2(0, PencilSize.Y / 2 + 44), new Vector2(76, 76));
         hint.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Pencil_Hint"), raycastTarget = false });
         var nudge = hint.AddComponent<Animation>();
@@ -68,6 +73,7 @@ public static partial class Prefabs
             P_Anim = anim,
             Pal_Anim = paletteAnimation,
             TX_Pencil = hint,
+            G_Lines = lines,
         });
     }
 
