@@ -21,7 +21,11 @@ public sealed class MSound : Behaviour
 
     public const string SoundKey = "Sound";
 
-    private static bool SoundIsOn => PlayerPrefs.GetInt(SoundKey) == 0;
+    /// <summary>The value of "Sound" that turns the sound off; any other, or none, leaves it on.</summary>
+    public const int SoundOff = 1;
+
+    /// <summary>Whether the stored switch leaves the sound on: only "Sound" = 1 turns it off.</summary>
+    public static bool SoundIsOn => PlayerPrefs.GetInt(SoundKey) != SoundOff;
 
     /// <summary>The scene's background sound: the player on the main target object.</summary>
     private static AudioSource? Background => MainG.inst?.G_Main?.GetComponent<AudioSource>();

@@ -27,7 +27,7 @@ public sealed class SoundControl : Behaviour, IPointerDownHandler, IPointerExitH
         _press.Start(this);
         G_Main = MainG.inst?.G_Main;
         I_Sound = GetComponent<Image>();
-        if (PlayerPrefs.GetInt(MSound.SoundKey) != 0)
+        if (!MSound.SoundIsOn)
         {
             CK_Sound = false;
             Show(1);
@@ -53,7 +53,7 @@ public sealed class SoundControl : Behaviour, IPointerDownHandler, IPointerExitH
         {
             CK_Sound = false;
             Show(1);
-            PlayerPrefs.SetInt(MSound.SoundKey, 1);
+            PlayerPrefs.SetInt(MSound.SoundKey, MSound.SoundOff);
             Background?.Stop();
         }
         else

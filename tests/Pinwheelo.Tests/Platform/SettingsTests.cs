@@ -55,6 +55,27 @@ public sealed class SettingsTests
         Assert.Single(log.Take(), l => l.StartsWith("error:"));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x64, 0x55, 0x6E, 0x69, 0x74, 0x22, 0x3A, 0x22, 0xFF, 0x22, 0x7D })] // {"adUnit":"\xFF"}
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x7B, 0x00, 0x7D, 0x00 })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x22, 0x78, 0x22, 0x7D })]
+    public void A_settings_file_that_is_not_utf8_keeps_the_defaults_with_one_log_line(byte[] content)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File(Settings.FileName), content);
+        using var log = Log.Capture();
+        Assert.Equal(Settings.Defaults, Settings.Load(folder.Path, []));
+        Assert.Single(log.Take(), l => l.StartsWith("error:"));
+    }
+
+    [Fact]
+    public void One_bad_setting_falls_back_alone()
+    {
+        using var log = Log.Capture();
+        Assert.Equal(Settings.Defaults with { AdKeyword = "animals" }, LoadWith("""{ "adUnit": 42, "adKeyword": "animals" }"""));
+        Assert.Single(log.Take(), l => l.StartsWith("error:"));
+    }
+
     [Fact]
     public void An_option_without_its_value_is_ignored_with_a_log_line()
     {

@@ -107,6 +107,25 @@ public sealed class SoundTests : IDisposable
         Assert.Empty(OneShots);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void Any_stored_switch_but_1_means_sound_on(int stored)
+    {
+        PlayerPrefs.SetInt("Sound", stored);
+        LoadWithSwitch();
+        Assert.True(Music.isPlaying);
+        Assert.Same(_switch!.SP_Sound[0], Shown);
+        _host.Click("Go_Garden");
+        Assert.Equal(["oneshot Click"], OneShots);
+
+        // The switch then turns it off, as from any "on".
+        _host.Click("BT_Sound");
+        Assert.Equal(1, PlayerPrefs.GetInt("Sound"));
+        Assert.False(Music.isPlaying);
+    }
+
     [Fact]
     public void The_sound_player_reads_the_switch_afresh_on_every_request()
     {

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using System.Text.Unicode;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 
@@ -7,8 +8,8 @@ namespace Pinwheelo.Platform.Storage;
 
 /// <summary>
 /// Small stored preferences (ints and strings), kept in one JSON file in the config folder and
-/// replaced atomically on save. A missing, corrupt or hand-edited file gives defaults (logged), and the
-/// next save writes a sound file again. Without a file (tests) they live in memory only.
+/// replaced atomically on save. A missing, corrupt or hand-edited file gives defaults (logged in one line),
+/// a value of the wrong kind falls back alone, and the next save writes a sound file again. Without a file (tests) they live in memory only.
 /// </summary>
 public sealed class Preferences
 {
@@ -76,11 +77,23 @@ public sealed class Preferences
             _dirty = read.Status != FileStatus.Failed;
             return;
         }
+        if (!Utf8.IsValid(read.Bytes))
+        {
+            Log.Error($"Preferences in {file} are unreadable (not UTF-8 text); using defaults");
+            _dirty = true;
+            return;
+        }
         try
         {
-            var (ints, strings) = Decode(read.Bytes);
+            var (ints, strings, refused) = Decode(read.Bytes);
             foreach (var (k, v) in ints) _ints[k] = v;
             foreach (var (k, v) in strings) _strings[k] = v;
+            if (refused.Count > 0)
+            {
+                // Only those keys fall back; the next save writes the file without them.
+                Log.Error($"Preferences in {file}: {string.Join("; ", refused)}; those keep their defaults");
+                _dirty = true;
+            }
         }
         catch (JsonException e)
         {
@@ -108,26 +121,36 @@ public sealed class Preferences
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>The stored values, all or none: anything but the shape above is a <see cref="JsonException"/>.</summary>
-    private static (Dictionary<string, int> Ints, Dictionary<string, string> Strings) Decode(ReadOnlyMemory<byte> bytes)
+    /// <summary>
+    /// The stored values. A file that is not JSON, or not an object, is a <see cref="JsonException"/>;
+    /// a value of the wrong kind (a text or a fraction among the whole numbers, a number too large) or a
+    /// group that is no set of values is left out alone, and said in <c>Refused</c>.
+    /// </summary>
+    private static (Dictionary<string, int> Ints, Dictionary<string, string> Strings, List<string> Refused) Decode(ReadOnlyMemory<byte> bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no preferences");
         var ints = new Dictionary<string, int>();
         var strings = new Dictionary<string, string>();
+        var refused = new List<string>();
         foreach (var group in doc.RootElement.EnumerateObject())
         {
             if (group.Name is not ("Ints" or "Strings") || group.Value.ValueKind == JsonValueKind.Null) continue;
-            if (group.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"{group.Name} is not a set of values");
+            if (group.Value.ValueKind != JsonValueKind.Object)
+            {
+                refused.Add($"{group.Name} is not a set of values");
+                continue;
+            }
             foreach (var value in group.Value.EnumerateObject())
                 if (group.Name == "Ints")
-                    ints[value.Name] = value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out var number)
-                        ? number
-                        : throw new JsonException($"{value.Name} is not a whole number");
+                {
+                    if (value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out var number)) ints[value.Name] = number;
+                    else refused.Add($"{value.Name} is not a whole number");
+                }
                 else if (value.Value.ValueKind == JsonValueKind.String) strings[value.Name] = value.Value.GetString()!;
-                else if (value.Value.ValueKind != JsonValueKind.Null) throw new JsonException($"{value.Name} is not a text");
+                else if (value.Value.ValueKind != JsonValueKind.Null) refused.Add($"{value.Name} is not a text");
         }
-        return (ints, strings);
+        return (ints, strings, refused);
     }
 }
 

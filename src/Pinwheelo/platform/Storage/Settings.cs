@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.UI;
@@ -32,6 +33,11 @@ public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage)
     {
         var read = DataFiles.Read(file, DataFiles.SmallFileCap);
         if (read.Status != FileStatus.Read) return; // missing is normal; anything else is logged
+        if (!Utf8.IsValid(read.Bytes))
+        {
+            Log.Error($"Settings in {file} are unreadable (not UTF-8 text); using defaults");
+            return;
+        }
         try
         {
             using var doc = JsonDocument.Parse(read.Bytes);
