@@ -15,11 +15,15 @@ public enum Motion
 
 /// <summary>
 /// How a creature lives: its idle, walk and tap motions, how long the tap action lasts, whether its art
-/// faces right (it then starts mirrored, so that it faces the way it walks), whether it flies, and whether
-/// it beats its wings as it goes (its walk clip then sends "Up" and "Down" once a beat).
+/// faces right (it then starts mirrored, so that it faces the way it walks), whether it flies or swims
+/// (else it walks on the ground), and whether it beats its wings (its clips then send "Up" and "Down"
+/// once a beat).
 /// </summary>
 public sealed record Gait(Motion Idle, Motion Walk, Motion Act, float PlayTime = 1.2f, bool FacesRight = false, bool Flies = false,
-    bool Flaps = false);
+    bool Flaps = false, bool Swims = false)
+{
+    public bool Grounded => !Flies && !Swims;
+}
 
 /// <summary>
 /// Every creature's gait as data, and the clips made from it: "Idle", "Walk" and "Act" move the body (a
@@ -56,12 +60,12 @@ public static class CreatureGaits
         ["FR"] = new(Motion.Breathe, Motion.Hop, Motion.Jump),
         ["FS"] = new(Motion.Breathe, Motion.Hop, Motion.Spin),
         ["FT"] = new(Motion.Bob, Motion.Waddle, Motion.Wiggle),
-        ["SA"] = new(Motion.Swim, Motion.Swim, Motion.Spin, FacesRight: true),
+        ["SA"] = new(Motion.Swim, Motion.Swim, Motion.Spin, FacesRight: true, Swims: true),
         ["SC"] = new(Motion.Breathe, Motion.Scuttle, Motion.Sidestep),
-        ["SD"] = new(Motion.Swim, Motion.Swim, Motion.Leap, 1.4f, FacesRight: true),
-        ["SJ"] = new(Motion.Float, Motion.Float, Motion.Pulse),
-        ["SS"] = new(Motion.Float, Motion.Swim, Motion.Spin),
-        ["ST"] = new(Motion.Swim, Motion.Swim, Motion.Tumble, 1.6f, FacesRight: true),
+        ["SD"] = new(Motion.Swim, Motion.Swim, Motion.Leap, 1.4f, FacesRight: true, Swims: true),
+        ["SJ"] = new(Motion.Float, Motion.Float, Motion.Pulse, Swims: true),
+        ["SS"] = new(Motion.Float, Motion.Swim, Motion.Spin, Swims: true),
+        ["ST"] = new(Motion.Swim, Motion.Swim, Motion.Tumble, 1.6f, FacesRight: true, Swims: true),
     };
 
     /// <summary>The gait of a creature that walks about; null for the scenery (ground, flower, sun, tree, pond, seabed).</summary>

@@ -24,6 +24,10 @@ public static class WorldScene
     public const float OrthographicSize = 3.6f;
     public const float StripButton = 96;
     private const float StripStep = 104;
+    private const float StripHeight = StripButton + 16;
+    /// <summary>The strip's middle above the screen's bottom edge, and its top (canvas units).</summary>
+    private const float StripMiddle = 62;
+    public const float StripTop = StripMiddle + StripHeight / 2;
     /// <summary>The ground creature's frame (1000 x 750) fills the screen's height.</summary>
     private const float GroundScale = Canvas.ReferenceHeight / 750;
     /// <summary>Ground parts at least this wide (of the 1000-unit frame) stretch with a wider screen; the others keep their shape.</summary>
@@ -211,7 +215,9 @@ public static class WorldScene
         CreatureGaits.Animate(player, animator, gait, "Drift/Body", ui: true);
         if (gait.Flaps) Wings(player, root.transform, dresser, layout);
         var move = root.AddComponent(new Move { isUI = true, LookAt = gait.Flies, PlayTime = gait.PlayTime });
-        root.AddComponent(new Stroll { Area = Scaled(member.Roam.Value, canvasSize), Room = member.Size * 0.8f });
+        var area = Scaled(member.Roam.Value, canvasSize);
+        root.AddComponent(new Stroll { Area = area, Room = member.Size * 0.8f });
+        root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(canvasSize, box, StripTop) });
         return new Member(creature, dresser.Parts, move, touch);
     }
 
@@ -270,12 +276,29 @@ public static class WorldScene
         EyeBlinkG.Attach(model);
         if (gait.Flies || creature.Code == "SJ") drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });
 
-        root.AddComponent(new BoxCollider { size = new Vector3(7, 6, 4) });
+        var hit = root.AddComponent(new BoxCollider { size = new Vector3(7, 6, 4) });
         var animator = root.AddComponent<Animator>();
         CreatureGaits.Animate(root.AddComponent<Animation>(), animator, gait, "Drift/Body", ui: false);
         var move = root.AddComponent(new Move { isUI = false, PlayTime = gait.PlayTime });
-        root.AddComponent(new Stroll { Area = Scaled(member.Roam!.Value, worldSize), Room = 1.4f });
+        var area = Scaled(member.Roam!.Value, worldSize);
+        root.AddComponent(new Stroll { Area = area, Room = 1.4f });
+        var box = new Vector2(hit.size.X, hit.size.Y) * member.Size;
+        root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(worldSize, box, StripTop * worldSize.Y / Canvas.ReferenceHeight) });
         return new Member(creature, model.Parts, move, root);
+    }
+
+    /// <summary>
+    /// Where a creature's middle may rest, about the screen's centre: no more than a quarter of its box
+    /// beyond an edge of the screen or below the top of the button strip (<paramref name="strip"/> above the bottom).
+    /// </summary>
+    private static Rect InView(Vector2 screen, Vector2 box, float strip)
+    {
+        var min = new Vector2(-screen.X / 2 + box.X / 4, -screen.Y / 2 + strip + box.Y / 4);
+        var max = new Vector2(screen.X / 2 - box.X / 4, screen.Y / 2 - box.Y / 4);
+        // A creature too big for the screen's shape rests in its middle.
+        min = Vector2.Min(min, Vector2.Zero);
+        max = Vector2.Max(max, Vector2.Zero);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     private static Rect Scaled(Rect fraction, Vector2 size) =>
@@ -310,8 +333,8 @@ public static class WorldScene
     {
         var creatures = CreatureCatalog.Creatures.Where(c => c.WorldScene == world.World && HasLayout(c)).ToArray();
         var width = creatures.Length * StripStep + 16;
-        var shown = new Vector2(0, 62);
-        var strip = Prefabs.UiObject(ui, "Openers", shown, new Vector2(width, StripButton + 16), new Vector2(0.5f, 0));
+        var shown = new Vector2(0, StripMiddle);
+        var strip = Prefabs.UiObject(ui, "Openers", shown, new Vector2(width, StripHeight), new Vector2(0.5f, 0));
         strip.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.55f), raycastTarget = false });
         var left = -(creatures.Length - 1) * StripStep / 2;
         foreach (var (creature, i) in creatures.Select((c, i) => (c, i)))

@@ -7,6 +7,7 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
+using Pinwheelo.Scenes;
 using Pinwheelo.Worlds;
 
 namespace Pinwheelo.Tests.Worlds;
@@ -86,5 +87,63 @@ public sealed class CreatureLifeTests : IDisposable
                 $"{o.name} shows no outline");
         }
         Assert.True(pieces >= parts.Count + 2, $"only {pieces} pieces found");
+    }
+
+    /// <summary>Where a creature's box lies on the screen, in pixels from the lower left.</summary>
+    private static (Vector2 Min, Vector2 Max) OnScreen(Move m)
+    {
+        if (m.isUI)
+        {
+            var rt = m.gameObject.rectTransform!;
+            var half = rt.sizeDelta / 2;
+            return (Canvas.CanvasToScreen(m.Position - half), Canvas.CanvasToScreen(m.Position + half));
+        }
+        var hit = m.GetComponent<BoxCollider>()!;
+        var size = new Vector3(hit.size.X, hit.size.Y, 0) * MathF.Abs(m.transform.localScale.Y) / 2;
+        var camera = Pinwheelo.Platform.Spatial.Camera.main!;
+        var a = camera.WorldToScreenPoint(m.transform.position - size);
+        var b = camera.WorldToScreenPoint(m.transform.position + size);
+        return (new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+    }
+
+    [Theory]
+    [InlineData("Garden", 1280, 720)]
+    [InlineData("Sea", 1280, 720)]
+    [InlineData("Forest", 1280, 720)]
+    [InlineData("Garden", 1024, 768)]
+    [InlineData("Forest", 2340, 1080)]
+    public void A_creature_let_go_anywhere_comes_back_into_view_and_onto_its_ground(string world, int width, int height)
+    {
+        _host.Resize(width, height);
+        _host.Backend.FrameSeconds = 1 / 30f;
+        MenuFixture.OpenWorld(_host, world);
+        var choice = _host.Find("Walkers").GetComponent<WalkerChoice>()!;
+        var stripTop = WorldScene.StripTop * Canvas.ScaleFactor;
+        Vector2[] corners = [new(4, 4), new(width - 4, 4), new(4, height - 4), new(width - 4, height - 4), new(width / 2f, height - 4)];
+        foreach (var (walker, i) in choice.Walkers.Select((w, i) => (w, i)))
+        {
+            var homing = walker.GetComponent<Homing>()!;
+            Assert.Equal(CreatureGaits.For(CreatureCatalog.ByName(walker.name.Replace("_Walker", ""))!)!.Grounded, homing.Ground is not null);
+            // Each creature goes to two corners in turn, and every ground creature to the sky above the middle.
+            foreach (var corner in new[] { corners[i % 4], corners[(i + 2) % 4], corners[4] })
+            {
+                choice.Choose(walker);
+                _host.Press(corner);
+                _host.StepSeconds(2.5f);
+                _host.Release();
+                _host.StepSeconds(4);
+                var (min, max) = OnScreen(walker);
+                var size = max - min;
+                var outside = MathF.Max(0, -min.X) + MathF.Max(0, max.X - width);
+                Assert.True(outside <= size.X / 4 + 2, $"{walker.name} let go at {corner}: {outside:0} of {size.X:0} px beyond a side");
+                Assert.True(max.Y - height <= size.Y / 4 + 2, $"{walker.name} let go at {corner}: beyond the top");
+                Assert.True(stripTop - min.Y <= size.Y / 4 + 2, $"{walker.name} let go at {corner}: {stripTop - min.Y:0} of {size.Y:0} px behind the strip");
+                if (homing.Ground is { } ground)
+                {
+                    var reach = walker.isUI ? Move.ArrivalUI : Move.ArrivalWorld;
+                    Assert.InRange(walker.Position.Y, ground.y - reach, ground.y + ground.height + reach);
+                }
+            }
+        }
     }
 }
