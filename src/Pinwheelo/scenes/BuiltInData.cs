@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pinwheelo.Core;
+using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Scenes;
@@ -13,7 +14,24 @@ namespace Pinwheelo.Scenes;
 public static class BuiltInData
 {
     /// <summary>What is wrong with the data the whole app needs, in one line, or null when all is well.</summary>
-    public static string? Problem()
+    public static string? Problem() => FontProblem() ?? PaletteProblem();
+
+    /// <summary>A font that is there but not whole stops the app; without one (or unreadable) the texts use a plain built-in font.</summary>
+    private static string? FontProblem()
+    {
+        var font = Resources.FileOf(FontFile.BuiltIn, ".ttf");
+        try
+        {
+            if (!File.Exists(font)) return null;
+            return FontFile.Problem(File.ReadAllBytes(font)) is { } problem ? $"The built-in font {font} is broken ({problem}); the app cannot start" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // read again when the window takes the font, which logs it and uses the plain font
+        }
+    }
+
+    private static string? PaletteProblem()
     {
         var palette = Resources.FileOf("Data/Palette", ".json");
         if (!File.Exists(palette)) return $"The built-in palette {palette} is missing; the app cannot start";

@@ -13,7 +13,27 @@ public sealed class BuiltInDataTests
         ["Ant's layout removed"] = resources => File.Delete(Path.Combine(resources, "Layouts", "Ant.json")),
         ["Ant's layout cut short"] = resources => CutShort(Path.Combine(resources, "Layouts", "Ant.json")),
         ["a chip taken out of the palette"] = resources => TakeChip(Path.Combine(resources, "Data", "Palette.json"), "P_41"),
+        ["font of random bytes"] = resources => File.WriteAllBytes(Font(resources), RandomBytes(75000, 1)),
+        ["font with one table's bytes changed"] = resources => Flip(Font(resources), 5672 + 1000),
+        ["font with a table pointing past its end"] = resources => Flip(Font(resources), 12 + 16 * 5 + 9),
+        ["font cut short"] = resources => CutShort(Font(resources)),
     };
+
+    private static string Font(string resources) => Path.Combine(resources, "Fonts", "PinwheeloSans-Bold.ttf");
+
+    private static byte[] RandomBytes(int length, int seed)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static void Flip(string file, int at)
+    {
+        var bytes = File.ReadAllBytes(file);
+        bytes[at] ^= 0x5A;
+        File.WriteAllBytes(file, bytes);
+    }
 
     public static TheoryData<string, string, int, string> Cases => new()
     {
@@ -26,6 +46,11 @@ public sealed class BuiltInDataTests
         // Every other creature still opens; the Ant's scene is named as closed.
         { "Ant's layout cut short", "Bee", 0, "Ant.json of Ant is broken" },
         { "Ant's layout cut short", "Garden", 0, "Ant.json of Ant is broken" },
+        // A damaged font is never handed to the window's font loader, which would crash on it.
+        { "font of random bytes", "Main", 1, "PinwheeloSans-Bold.ttf is broken" },
+        { "font with one table's bytes changed", "Main", 1, "PinwheeloSans-Bold.ttf is broken" },
+        { "font with a table pointing past its end", "Main", 1, "PinwheeloSans-Bold.ttf is broken" },
+        { "font cut short", "Main", 1, "PinwheeloSans-Bold.ttf is broken" },
     };
 
     [Theory]

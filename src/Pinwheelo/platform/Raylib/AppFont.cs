@@ -19,7 +19,7 @@ internal sealed class AppFont : IDisposable
     /// <summary>Glyph height in the atlas; larger texts scale it up.</summary>
     public const int AtlasPixels = 72;
     private const int GlyphPadding = 4;
-    private const string FontPath = "Fonts/PinwheeloSans-Bold";
+    private const string FontPath = FontFile.BuiltIn;
 
     private readonly byte[]? _file;
     private readonly HashSet<int> _codepoints = new();
@@ -71,7 +71,8 @@ internal sealed class AppFont : IDisposable
         var path = Resources.FileOf(FontPath, ".ttf");
         try
         {
-            if (File.Exists(path)) return File.ReadAllBytes(path);
+            // A damaged font never reaches the loader, which would read past its end; the start-up check names it.
+            if (File.Exists(path) && File.ReadAllBytes(path) is var bytes && FontFile.Problem(bytes) is null) return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
