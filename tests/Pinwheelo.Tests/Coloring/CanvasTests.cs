@@ -292,22 +292,27 @@ public sealed class CanvasTests
         Assert.False(f.Drawing.CK_Drawing);
     }
 
-    /// <summary>On 4:3 the height scale would make the page taller than its card, so it is fitted smaller.</summary>
+    /// <summary>
+    /// The Ant's first page, its face (478 x 520), is taller than the inside of its card's dotted line (475
+    /// units on 16:9 and wider, where the card keeps its size), so it is fitted to 475 / 520 of the height
+    /// scale there; on 4:3 the card itself is narrower and the page smaller still.
+    /// </summary>
     [Theory]
     [InlineData(1280, 720, 1.0f, true)]
     [InlineData(2048, 1536, 2.1333f, false)]
     [InlineData(2340, 1080, 1.5f, true)]
-    public void The_page_scales_with_the_screen_height_where_it_fits(int w, int h, float heightScale, bool fits)
+    public void The_page_scales_with_the_screen_height_as_far_as_its_card_lets_it(int w, int h, float heightScale, bool cardKeepsItsSize)
     {
         using var f = new ColoringFixture("Ant", w, h);
-        if (fits)
+        const float cardFit = 475f / 520;
+        if (cardKeepsItsSize)
         {
-            Assert.Equal(heightScale, f.Drawing.zoom.Y, 3);
-            Assert.Equal(heightScale, f.Drawing.zoom.X, 3);
+            Assert.Equal(heightScale * cardFit, f.Drawing.zoom.Y, 0.003f);
+            Assert.Equal(heightScale * cardFit, f.Drawing.zoom.X, 0.003f);
         }
         else
         {
-            Assert.InRange(f.Drawing.zoom.Y, 0.5f * heightScale, 0.95f * heightScale);
+            Assert.InRange(f.Drawing.zoom.Y, 0.5f * heightScale, 0.95f * cardFit * heightScale);
             Assert.Equal(f.Drawing.zoom.Y, f.Drawing.zoom.X, 3);
         }
         Assert.True(f.Drawing.zoom.X >= f.Drawing.zoom.Y);

@@ -22,8 +22,7 @@ public sealed class ScreenLayoutTests
     }
 
     /// <summary>
-    /// Every page, with its frame and line art, lies inside the paper card (within the card art's border:
-    /// 14 of 720 from the sides and the top, 28 of 480 from the bottom, where its shadow is), and no tool
+    /// Every page, with its frame and line art, lies inside the paper card's dotted line with a margin, and no tool
     /// button or chip is under it. Where the page was made smaller than the height scale, it could not
     /// have been much larger: 5 % more would leave the card.
     /// </summary>
@@ -158,11 +157,14 @@ public sealed class ScreenLayoutTests
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    /// <summary>Inside the border of the Panel art (720 x 480), which is stretched over the card.</summary>
-    private static Rect CardInside(Rect card)
+    /// <summary>
+    /// Inside the dotted line of the Panel art (720 x 480, stretched over the card), with a margin of 4
+    /// art units: the dots' inner edge is 35 units in from the left, right and top, 49 from the bottom.
+    /// </summary>
+    internal static Rect CardInside(Rect card)
     {
         var (sx, sy) = (card.width / 720, card.height / 480);
-        return new Rect(card.x + 14 * sx, card.y + 28 * sy, card.width - 28 * sx, card.height - 42 * sy);
+        return new Rect(card.x + 39 * sx, card.y + 53 * sy, card.width - 78 * sx, card.height - 92 * sy);
     }
 
     private const float Slack = 0.5f;

@@ -18,10 +18,12 @@ public static partial class Prefabs
 
     /// <summary>
     /// The inside of the Panel art (720 x 480, stretched over its rectangle) as fractions of its size,
-    /// measured from the left, right, bottom and top: within the card's border and its shadow, with a
-    /// little room, so what is laid in it never touches the border.
+    /// measured from the left, right, bottom and top: within the dotted line that runs round the card
+    /// (its dots reach from 29 to 35 units in from the card's edge at the sides and the top, and to 49
+    /// at the bottom, over the card's shadow), with 8 units more, so what is laid in it never touches
+    /// the dots.
     /// </summary>
-    public static readonly (float Left, float Right, float Bottom, float Top) PanelInside = (16 / 720f, 20 / 720f, 30 / 480f, 16 / 480f);
+    public static readonly (float Left, float Right, float Bottom, float Top) PanelInside = (43 / 720f, 47 / 720f, 57 / 480f, 43 / 480f);
 
     /// <summary>Where the palette's chips go in its panel: further in, so the round corners stay clear.</summary>
     private static readonly (float Left, float Right, float Bottom, float Top) ChipArea = (22 / 720f, 22 / 720f, 36 / 480f, 22 / 480f);
