@@ -48,6 +48,12 @@ public sealed class PageStore
     /// <summary>A stored page whose built-in image is unknown may weigh no more than a page of this size.</summary>
     private const int LargestPageSide = 2048;
 
+    /// <summary>
+    /// A picture of no known size (a world thumbnail, taken of whatever screen the world was shown on) may
+    /// hold no more pixels than a 4096 x 4096 screen: a larger one is refused from its header.
+    /// </summary>
+    public const long LargestPicturePixels = 4096L * 4096;
+
     private readonly string _folder;
     private readonly Dictionary<string, Texture2D> _open = new();
     private readonly Func<string, (int Width, int Height)?, PictureRead> _readPicture;
@@ -205,11 +211,19 @@ public sealed class PageStore
         };
     }
 
-    /// <summary>A page of no known built-in image (a plain dresser's part): any size up to the largest page's weight.</summary>
+    /// <summary>
+    /// A picture of no known size (a thumbnail, a plain dresser's part): any size up to the largest page's
+    /// weight and <see cref="LargestPicturePixels"/>, the latter read from the header before anything is decoded.
+    /// </summary>
     private static PictureRead ReadAnySize(string file)
     {
         var bytes = DataFiles.Read(file, StoredPng.CapFor(LargestPageSide, LargestPageSide));
         if (bytes.Status != FileStatus.Read) return new PictureRead(bytes.Status);
+        if (Png.TryReadSize(bytes.Bytes!, out var w, out var h) && (long)(uint)w * (uint)h > LargestPicturePixels)
+        {
+            Log.Error($"{file} is {(uint)w} x {(uint)h}, larger than any screen it can have been taken of; not decoded");
+            return new PictureRead(FileStatus.WrongSize);
+        }
         return Png.Decode(bytes.Bytes!, file) is { } texture ? new PictureRead(FileStatus.Read, texture) : new PictureRead(FileStatus.Undecodable);
     }
 

@@ -88,6 +88,27 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Thumbnails_larger_than_any_screen_are_refused_from_their_header_and_the_built_in_pictures_show()
+    {
+        foreach (var world in WorldNames) File.WriteAllBytes(_host.DataFile(world + ".png"), Storage.HostileFiles.Blank(8192, 8192));
+        // A large screen's thumbnail (5K, wider than 4096 but fewer pixels than 4096 x 4096) still shows.
+        MenuFixture.StoreThumbnail(_host, "Sea", 5120, 2880, new Color(0, 1, 0, 1));
+        using var log = Log.Capture();
+
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        _host.Load("Main", 2);
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(BuiltIn("Garden"), Picture("Garden").texture!.Pixels);
+        Assert.Equal(BuiltIn("Forest"), Picture("Forest").texture!.Pixels);
+        Assert.Equal(new Color(0, 1, 0, 1), Picture("Sea").texture!.GetPixel(2560, 1440));
+        Assert.Equal(2, log.Take().Count(l => l.StartsWith("error:") && l.Contains("8192 x 8192")));
+        // Two 8192 x 8192 pictures would take 512 MiB; the 5K one takes 56 MiB, and the scene the rest.
+        Assert.True(allocated < 200L << 20, $"{allocated >> 20} MiB allocated");
+        Assert.True(File.Exists(_host.DataFile("Garden.png")));
+    }
+
+    [Fact]
     public void A_thumbnail_stored_during_a_visit_elsewhere_shows_on_the_next_menu()
     {
         _host.Load("Main", 2);
