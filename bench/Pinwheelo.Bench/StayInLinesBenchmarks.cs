@@ -163,6 +163,7 @@ public class AreaFillBenchmark
     private HeadlessHost _host = null!;
     private CreatureDrawing _drawing = null!;
     private Vector2 _target;
+    private int _area;
     private int _fill;
     private string _root = "";
 
@@ -186,6 +187,7 @@ public class AreaFillBenchmark
         }
         _host.StepSeconds(0.35f);
         if (_drawing.Areas?.AreaAt(point.X, point.Y) != area) throw new InvalidOperationException("The page's areas are not the ones measured.");
+        _area = area;
         _target = _drawing.rePosit + new Vector2(point.X + 0.5f, point.Y + 0.5f) * _drawing.zoom;
     }
 
@@ -235,6 +237,14 @@ public class AreaFillBenchmark
     {
         if (_drawing.FillArmed) throw new InvalidOperationException("The tap did not fill.");
         _host.Release();
+    }
+
+    /// <summary>The fill's own share of that step: the area's pixels set and the page uploaded, before any saving.</summary>
+    [Benchmark]
+    public void FillAndUpload()
+    {
+        CreatureDrawing.FillArea(_drawing.texture!, _drawing.Areas!, _area, BenchPages.Colours[_fill++ % BenchPages.Colours.Length]);
+        _drawing.texture!.Apply();
     }
 
     [IterationSetup(Target = nameof(WholePartFill))]
