@@ -8,7 +8,8 @@ namespace Pinwheelo.SaveLoop;
 /// Saves two page-sized pictures in turn, forever, printing a line after each save; the kill tests stop
 /// it at random moments. "FILE" replaces one file through <see cref="AtomicFile"/>; "page FOLDER NAME..."
 /// saves through the page store into that data folder, each picture encoded once and written under
-/// every name, as the release of a stroke writes a page and its undo snapshot; "keepsakes FOLDER
+/// every name by the store's writer thread, as the release of a stroke writes a page and its undo
+/// snapshot off the frame; "keepsakes FOLDER
 /// CREATURE" starts the creature anew and brings its oldest keepsake back, in turn, as a child and a
 /// grown-up would, after mending what the last kill left as the app's start does. It stops by itself
 /// after a while, so that a test run that dies leaves no writer behind.
@@ -70,11 +71,14 @@ public static class SaveLoop
 
     private static Action<int> SavePage(string folder, string[] names)
     {
-        var store = new PageStore(folder);
+        var writer = new SaveQueue();
+        var store = new PageStore(folder, saves: writer);
         byte[][] encoded = [Png.Encode(Picture(0)), Png.Encode(Picture(1))];
         return which =>
         {
-            if (!store.WriteEncoded(encoded[which], names)) throw new IOException("the page store could not write");
+            var step = store.Queue(() => store.WriteEncoded(encoded[which], names), "page");
+            writer.WaitIdle();
+            if (step.Stored != true) throw new IOException("the page store could not write");
         };
     }
 }

@@ -4,8 +4,8 @@ namespace Pinwheelo.Coloring;
 
 /// <summary>
 /// Saving, the two undo snapshots, undo, clear and fill, as the scenes reach them: the work is the page
-/// editor's; here are the sounds, the stroke flag and the model's "Load" that follow a step that was
-/// stored. A step whose write failed tells the model nothing.
+/// editor's, and its files are written off the frame; here are the sounds, the stroke flag and the
+/// model's "Load", which follows once the page is stored.
 /// </summary>
 public sealed partial class CreatureDrawing
 {
@@ -42,7 +42,7 @@ public sealed partial class CreatureDrawing
         if (!CK_Drawing || texture is null) return;
         Click();
         CK_Draw = false;
-        if (Editor.Clear() && Creature.ClearReloadsModel) Model?.SendMessage("Load", CK_Page);
+        Editor.Clear(Creature.ClearReloadsModel ? TellModel : null);
     }
 
     /// <summary>Fills the silhouette with the current colour exactly; outside becomes transparent white (with "stay in the lines", arms a one-area fill).</summary>
@@ -51,6 +51,19 @@ public sealed partial class CreatureDrawing
         if (!CK_Drawing || texture is null || Back.texture is not { } mask) return;
         if (LinesOn && ArmFill()) return;
         Editor.Fill(mask, Pal);
+    }
+
+    /// <summary>
+    /// Once the page asked to be stored is on disk, its model reloads that page (a page that could not
+    /// be stored tells the model nothing).
+    /// </summary>
+    private Action TellModel
+    {
+        get
+        {
+            var page = CK_Page;
+            return () => Model?.SendMessage("Load", page);
+        }
     }
 
     /// <summary>Asks the model to reload every page (the argument is not used).</summary>

@@ -69,14 +69,13 @@ public sealed partial class CreatureDrawing
         if (CheckAlpha(texture))
         {
             ShowOnPageImages(CK_Page, texture);
-            if (!Save()) return;
+            Editor.Save(TellModel);
         }
         else
         {
             ShowOnPageImages(CK_Page, Resources.CopyTexture(Folder + PageName));
-            if (!Editor.DeleteFile()) return;
+            Editor.DeleteFile(TellModel);
         }
-        Model?.SendMessage("Load", CK_Page);
     }
 
     /// <summary>
@@ -90,7 +89,7 @@ public sealed partial class CreatureDrawing
         foreach (var i in WalkedPages())
         {
             I_Back[i].texture = Resources.CopyTexture(Folder + I_Back[i].name);
-            if (kept != KeepResult.Failed) Editor.Store.DeletePage(I_Back[i].name);
+            if (kept != KeepResult.Failed) Editor.DeletePage(I_Back[i].name);
         }
         Select(0);
         switch (Creature.Messages)

@@ -190,15 +190,11 @@ public sealed partial class CreatureDrawing : Behaviour
         if (Input.GetMouseButtonUp(0))
         {
             // A press that painted nothing (a tap on a chip or a button beside the page) stores nothing
-            // and takes no snapshot, so that undo still takes back the last real stroke.
-            // A page that could not be stored tells the model nothing and takes no snapshot; the next
-            // release stores the whole page again.
+            // and takes no snapshot, so that undo still takes back the last real stroke. The page and
+            // its snapshot are written off the frame; a page that could not be stored takes no
+            // snapshot, and the next release stores the whole page again.
             FinishStrokeOnLine(CK_Draw);
-            if (CK_Draw && _strokePainted && Save())
-            {
-                Model?.SendMessage("Load", CK_Page);
-                SetUndo();
-            }
+            if (CK_Draw && _strokePainted && Editor.Save(TellModel)) SetUndo();
             CK_Draw = true;
             CancelInvoke(nameof(MakeEffect));
         }

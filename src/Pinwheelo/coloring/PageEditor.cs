@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Pinwheelo.Core;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Coloring;
 
@@ -22,9 +23,10 @@ public enum UndoResult
 /// <summary>
 /// The page open on the canvas as a whole: the page test, saving, the two undo snapshots, undo, clear
 /// and fill, all through the page store. The page is on disk after every completed stroke, fill and
-/// undo, and a page without colour has no file. A step that meets a failed write, delete or rename ends
-/// there and returns false, so that the caller tells no model and shifts no snapshot; the next step
-/// tries again.
+/// undo, and a page without colour has no file. The file work runs on the engine's writer, in the order
+/// it was asked for, from a picture of the page as it was then, so the frame goes on at once: a newer
+/// save of the page replaces an older one still waiting. A step that meets a failed write, delete or
+/// rename ends there, so that the snapshot that belongs to it does not shift; the next step tries again.
 /// </summary>
 public sealed class PageEditor(PageStore store)
 {
@@ -33,14 +35,18 @@ public sealed class PageEditor(PageStore store)
 
     /// <summary>
     /// Pages whose stored file could not be read when they opened: that file is never deleted or emptied
-    /// from here, only replaced once the child's own painting on the page is stored.
+    /// from here, only replaced once the child's own painting on the page is stored. The writer reads it
+    /// too, so it is locked.
     /// </summary>
     private readonly HashSet<string> _unread = new();
 
     private readonly HashSet<string> _opened = new();
 
-    /// <summary>The PNG of the page as it is now, encoded once for the page file and the snapshot.</summary>
-    private (Texture2D Texture, int Version, byte[] Png)? _encoded;
+    /// <summary>The page as it was at the last save or snapshot asked for, shared by both.</summary>
+    private PageShot? _shot;
+
+    /// <summary>The page's write or delete asked for last: the snapshot after it follows only if it was stored.</summary>
+    private SaveStep? _lastPageStep;
 
     public PageStore Store => store;
 
@@ -60,7 +66,8 @@ public sealed class PageEditor(PageStore store)
         Name = name;
         Page = read.Texture;
         _opened.Add(name);
-        if (read.State == PageState.Unreadable) _unread.Add(name);
+        if (read.State == PageState.Unreadable)
+            lock (_unread) _unread.Add(name);
         return read.State;
     }
 
@@ -82,39 +89,61 @@ public sealed class PageEditor(PageStore store)
     /// <summary>The number of pixels with alpha above 0 (the release frame scans the whole page).</summary>
     public static int CountColoured(Texture2D tex) => RgbaAlpha.CountVisible(tex.ReadPixels);
 
-    /// <summary>Writes the page file, or deletes it when the page has no colour; false when that failed.</summary>
-    public bool Save()
+    /// <summary>
+    /// Asks for the page file to be written, or deleted when the page has no colour; false when no page
+    /// can be stored. <paramref name="whenStored"/> runs on the main thread once the file is as asked.
+    /// </summary>
+    public bool Save(Action? whenStored = null)
     {
         if (Page is null) return false;
-        if (CountColoured(Page) > 0)
-        {
-            if (!store.WriteEncoded(Encoded(), Name)) return false;
-            _unread.Remove(Name);
-            return true;
-        }
-        return DeleteFile();
+        var (name, shot) = (Name, Shot());
+        _lastPageStep = store.Queue(() => shot.Coloured ? WriteNow(name, shot) : DeleteNow(name), PageKey(name), whenStored);
+        return true;
+    }
+
+    private bool WriteNow(string name, PageShot shot)
+    {
+        if (!store.WriteEncoded(shot.Png, name)) return false;
+        lock (_unread) _unread.Remove(name);
+        return true;
     }
 
     /// <summary>
-    /// Takes a snapshot: "S0" is what undo restores, "S1" the newer one. With both there, "S0" goes,
+    /// Asks for a snapshot: "S0" is what undo restores, "S1" the newer one. With both there, "S0" goes,
     /// "S1" becomes "S0" and the page is written as "S1"; a failed delete or rename stops the walk, so
-    /// the two snapshots are never both lost.
+    /// the two snapshots are never both lost. It follows the page's last write or delete only if that
+    /// was stored.
     /// </summary>
-    public bool SetUndo()
+    public bool SetUndo(Action? whenStored = null)
     {
-        if (!store.Exists(NewerSnapshot)) return SaveUndo(store.Exists(OlderSnapshot) ? NewerSnapshot : OlderSnapshot);
-        return store.DeletePage(OlderSnapshot) && store.Rename(NewerSnapshot, OlderSnapshot) && SaveUndo(NewerSnapshot);
+        if (Page is null) return false;
+        var (shot, after) = (Shot(), _lastPageStep);
+        _lastPageStep = null;
+        store.Queue(() => after?.Stored != false && SetUndoNow(shot), whenStored: whenStored);
+        return true;
     }
 
-    private bool SaveUndo(string snapshot) => Page is not null && store.WriteEncoded(Encoded(), snapshot);
+    private bool SetUndoNow(PageShot shot)
+    {
+        if (!store.Exists(NewerSnapshot)) return store.WriteEncoded(shot.Png, store.Exists(OlderSnapshot) ? NewerSnapshot : OlderSnapshot);
+        return store.DeletePage(OlderSnapshot) && store.Rename(NewerSnapshot, OlderSnapshot) && store.WriteEncoded(shot.Png, NewerSnapshot);
+    }
 
-    /// <summary>Deletes both undo files; stops at the first that cannot go.</summary>
-    public bool Reset() => store.DeletePage(OlderSnapshot) && store.DeletePage(NewerSnapshot);
+    /// <summary>Asks for both undo files to go; the walk stops at the first that cannot go.</summary>
+    public bool Reset()
+    {
+        store.Queue(ResetNow);
+        return true;
+    }
 
+    private bool ResetNow() => store.DeletePage(OlderSnapshot) && store.DeletePage(NewerSnapshot);
+
+    /// <summary>Whether there is a snapshot to bring back (once the steps asked for so far have run).</summary>
     public bool CanUndo => Page is not null && store.Exists(OlderSnapshot);
 
     /// <summary>
-    /// Stores the older snapshot as the page, then brings it into the page itself. A snapshot that does
+    /// Stores the older snapshot as the page, then brings it into the page itself (at once: an undo is a
+    /// press of its own, and what it shows must be what is stored). A snapshot that does
     /// not decode, or decodes to another size than the page, is refused and the snapshots are dropped; one
     /// that cannot be read now, or a page that cannot be stored, changes nothing, in memory or on disk, and
     /// leaves the snapshots for another try.
@@ -144,22 +173,23 @@ public sealed class PageEditor(PageStore store)
     /// <summary>Stores a picture as the open page's file (or deletes the file when it has no colour); false when that failed.</summary>
     private bool StoreAsPage(Texture2D picture)
     {
-        if (CountColoured(picture) == 0) return DeleteFile();
+        if (CountColoured(picture) == 0) return DeleteNow(Name);
         if (!store.WriteEncoded(Png.Encode(picture), Name)) return false;
-        _unread.Remove(Name);
+        lock (_unread) _unread.Remove(Name);
         return true;
     }
 
     /// <summary>
     /// Empties the page: every pixel becomes transparent white. The page file goes first, then the
-    /// cleared page becomes the newest snapshot, so a file that cannot go leaves the snapshots as they were.
+    /// cleared page becomes the newest snapshot, so a file that cannot go leaves the snapshots as they were;
+    /// <paramref name="whenStored"/> runs on the main thread once both are done.
     /// </summary>
-    public bool Clear()
+    public bool Clear(Action? whenStored = null)
     {
         if (Page is null) return false;
         Page.Fill(Color.ClearWhite);
         Page.Apply();
-        return DeleteFile() && SetUndo();
+        return DeleteFile() && SetUndo(whenStored);
     }
 
     /// <summary>Fills the silhouette with the colour exactly; outside becomes transparent white. Then stores the page.</summary>
@@ -182,15 +212,49 @@ public sealed class PageEditor(PageStore store)
         return Save();
     }
 
-    /// <summary>The page file goes, unless it is a file that could not be read, which stays as it is.</summary>
-    public bool DeleteFile() => _unread.Contains(Name) || store.DeletePage(Name);
-
-    private byte[] Encoded()
+    /// <summary>Asks for the page file to go, unless it is a file that could not be read, which stays as it is.</summary>
+    public bool DeleteFile(Action? whenStored = null)
     {
-        var t = Page!;
-        if (_encoded is { } e && e.Texture == t && e.Version == t.Version) return e.Png;
-        var png = Png.Encode(t);
-        _encoded = (t, t.Version, png);
-        return png;
+        var name = Name;
+        _lastPageStep = store.Queue(() => DeleteNow(name), PageKey(name), whenStored);
+        return true;
+    }
+
+    private bool DeleteNow(string name)
+    {
+        lock (_unread)
+            if (_unread.Contains(name)) return true;
+        return store.DeletePage(name);
+    }
+
+    /// <summary>Asks for the stored file of another page of the creature to go (the board's "new").</summary>
+    public void DeletePage(string name) => store.Queue(() => store.DeletePage(name), PageKey(name));
+
+    /// <summary>A newer write or delete of a page takes the place of one still waiting.</summary>
+    private static string PageKey(string name) => "page " + name;
+
+    /// <summary>The page as it is now, taken once per change: its pixels are shared until the canvas paints again.</summary>
+    private PageShot Shot()
+    {
+        var page = Page!;
+        if (_shot is { } s && s.Source == page && s.Version == page.Version) return s;
+        // The pixels are read here, on the main thread, so the writer finds them in memory.
+        _ = page.ReadPixels;
+        return _shot = new PageShot(page, page.Version, page.Copy());
+    }
+
+    /// <summary>
+    /// A still picture of the page for the writer: tested and encoded there, once, for the page file and
+    /// the snapshot alike.
+    /// </summary>
+    private sealed class PageShot(Texture2D source, int version, Texture2D pixels)
+    {
+        private byte[]? _png;
+        private bool? _coloured;
+
+        public Texture2D Source => source;
+        public int Version => version;
+        public bool Coloured => _coloured ??= CountColoured(pixels) > 0;
+        public byte[] Png => _png ??= Platform.Media.Png.Encode(pixels);
     }
 }

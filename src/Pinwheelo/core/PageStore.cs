@@ -32,6 +32,10 @@ public readonly record struct PageRead(PageState State, Texture2D? Texture = nul
 /// texture, so one page is one set of pixels and one upload. A page that is not open is decoded from its
 /// file at every read, so a file changed on disk is what the next reader sees. Files are replaced
 /// crash-safe; a file that cannot be read is never deleted or overwritten by reading it.
+///
+/// With the engine's writer, saving runs off the frame: <see cref="Queue"/> hands file work to it, in
+/// order, and every read or direct change of the folder first waits for what is still queued, so a
+/// reader always finds the files as the steps asked for so far leave them.
 /// </summary>
 public sealed class PageStore
 {
@@ -61,11 +65,31 @@ public sealed class PageStore
     /// <param name="dataFolder">The folder of the pages.</param>
     /// <param name="readPicture">How a picture file is read at the size it must have, or at any size for
     /// null (the platform's checked read by default; tests put a failing one in its place).</param>
-    public PageStore(string dataFolder, Func<string, (int Width, int Height)?, PictureRead>? readPicture = null)
+    /// <param name="saves">The writer that queued steps run on; without one they run at once.</param>
+    public PageStore(string dataFolder, Func<string, (int Width, int Height)?, PictureRead>? readPicture = null, SaveQueue? saves = null)
     {
         _folder = dataFolder.EndsWith(Path.DirectorySeparatorChar) ? dataFolder : dataFolder + Path.DirectorySeparatorChar;
         _readPicture = readPicture ?? ReadPicture;
+        _saves = saves;
     }
+
+    private readonly SaveQueue? _saves;
+
+    /// <summary>
+    /// Runs file work on the writer, after everything queued before it (at once without a writer). With a
+    /// key, it replaces the work of a step of that key still waiting. <paramref name="whenStored"/> runs
+    /// on the main thread once the work succeeded (at once without a writer).
+    /// </summary>
+    public SaveStep Queue(Func<bool> work, string? key = null, Action? whenStored = null)
+    {
+        if (_saves is not null) return _saves.Enqueue(work, key, whenStored);
+        var stored = work();
+        if (stored) whenStored?.Invoke();
+        return SaveStep.Done(stored);
+    }
+
+    /// <summary>Waits until the queued file work has run (at once on the writer itself, and without one).</summary>
+    public void Settle() => _saves?.WaitIdle();
 
     /// <summary>The platform's checked read of a picture, at its size where that is known.</summary>
     public static PictureRead ReadPicture(string file, (int Width, int Height)? size) =>
@@ -81,7 +105,11 @@ public sealed class PageStore
 
     public string PageFile(string name) => _folder + name + ".png";
 
-    public bool Exists(string name) => File.Exists(PageFile(name));
+    public bool Exists(string name)
+    {
+        Settle();
+        return File.Exists(PageFile(name));
+    }
 
     /// <summary>The live texture of a page open on the canvas, or null when it is not open.</summary>
     public Texture2D? Live(string name) => _open.GetValueOrDefault(name);
@@ -132,6 +160,7 @@ public sealed class PageStore
     /// <summary>The stored pages of several names, each read at the size given for it (null: any size).</summary>
     public Texture2D?[] ReadStoredPages(IReadOnlyList<string> names, IReadOnlyList<(int Width, int Height)?> sizes)
     {
+        Settle();
         var pages = new Texture2D?[names.Count];
         for (var i = 0; i < names.Count; i++) pages[i] = Live(names[i]);
         Parallel.For(0, names.Count, i =>
@@ -147,16 +176,25 @@ public sealed class PageStore
     /// <summary>Writes already encoded bytes under each name, crash-safe; false (logged) at the first failure.</summary>
     public bool WriteEncoded(byte[] png, params string[] names)
     {
+        Settle();
         foreach (var name in names)
             if (!DataFiles.TryWrite(PageFile(name), png)) return false;
         return true;
     }
 
     /// <summary>Deletes the file of that name if there is one; false (logged) when it could not go.</summary>
-    public bool DeletePage(string name) => DataFiles.TryDelete(PageFile(name));
+    public bool DeletePage(string name)
+    {
+        Settle();
+        return DataFiles.TryDelete(PageFile(name));
+    }
 
     /// <summary>Renames one stored file over another (the undo walk moves "S1" to "S0"); false when it failed.</summary>
-    public bool Rename(string from, string to) => DataFiles.TryRename(PageFile(from), PageFile(to));
+    public bool Rename(string from, string to)
+    {
+        Settle();
+        return DataFiles.TryRename(PageFile(from), PageFile(to));
+    }
 
     /// <summary>
     /// Moves an unusable page file out of the page's way under a name of its own (see
@@ -165,6 +203,7 @@ public sealed class PageStore
     /// </summary>
     public bool SetAside(string name)
     {
+        Settle();
         if (DataFiles.TrySetAside(PageFile(name), name + BrokenSuffix) is not { } aside) return false;
         Log.Error($"The stored page {name} cannot be used; it is kept as {aside} and the page starts afresh");
         return true;
@@ -183,6 +222,7 @@ public sealed class PageStore
     /// <summary>Every copy of a page set aside in the data folder, by name (the older single "&lt;part&gt;.broken.png" too).</summary>
     public IReadOnlyList<string> SetAsideCopies()
     {
+        Settle();
         try
         {
             return Directory.EnumerateFiles(_folder, "*" + BrokenSuffix + "*.png").Order(StringComparer.Ordinal).ToList();
@@ -200,6 +240,7 @@ public sealed class PageStore
     /// </summary>
     private PageRead ReadFile(string name, (int Width, int Height)? size)
     {
+        Settle();
         var file = PageFile(name);
         var read = _readPicture(file, size);
         return read.Status switch

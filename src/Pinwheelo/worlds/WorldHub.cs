@@ -48,9 +48,9 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
     }
 
     /// <summary>
-    /// After this frame is drawn, the whole screen as 8-bit RGB goes to the world's thumbnail, replaced
-    /// crash-safe: a failed write leaves the previous thumbnail and the world goes on. A world that began
-    /// to leave meanwhile keeps the thumbnail of its last visit.
+    /// After this frame is drawn, the whole screen as 8-bit RGB goes to the world's thumbnail, encoded and
+    /// replaced crash-safe off the frame: a failed write leaves the previous thumbnail and the world goes
+    /// on. A world that began to leave meanwhile keeps the thumbnail of its last visit.
     /// </summary>
     private IEnumerator Save()
     {
@@ -60,11 +60,11 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
         if (ButtonsAfterThumbnail) ButtonOn();
     }
 
-    /// <summary>Reads the drawn screen and stores it as the thumbnail; false when it could not be stored.</summary>
-    public static bool WriteThumbnail(string path)
+    /// <summary>Reads the drawn screen and asks the engine's writer to store it as the thumbnail.</summary>
+    public static void WriteThumbnail(string path)
     {
         var screen = Engine.Require().Backend.ReadScreen(out var width, out var height);
-        return WriteThumbnail(path, screen, width, height);
+        EnginePages.Current.Queue(() => WriteThumbnail(path, screen, width, height), "thumbnail " + path);
     }
 
     /// <summary>Encodes a screen (RGBA rows, bottom first) without alpha and writes it crash-safe.</summary>

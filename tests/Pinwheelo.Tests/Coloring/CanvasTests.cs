@@ -121,6 +121,7 @@ public sealed class CanvasTests
         f.Drawing.BT_Undo();
         Assert.Equal(afterTwo, f.Page.Pixels);
         Assert.Equal(afterTwo, f.Stored(0)!.Pixels);
+        f.Settle();
         Assert.False(File.Exists(f.Host.DataFile("S0.png")));
 
         var clicks = f.Host.Sounds.Count;
@@ -392,6 +393,7 @@ public sealed class CanvasTests
         var stored = File.ReadAllBytes(f.PageFile(0));
         File.WriteAllBytes(f.Host.DataFile("S0.png"), Png.Encode(new Texture2D(3, 3)));
         f.Drawing.BT_Undo();
+        f.Settle();
         Assert.Equal(page, f.Page.Pixels);
         Assert.Equal(stored, File.ReadAllBytes(f.PageFile(0)));
         Assert.False(File.Exists(f.Host.DataFile("S0.png")));

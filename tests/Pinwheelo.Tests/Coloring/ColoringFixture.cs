@@ -55,8 +55,22 @@ public sealed class ColoringFixture : IDisposable
 
     public string PageFile(int page) => Host.DataFile(Drawing.I_Back[page].name + ".png");
 
-    public Texture2D? Stored(int page) =>
-        File.Exists(PageFile(page)) ? Png.Decode(File.ReadAllBytes(PageFile(page)), "test") : null;
+    /// <summary>The page file as it is once the writes asked for so far are done, decoded; null without one.</summary>
+    public Texture2D? Stored(int page)
+    {
+        Settle();
+        return File.Exists(PageFile(page)) ? Png.Decode(File.ReadAllBytes(PageFile(page)), "test") : null;
+    }
+
+    /// <summary>
+    /// Waits for the files asked to be written so far and runs what follows them, as a frame of the host
+    /// does (for steps a test calls straight on the canvas, between frames).
+    /// </summary>
+    public void Settle()
+    {
+        Host.Engine.Saves.WaitIdle();
+        Host.Engine.Saves.RunFinished();
+    }
 
     /// <summary>A page point inside the silhouette, found from the page's mask near its middle.</summary>
     public Vector2 Inside()

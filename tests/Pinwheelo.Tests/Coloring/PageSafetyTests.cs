@@ -286,6 +286,7 @@ public sealed class PageSafetyTests
         var store = EnginePages.Of(f.Host.Engine);
         f.ContinueOn(1);
         f.Drawing.BT_Next();
+        f.Settle();
         store.Close("Ant_Body");
         File.WriteAllBytes(f.Host.DataFile("Ant_Body.png"), [4, 5, 6, 7]);
 

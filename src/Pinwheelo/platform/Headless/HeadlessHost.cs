@@ -35,9 +35,21 @@ public sealed class HeadlessHost : IDisposable
         Step(frames);
     }
 
+    /// <summary>
+    /// Whether each step waits for the files its frames asked to be written, as if the disk kept up with
+    /// every frame (the default); tests of the writer itself turn it off.
+    /// </summary>
+    public bool WaitForSaves { get; set; } = true;
+
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Engine.Frame();
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Frame();
+            if (!WaitForSaves) continue;
+            Engine.Saves.WaitIdle();
+            Engine.Saves.RunFinished();
+        }
     }
 
     /// <summary>Steps whole frames until at least this much frame time has passed.</summary>

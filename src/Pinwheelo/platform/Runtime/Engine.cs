@@ -44,6 +44,8 @@ public sealed class Engine : IDisposable
     public EventSystem Events { get; } = new();
     public Timers Timers { get; }
     public Routines Routines { get; }
+    /// <summary>The writer of pages, snapshots and thumbnails: off the frame, in order, waited for before a scene change and at exit.</summary>
+    public SaveQueue Saves { get; } = new();
     public bool QuitRequested => _quit;
 
     /// <summary>Asks for a scene to be loaded at the start of the next frame.</summary>
@@ -68,6 +70,10 @@ public sealed class Engine : IDisposable
     public void LoadSceneNow(string name)
     {
         var build = Scenes.Get(name) ?? throw new ArgumentException($"There is no scene {name}.");
+        // What the scene that ends asked to be stored is on disk before the next one reads it, and what
+        // was to follow a stored step runs while its scene is still there.
+        Saves.WaitIdle();
+        Saves.RunFinished();
         var previous = Scene.name;
         // The first scene of a run has no name before it: only a later load ends a scene.
         var ended = previous.Length > 0;
@@ -120,7 +126,7 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// One frame, always in this order:
-    /// 1. input from the backend, and the frame time;
+    /// 1. input from the backend, and the frame time; what follows saves stored since the last frame;
     /// 2. the scene asked for during the last frame is loaded;
     /// 3. new behaviours wake (all of them), then start;
     /// 4. delayed and repeating calls that are due;
@@ -135,6 +141,7 @@ public sealed class Engine : IDisposable
         Input.Next(Backend.PollInput());
         Clock.Advance(Backend.NextFrameSeconds());
         if (Input.KeyDown(KeyCode.F11)) Backend.ToggleFullscreen();
+        Saves.RunFinished();
 
         if (_requestedScene is { } next)
         {
@@ -176,7 +183,8 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        // Photos still being written are waited for, so closing the app right after one keeps it.
+        // Pages and photos still being written are waited for, so closing the app right after one keeps it.
+        Saves.Dispose();
         (Services.Gallery as IDisposable)?.Dispose();
         Preferences.Save();
         if (Current == this) Current = null;
