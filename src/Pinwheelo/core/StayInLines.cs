@@ -16,4 +16,7 @@ public static class StayInLines
 
     /// <summary>The switch in the running app.</summary>
     public static bool IsOn() => PlayerPrefs.GetInt(Key) == 1;
+
+    /// <summary>Turns the switch in the running app; pages opened from now on follow it.</summary>
+    public static void Set(bool on) => PlayerPrefs.SetInt(Key, on ? 1 : 0);
 }

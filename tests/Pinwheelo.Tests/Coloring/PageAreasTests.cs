@@ -1,5 +1,7 @@
 using Pinwheelo.Coloring;
+using Pinwheelo.Core;
 using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Tests.Coloring;
 
@@ -151,6 +153,52 @@ public sealed class PageAreasTests
         var areas = f.Areas();
         Assert.Equal(1, areas.Count);
         Assert.Equal(W * H, areas.SizeOf(1));
+    }
+
+    public static TheoryData<string> Creatures => new(CreatureCatalog.Creatures.Select(c => c.Name));
+
+    [Theory, MemberData(nameof(Creatures))]
+    public void Every_page_of_a_creature_parts_into_areas_that_cover_its_silhouette_and_keep_a_stroke(string name)
+    {
+        var creature = CreatureCatalog.Creatures.Single(c => c.Name == name);
+        var brush = Png.Decode(File.ReadAllBytes(Resources.FileOf("Textures/Brush_3", ".png")), "brush")!;
+        foreach (var part in CreatureLayout.Read(creature).Pages)
+        {
+            Texture2D Read(string image) => Png.Decode(File.ReadAllBytes(Resources.FileOf(creature.Folder + image, ".png")), image)!;
+            var page = Read(part.Name);
+            var lines = Read(part.Name + "_F");
+            var silhouette = new Texture2D(page.Width, page.Height);
+            for (var i = 3; i < page.Pixels.Length; i += 4) silhouette.Pixels[i] = page.Pixels[i] == 0 ? (byte)0 : (byte)255;
+            var areas = PageAreas.Find(silhouette, lines);
+            Assert.NotNull(areas);
+            Assert.Equal(page.Width * page.Height, areas!.Labels.Length);
+            var sizes = new int[areas.Count + 1];
+            for (var i = 0; i < areas.Labels.Length; i++)
+            {
+                var l = areas.Labels[i];
+                // Every pixel of the silhouette has an area, and exactly its line pixels are marked as such.
+                if ((l != 0) != (silhouette.Pixels[i * 4 + 3] != 0)
+                    || ((l & PageAreas.LineBit) != 0) != (l != 0 && lines.Pixels[i * 4 + 3] >= PageAreas.LineAlpha))
+                    Assert.Fail($"{part.Name}: pixel {i} has the label {l}");
+                sizes[l & PageAreas.AreaBits]++;
+            }
+
+            // A scribble over the whole page begun in its largest area changes that area only.
+            var largest = Enumerable.Range(1, areas.Count).MaxBy(a => sizes[a]);
+            var paper = new Texture2D(page.Width, page.Height);
+            paper.Fill(Color.ClearWhite);
+            for (var y = 0; y < page.Height; y += 24)
+                for (var x = 0; x < page.Width; x += 24)
+                    BrushStamp.Stamp(paper, silhouette, brush, new Color(1, 0, 0, 1), x, y, areas.Labels, largest);
+            var painted = 0;
+            for (var i = 0; i < areas.Labels.Length; i++)
+            {
+                if (paper.Pixels[i * 4 + 3] == 0) continue;
+                painted++;
+                if ((areas.Labels[i] & PageAreas.AreaBits) != largest) Assert.Fail($"{part.Name}: pixel {i} of area {areas.Labels[i] & PageAreas.AreaBits} is painted");
+            }
+            Assert.True(painted > sizes[largest] / 2, $"{part.Name}: {painted} of {sizes[largest]} painted");
+        }
     }
 
     private static Texture2D RoundBrush(int size)
