@@ -10,7 +10,8 @@ namespace Pinwheelo.Camera;
 /// A creature of the viewer as a soft toy. Its model is made when the creature is first shown (the viewer
 /// shows one of its eighteen), inside <see cref="Body"/>: centred on the object, turned to face the
 /// camera, as large as <see cref="Box"/> allows, and handed to the dresser on the same object, which puts
-/// the stored pages on it when it starts. The hit shape that a tap on the creature meets is fitted to it.
+/// the stored pages on it when it starts. Its eyes blink, as in the worlds. The hit shape that a tap on the
+/// creature meets is fitted to it.
 /// </summary>
 public sealed class ViewedCreature : Behaviour
 {
@@ -39,6 +40,7 @@ public sealed class ViewedCreature : Behaviour
         Model = model;
 
         GetComponent<CreatureTexture>()?.UseModel(Creature, model);
+        EyeBlinkG.Attach(model);
         if (GetComponent<BoxCollider>() is { } hit)
         {
             hit.center = body.localPosition;

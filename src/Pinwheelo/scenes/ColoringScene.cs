@@ -105,7 +105,7 @@ public static class ColoringScene
         if (creature.HasFace && layout.Face is { } face)
         {
             var faceImage = PageLayer(pages.transform, creature.Code + "_Face");
-            faceImage.texture = Prefabs.FaceTexture(creature.Folder, face.Image);
+            faceImage.texture = Prefabs.FaceWithEyes(layout);
             var page0 = Resources.LoadTexture(creature.Folder + layout.Pages[0].Image);
             faceImage.rectTransform.anchoredPosition = new Vector2(-(page0.Width / 2), -(page0.Height / 2));
             faceImage.rectTransform.size = new Vector2(page0.Width, page0.Height);

@@ -203,6 +203,7 @@ public static class WorldScene
         var drift = Prefabs.UiObject(root.transform, "Drift", Vector2.Zero, box);
         var body = Prefabs.UiObject(drift.transform, "Body", Vector2.Zero, box);
         var dresser = Prefabs.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
+        if (Prefabs.EyesOf(dresser.gameObject, layout) is { Length: > 0 } eyes) dresser.gameObject.AddComponent(new EyeBlink { BL = eyes });
         if (gait.Flies) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = 30, PosY = 18 });
 
         var touch = Prefabs.UiObject(root.transform, creature.Name + "_Touch", Vector2.Zero, box * 0.7f);

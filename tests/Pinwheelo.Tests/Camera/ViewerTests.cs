@@ -28,7 +28,11 @@ public sealed class ViewerTests
         Assert.Equal(["Backdrop_" + backdrop], f.Showing(f.Control.G_Back));
         Assert.Equal(backdrop == 2, f.Control.EF_Bubble!.activeSelf);
         Assert.Equal(name, f.Control.GetName());
-        Assert.NotNull(f.Control.Animal[index].GetComponent<ViewedCreature>()!.Model);
+        var model = f.Control.Animal[index].GetComponent<ViewedCreature>()!.Model!;
+        // Every creature with eyes blinks them, as in the worlds: the Jelly alone has none (the Clown and the Turtle, seen from the side, one).
+        var blinks = model.Root.GetComponent<EyeBlinkG>();
+        Assert.Equal(name == "Jelly", model.Eye.Length == 0);
+        Assert.Equal(model.Eye.Length, blinks?.BL.Length ?? 0);
 
         f.Host.Click("BT_Back");
         Assert.Contains("oneshot Click", f.Host.Sounds);

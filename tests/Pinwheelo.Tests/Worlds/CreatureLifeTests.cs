@@ -146,4 +146,35 @@ public sealed class CreatureLifeTests : IDisposable
             }
         }
     }
+
+    [Theory]
+    [InlineData("Garden")]
+    [InlineData("Sea")]
+    [InlineData("Forest")]
+    public void Every_creature_of_a_world_that_has_eyes_blinks_them(string world)
+    {
+        MenuFixture.OpenWorld(_host, world);
+        var walkers = _host.Find("Walkers").GetComponent<WalkerChoice>()!.Walkers;
+        Assert.NotEmpty(walkers);
+        var eyes = new List<Transform>();
+        foreach (var walker in walkers)
+        {
+            var creature = CreatureCatalog.ByName(walker.name.Replace("_Walker", ""))!;
+            var layout = CreatureLayout.For(creature);
+            var blinking = walker.gameObject.GetComponentsInChildren<EyeBlink>().SelectMany(b => b.BL).Cast<Transform>()
+                .Concat(walker.gameObject.GetComponentsInChildren<EyeBlinkG>().SelectMany(b => b.BL)).ToArray();
+            // The Jelly alone has no eyes; the flat creatures of the Garden have theirs as parts of their own.
+            Assert.Equal(layout.Eyes.Count(), blinking.Length);
+            if (creature.Model == ModelKind.Flat) Assert.True(blinking.Length == 2, $"{creature.Name} has {blinking.Length} eyes");
+            eyes.AddRange(blinking);
+        }
+        // Within a blink's round (and the first one's delay) every eye has been closed.
+        var closed = new HashSet<Transform>();
+        for (var frame = 0; frame < (int)(5.5f / _host.Backend.FrameSeconds); frame++)
+        {
+            _host.Step();
+            closed.UnionWith(eyes.Where(e => e.localScale.Y == 0));
+        }
+        Assert.Equal(eyes.Count, closed.Count);
+    }
 }

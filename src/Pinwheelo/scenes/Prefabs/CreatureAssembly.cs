@@ -16,6 +16,8 @@ public sealed class AssembledCreature
     public required Image[] Pages { get; init; }
     /// <summary>Companion images by their field name ("I_Leg", "I_Patal" ...), in layout order.</summary>
     public required Dictionary<string, Image[]> Companions { get; init; }
+    /// <summary>The slots of the eyes drawn (a flat creature's always, a solid one's when asked), which a blink squeezes.</summary>
+    public required RectTransform[] Eyes { get; init; }
 }
 
 public static partial class Prefabs
@@ -28,7 +30,8 @@ public static partial class Prefabs
     /// </summary>
     /// <param name="companionsNamedByPage">Companion images carry the name of the page they show (the pond's
     /// pieces, which each load the page named like them).</param>
-    /// <param name="withEyes">Draws the eye buttons of a solid creature too, as drawn (a flat picture of it).</param>
+    /// <param name="withEyes">Draws the eye buttons of a solid creature too, as drawn (a flat picture of it). A flat
+    /// creature's eyes are parts of its picture and always drawn.</param>
     /// <param name="sharedPages">The page images start on the shared built-in pictures instead of copies of
     /// them: for pictures that are never painted on and that their dresser dresses at once (the worlds).</param>
     public static AssembledCreature CreatureAssembly(Transform parent, string name, CreatureLayout layout, Vector2 centre,
@@ -42,9 +45,11 @@ public static partial class Prefabs
         var folder = layout.Creature.Folder;
         var pages = new Image[layout.Creature.ListEntries];
         var companions = new Dictionary<string, List<Image>>();
+        var eyes = new List<RectTransform>();
+        var drawsEyes = withEyes || layout.Creature.Model != ModelKind.Solid;
         foreach (var part in layout.InDrawOrder)
         {
-            if (part.Role == "extra" || (part.Role == "eye" && !withEyes)) continue;
+            if (part.Role == "extra" || (part.Role == "eye" && !drawsEyes)) continue;
             var slot = UiObject(frame.transform, part.Name + "_Slot", Vector2.Zero, part.Box.size, Vector2.Zero);
             var rt = slot.rectTransform!;
             rt.anchoredPosition = part.Box.center;
@@ -54,6 +59,7 @@ public static partial class Prefabs
             if (part.Role is "face" or "eye")
             {
                 Layer(slot, part.Name, FaceTexture(folder, part.Image));
+                if (part.Role == "eye") eyes.Add(rt);
                 continue;
             }
 
@@ -82,7 +88,74 @@ public static partial class Prefabs
             Root = root,
             Pages = pages,
             Companions = companions.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray()),
+            Eyes = eyes.ToArray(),
         };
+    }
+
+    /// <summary>The eye slots of a flat creature put together by <see cref="CreatureAssembly"/> under an object.</summary>
+    public static RectTransform[] EyesOf(GameObject model, CreatureLayout layout)
+    {
+        var slots = layout.Eyes.Select(e => e.Name + "_Slot").ToHashSet();
+        return model.GetComponentsInChildren<RectTransform>().Where(rt => slots.Contains(rt.gameObject.name)).ToArray();
+    }
+
+    /// <summary>
+    /// The face over the first page with a flat creature's eyes drawn in where they sit (on the page being
+    /// painted nothing blinks); a solid creature's face already shows its eyes.
+    /// </summary>
+    public static Texture2D FaceWithEyes(CreatureLayout layout)
+    {
+        var face = layout.Face!;
+        var folder = layout.Creature.Folder;
+        if (layout.Creature.Model == ModelKind.Solid || !layout.Eyes.Any()) return FaceTexture(folder, face.Image);
+        return Faces.GetOrAdd(folder + face.Image + "+Eyes", _ =>
+        {
+            var composed = FaceTexture(folder, face.Image).Copy();
+            foreach (var eye in layout.Eyes) DrawInto(composed, face.Box, FaceTexture(folder, eye.Image), eye.Box);
+            composed.Apply();
+            return composed;
+        });
+    }
+
+    /// <summary>
+    /// Draws a picture that covers <paramref name="box"/> of the frame into a texture that covers
+    /// <paramref name="into"/>, shrinking it by averaging 4 x 4 samples a pixel.
+    /// </summary>
+    private static void DrawInto(Texture2D target, Rect into, Texture2D picture, Rect box)
+    {
+        const int samples = 4;
+        var perUnit = target.Width / into.width;
+        float x0 = (box.x - into.x) * perUnit, y0 = (box.y - into.y) * perUnit, w = box.width * perUnit, h = box.height * perUnit;
+        var dst = target.Pixels;
+        var src = picture.ReadPixels;
+        for (var y = Math.Max(0, (int)MathF.Floor(y0)); y < Math.Min(target.Height, (int)MathF.Ceiling(y0 + h)); y++)
+            for (var x = Math.Max(0, (int)MathF.Floor(x0)); x < Math.Min(target.Width, (int)MathF.Ceiling(x0 + w)); x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (var sy = 0; sy < samples; sy++)
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var u = (x + (sx + 0.5f) / samples - x0) / w;
+                        var v = (y + (sy + 0.5f) / samples - y0) / h;
+                        if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
+                        var i = ((int)(v * picture.Height) * picture.Width + (int)(u * picture.Width)) * 4;
+                        var pa = src[i + 3] / 255f;
+                        r += src[i] / 255f * pa;
+                        g += src[i + 1] / 255f * pa;
+                        b += src[i + 2] / 255f * pa;
+                        a += pa;
+                    }
+                const float n = samples * samples;
+                if (a == 0) continue;
+                var o = (y * target.Width + x) * 4;
+                var alpha = a / n;
+                var under = dst[o + 3] / 255f;
+                var outA = alpha + under * (1 - alpha);
+                dst[o] = Texture2D.ToByte((r / n + dst[o] / 255f * under * (1 - alpha)) / outA);
+                dst[o + 1] = Texture2D.ToByte((g / n + dst[o + 1] / 255f * under * (1 - alpha)) / outA);
+                dst[o + 2] = Texture2D.ToByte((b / n + dst[o + 2] / 255f * under * (1 - alpha)) / outA);
+                dst[o + 3] = Texture2D.ToByte(outA);
+            }
     }
 
     private static readonly WeakCache<string, Texture2D> Faces = new();
