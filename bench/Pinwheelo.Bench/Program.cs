@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 
 if (args is ["tour"]) return Pinwheelo.Bench.SceneTour.Run();
+if (args is ["random-play", .. var rest]) return Pinwheelo.Bench.RandomPlay.Run(rest);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

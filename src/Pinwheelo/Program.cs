@@ -114,6 +114,10 @@ public static class Program
         using (var engine = new Engine(backend, paths, new Preferences(Path.Combine(paths.Config, "preferences.json"))))
         {
             AppSetup.Configure(engine, options);
+            using var watchdog = new FrameWatchdog(backend.CloseRequestedWhileStalled,
+                longest => (engine.Services.Gallery as FolderGallery)?.WaitForWrites(longest) ?? true, EndNow);
+            engine.Watchdog = watchdog;
+            backend.Step = watchdog.Enter;
             try
             {
                 engine.LoadSceneNow(start);
@@ -193,6 +197,13 @@ public static class Program
             Log.Error($"Cannot prepare the data folder {folder}: {e.Message}; pages may not be kept");
             return false;
         }
+    }
+
+    /// <summary>Ends the process at once with 0: the frame loop is stalled, so nothing more is waited for.</summary>
+    private static void EndNow()
+    {
+        Log.OpenFile(null);
+        Libc.EndProcess(0);
     }
 
     private static int SaveShot(IBackend backend, string file)

@@ -37,6 +37,16 @@ public sealed class RaylibBackend : IBackend
     private (int Width, int Height)? _windowedSize;
     private readonly bool _startFullscreen;
     private bool _shown;
+    private readonly StalledClose? _stalledClose;
+
+    /// <summary>Told the step the frame's drawing enters, for the frame watchdog.</summary>
+    public Action<string>? Step { get; set; }
+
+    /// <summary>
+    /// Whether the window was asked to close while the frame loop is stalled; only for the frame watchdog's
+    /// thread, never while frames go on (the loop reads the close itself then).
+    /// </summary>
+    public bool CloseRequestedWhileStalled() => _stalledClose?.CloseRequested() ?? false;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -64,6 +74,7 @@ public sealed class RaylibBackend : IBackend
             Rl.SetSaveFileTextCallback(&RefuseFileText);
         }
         Rl.SetWindowMinSize(320, 180);
+        _stalledClose = StalledClose.ForCurrentWindow();
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         Rl.SetTargetFPS(refresh > 0 ? refresh : FallbackRefreshRate);
         _startFullscreen = options.Fullscreen;
@@ -94,12 +105,22 @@ public sealed class RaylibBackend : IBackend
         Rl.ClearBackground(ToRaylib(frame.ClearColor.WithAlpha(1)));
         foreach (var layer in frame.Layers)
         {
-            if (layer is UiLayer ui) _ui.Draw(ui, height);
-            else if (layer is WorldLayer world) _world.Draw(world, width, height);
+            if (layer is UiLayer ui)
+            {
+                Step?.Invoke("drawing the interface");
+                _ui.Draw(ui, height);
+            }
+            else if (layer is WorldLayer world)
+            {
+                Step?.Invoke("drawing the 3D picture of a camera");
+                _world.Draw(world, width, height);
+            }
         }
         Rl.EndBlendMode();
         if (_keepNext) KeepPixels();
+        Step?.Invoke("showing the drawn picture (EndDrawing: the GL driver finishes it and swaps)");
         Rl.EndDrawing();
+        Step?.Invoke("freeing unused textures");
         if (!_shown) Show();
         _icon.SetWhenReady();
 

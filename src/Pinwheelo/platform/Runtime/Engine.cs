@@ -136,8 +136,14 @@ public sealed class Engine : IDisposable
     /// 8. the frame is drawn;
     /// 9. routines waiting for the end of the frame, after-draw callbacks, and changed preferences are saved.
     /// </summary>
+    /// <summary>Watches the frames from a thread of its own where the app runs in a window; told each step of the frame.</summary>
+    public FrameWatchdog? Watchdog { get; set; }
+
+    private void Step(string step) => Watchdog?.Enter(step);
+
     public void Frame()
     {
+        Step("reading input");
         Input.Next(Backend.PollInput());
         Clock.Advance(Backend.NextFrameSeconds());
         if (Input.KeyDown(KeyCode.F11)) Backend.ToggleFullscreen();
@@ -146,13 +152,18 @@ public sealed class Engine : IDisposable
         if (_requestedScene is { } next)
         {
             _requestedScene = null;
+            Step($"loading the scene {next}");
             LoadSceneNow(next);
         }
 
+        Step("starting new behaviours");
         Scene.WakeAndStart();
+        Step("running due timers");
         Timers.RunDue();
+        Step("handling pointer events");
         Events.Process(Scene, Input);
 
+        Step("updating behaviours");
         Scene.UpdateAll();
         Routines.ResumeFrame();
         var behaviours = Scene.Behaviours;
@@ -167,9 +178,14 @@ public sealed class Engine : IDisposable
 
         // Only a frame that someone reads after the draw is kept.
         if (_afterDraw.Count > 0 || Routines.WaitingForEndOfFrame) Backend.KeepNextFrame();
-        Backend.Draw(DrawListBuilder.Build(Scene));
+        Step("building the draw list");
+        var drawList = DrawListBuilder.Build(Scene);
+        Step("drawing");
+        Backend.Draw(drawList);
+        Step("updating sound");
         Backend.Audio.Update();
 
+        Step("running end-of-frame steps");
         Routines.ResumeEndOfFrame();
         var callbacks = _afterDraw.ToArray();
         _afterDraw.Clear();
@@ -178,7 +194,9 @@ public sealed class Engine : IDisposable
             try { c(); }
             catch (Exception e) { Log.Error($"An after-draw step failed: {e.GetType().Name}: {e.Message}"); }
         }
+        Step("saving preferences");
         Preferences.Save();
+        Watchdog?.FrameEnded(Scene.name);
     }
 
     public void Dispose()

@@ -56,12 +56,12 @@ public sealed class FolderGallery : IGallery, IDisposable
         _engine.RunAfterDraw(() => Capture(name, album, area));
     }
 
-    /// <summary>Waits until every photo asked for so far has been written (or has failed).</summary>
-    public void WaitForWrites(TimeSpan? longest = null)
+    /// <summary>Waits until every photo asked for so far has been written (or has failed); false when some were still going at the end of the wait.</summary>
+    public bool WaitForWrites(TimeSpan? longest = null)
     {
         Task[] pending;
         lock (_gate) pending = _writing.ToArray();
-        Task.WaitAll(pending, longest ?? Timeout.InfiniteTimeSpan);
+        return Task.WaitAll(pending, longest ?? Timeout.InfiniteTimeSpan);
     }
 
     public void Dispose() => WaitForWrites(LongestWaitAtEnd);

@@ -100,6 +100,12 @@ internal static partial class Libc
     [LibraryImport("libc", SetLastError = true)]
     public static partial int flock(int fd, int operation);
 
+    /// <summary>Ends the process at once, with no exit handlers (a stalled thread would hold them up).</summary>
+    public static void EndProcess(int status) => _exit(status);
+
+    [LibraryImport("libc")]
+    private static partial void _exit(int status);
+
     [LibraryImport("libc")]
     private static partial nint mmap(nint address, nuint length, int protection, int flags, int fd, nint offset);
 
