@@ -115,7 +115,7 @@ public static class Program
         {
             AppSetup.Configure(engine, options);
             using var watchdog = new FrameWatchdog(backend.CloseRequestedWhileStalled,
-                longest => (engine.Services.Gallery as FolderGallery)?.WaitForWrites(longest) ?? true, EndNow);
+                longest => engine.Saves.WaitIdle(longest) & ((engine.Services.Gallery as FolderGallery)?.WaitForWrites(longest) ?? true), EndNow);
             engine.Watchdog = watchdog;
             backend.Step = watchdog.Enter;
             try
