@@ -111,12 +111,14 @@ public static class MainMenuScene
 
     /// <summary>
     /// The panels for grown-ups that open over the menu, each on its own canvas above the menu's: the
-    /// first-run consent, the parental gate that <c>BT_FB</c> opens and the exit dialog of the back key.
+    /// first-run consent, the parental gate that <c>BT_FB</c> opens, the grown-ups' corner behind it and the exit
+    /// dialog of the back key.
     /// </summary>
     private static void GrownUpPanels()
     {
         Prefabs.ConsentPanel();
         Prefabs.ParentalGate();
+        Prefabs.GrownUpsCornerPanel();
         Prefabs.ExitDialog();
     }
 

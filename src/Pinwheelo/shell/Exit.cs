@@ -26,6 +26,8 @@ public sealed class Exit : Behaviour, IPanel
     protected internal override void Update()
     {
         // The app always counts as a device (never as the editor, whose key was the up arrow).
+        // The grown-ups' corner takes the key while it is open: it closes, and nothing else opens.
+        if (Panels.Corner?.IsOpen == true) return;
         if (!CK_On && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Menu))) Menu();
     }
 

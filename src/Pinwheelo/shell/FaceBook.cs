@@ -79,6 +79,14 @@ public sealed class FaceBook : Behaviour, IPanel
         Off();
     }
 
+    /// <summary>The grown-ups' corner, beside the link button: only after a right answer; the gate closes behind it.</summary>
+    public void BT_Corner()
+    {
+        if (!_solved || Panels.Corner is not { } corner) return;
+        Off();
+        corner.On();
+    }
+
     /// <summary>A new question: a from 2 to 4, b from 1 to 7 - a, and the right sum between its neighbours.</summary>
     public void Reset()
     {

@@ -1,5 +1,6 @@
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.Platform.UI;
 
@@ -49,21 +50,34 @@ public sealed class SoundControl : Behaviour, IPointerDownHandler, IPointerExitH
     public void Go()
     {
         if (!_press.Click()) return;
-        if (CK_Sound)
+        Set(!CK_Sound);
+    }
+
+    /// <summary>Turns the sound on or off as a tap on the switch does (the click is heard when it comes on).</summary>
+    public void Set(bool on)
+    {
+        CK_Sound = on;
+        Show(on ? 0 : 1);
+        PlayerPrefs.SetInt(MSound.SoundKey, on ? 0 : MSound.SoundOff);
+        if (on)
         {
-            CK_Sound = false;
-            Show(1);
-            PlayerPrefs.SetInt(MSound.SoundKey, MSound.SoundOff);
-            Background?.Stop();
-        }
-        else
-        {
-            CK_Sound = true;
-            Show(0);
-            PlayerPrefs.SetInt(MSound.SoundKey, 0);
             Background?.Play();
             MSound.On?.Click();
         }
+        else Background?.Stop();
+    }
+
+    /// <summary>Whether the sound is on, as the switch and every sound player read it.</summary>
+    public static bool IsOn => MSound.SoundIsOn;
+
+    /// <summary>
+    /// Turns the sound on or off from elsewhere (the grown-ups' corner): through the scene's switch, so
+    /// its picture and the background sound follow, or straight in the preference where there is none.
+    /// </summary>
+    public static void Choose(bool on)
+    {
+        if (Engine.Current?.Scene.FindAll<SoundControl>().FirstOrDefault() is { } control) control.Set(on);
+        else PlayerPrefs.SetInt(MSound.SoundKey, on ? 0 : MSound.SoundOff);
     }
 
     private void Show(int picture)

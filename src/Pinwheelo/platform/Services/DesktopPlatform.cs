@@ -4,8 +4,8 @@ using Pinwheelo.Platform.Runtime;
 namespace Pinwheelo.Platform.Services;
 
 /// <summary>
-/// The desktop machine: addresses open in the user's browser through xdg-open (never a shell, only http
-/// and https), the system language is the English name of the locale's language (or the --language
+/// The desktop machine: addresses open in the user's browser, and folders in the file manager, through
+/// xdg-open (never a shell; only http and https addresses, only folders that are there), the system language is the English name of the locale's language (or the --language
 /// override), and the sleep time-out is kept for whoever asks.
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
@@ -36,18 +36,37 @@ public sealed class DesktopPlatform : IPlatform
             Log.Error($"Not opening \"{url}\": only http and https addresses are opened");
             return;
         }
+        Open(address.AbsoluteUri);
+    }
+
+    /// <summary>
+    /// Opens a local folder the same way: only an absolute path of a folder that is there, handed to
+    /// xdg-open as one file address (never a shell, never read as an option).
+    /// </summary>
+    public void OpenFolder(string folder)
+    {
+        if (!Path.IsPathRooted(folder) || !Directory.Exists(folder))
+        {
+            Log.Error($"Not opening \"{folder}\": only a folder that is there is opened");
+            return;
+        }
+        Open(new Uri(Path.GetFullPath(folder)).AbsoluteUri);
+    }
+
+    private void Open(string address)
+    {
         var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        psi.ArgumentList.Add(address.AbsoluteUri);
+        psi.ArgumentList.Add(address);
         try
         {
             // The process library is loaded only here, when an address is opened, not with the app.
             if (_start is { } start) start(psi);
             else Process.Start(psi)?.Dispose();
-            Log.Info($"Opened {address.AbsoluteUri}");
+            Log.Info($"Opened {address}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Error($"Cannot open {address.AbsoluteUri}: {e.Message}");
+            Log.Error($"Cannot open {address}: {e.Message}");
         }
     }
 

@@ -8,6 +8,9 @@ public interface IPlatform
     /// <summary>Opens an address in the user's browser.</summary>
     void OpenUrl(string url);
 
+    /// <summary>Shows a folder of ours (the photo album) in the user's file manager.</summary>
+    void OpenFolder(string folder) => Runtime.Log.Error($"Cannot show the folder {folder} here");
+
     /// <summary>The system language's English name ("Korean", "Japanese", "Chinese", "German", ...).</summary>
     string SystemLanguage { get; }
 

@@ -32,6 +32,7 @@ public sealed class ServiceSet
     {
         public List<string> Opened { get; } = new();
         public void OpenUrl(string url) => Opened.Add(url);
+        public void OpenFolder(string folder) => Opened.Add(folder);
         public string SystemLanguage { get; set; } = "English";
         public int SleepTimeout { get; set; }
     }

@@ -15,7 +15,7 @@ public static partial class Prefabs
     /// <summary>
     /// The parental gate in front of the maker's page, closed until the menu opens it: a padlock card
     /// "for grown-ups" with the sum and three numbered answers ("BT_AS_0" to "BT_AS_2"), then the link
-    /// button ("BT_FB", a globe); the red cross ("BT_Back") closes it.
+    /// button ("BT_FB", a globe) beside the grown-ups' corner ("BT_Corner"); the red cross ("BT_Back") closes it.
     /// </summary>
     public static FaceBook ParentalGate()
     {
@@ -40,8 +40,10 @@ public static partial class Prefabs
         }
 
         var link = UiObject(card.transform, "Link", Vector2.Zero, new Vector2(780, 560));
-        Button(link.transform, "BT_FB", "Maker", new Vector2(0, -20), new BT_Button { G_Button = root }, 190);
-        LocalisedWords(link.transform, "LINK", new Vector2(0, -185), new Vector2(600, 70), 40);
+        Button(link.transform, "BT_FB", "Maker", new Vector2(-170, -20), new BT_Button { G_Button = root }, 190);
+        LocalisedWords(link.transform, "LINK", new Vector2(-170, -175), new Vector2(340, 90), 34);
+        Button(link.transform, "BT_Corner", "Grownups", new Vector2(170, -20), new BT_Button { G_Button = root }, 190);
+        LocalisedWords(link.transform, "CORNER", new Vector2(170, -175), new Vector2(340, 90), 34);
         link.SetActive(false);
 
         Button(card.transform, "BT_Back", "Close", new Vector2(350, 240), new BT_Button { G_Button = root }, 110);

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.Shell;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Scenes;
+
+public static partial class Prefabs
+{
+    /// <summary>Over the other grown-ups' panels (the gate it is opened from), under the exit dialog.</summary>
+    public const int CornerSortingOrder = 920;
+
+    /// <summary>The corner's card; on a screen too narrow or too low for it, its holder draws it smaller.</summary>
+    public static readonly Vector2 CornerCard = new(1000, 700);
+
+    private const int CornerColumns = 3;
+    private const float TileWidth = 184, TileSpacingY = 265, RowSpacing = 100;
+
+    private static readonly Color[] KeepsakeTints = [Color.FromHex("#fff4d6"), Color.FromHex("#dff1ff"), Color.FromHex("#e6f7dc"), Color.FromHex("#fde4ec")];
+
+    /// <summary>
+    /// The grown-ups' corner, hidden until the gate opens it: the title and its close button ("BT_Back"),
+    /// on the left the keepsakes, a page of three by two tiles with the page buttons ("BT_PagePrev",
+    /// "BT_PageNext"), and on the right one row per entry of <see cref="CornerRows.All"/>: its text and
+    /// its switch or button.
+    /// </summary>
+    public static GrownUpsCorner GrownUpsCornerPanel()
+    {
+        var root = CanvasRoot("GrownUpsCorner", CornerSortingOrder);
+        root.AddComponent(new Image { color = ShadeColour });
+        var group = root.AddComponent<CanvasGroup>();
+        var card = Card(root.transform, "Card", Vector2.Zero, CornerCard);
+        var half = CornerCard / 2;
+
+        LocalisedWords(card.transform, "CORNER", new Vector2(0, half.Y - 45), new Vector2(680, 60), 42);
+        Button(card.transform, "BT_Back", "Close", new Vector2(half.X - 60, half.Y - 60), new BT_Button { G_Button = root }, 96);
+
+        // The keepsakes, on the left.
+        var left = -half.X + 40 + TileWidth * CornerColumns / 2;
+        var header = Words(card.transform, "TX_CORNER_KEEPSAKES", new Vector2(left - 90, half.Y - 120), new Vector2(380, 60), 32,
+            alignment: TextAnchor.MiddleLeft);
+        header.gameObject.AddComponent<TX_Control>();
+        var prev = Button(card.transform, "BT_PagePrev", "Back", new Vector2(left + 150, half.Y - 120), new BT_Button { G_Button = root }, 88);
+        var page = Words(card.transform, "TX_Page", new Vector2(left + 225, half.Y - 120), new Vector2(80, 60), 26);
+        var next = Button(card.transform, "BT_PageNext", "Next", new Vector2(left + 300, half.Y - 120), new BT_Button { G_Button = root }, 88);
+
+        var places = new List<RectTransform>();
+        for (var row = 0; row < 2; row++)
+            for (var col = 0; col < CornerColumns; col++)
+                places.Add(UiObject(card.transform, $"Place_{row}{col}", new Vector2(left + (col - 1) * TileWidth, 70 - row * TileSpacingY),
+                    Vector2.Zero).rectTransform!);
+        var empty = UiObject(card.transform, "Empty", new Vector2(left, -60), new Vector2(TileWidth * CornerColumns, 300));
+        var emptyText = Words(empty.transform, "TX_CORNER_NONE", Vector2.Zero, new Vector2(TileWidth * CornerColumns - 20, 300), 28);
+        emptyText.gameObject.AddComponent<TX_Control>();
+        var tile = KeepsakeTile(card.transform);
+
+        // The rows, on the right, from the table.
+        var rowsX = half.X - 175;
+        var switches = new List<(CornerSwitch, Image, Text)>();
+        for (var i = 0; i < CornerRows.All.Count; i++)
+        {
+            var row = CornerRows.All[i];
+            var y = half.Y - 155 - i * RowSpacing;
+            var label = Words(card.transform, "TX_" + row.TextKey, new Vector2(rowsX - 55, y), new Vector2(210, 90), 28,
+                alignment: TextAnchor.MiddleLeft);
+            label.gameObject.AddComponent<TX_Control>();
+            switch (row)
+            {
+                case CornerSwitch s:
+                    var button = PressableImage(card.transform, "Switch_" + row.TextKey, new Vector2(rowsX + 110, y), new Vector2(120, 88));
+                    var look = button.GetComponent<Image>()!;
+                    look.texture = Resources.LoadTexture("Textures/UI/ButtonBase");
+                    switches.Add((s, look, Words(button.transform, "State", Vector2.Zero, new Vector2(110, 80), 30)));
+                    break;
+                case CornerButton b:
+                    var press = PictureButton(card.transform, "Do_" + row.TextKey, b.Picture, new Vector2(rowsX + 110, y));
+                    press.GetComponent<Platform.UI.Button>()!.AddListener(() =>
+                    {
+                        MSound.On?.Click();
+                        b.Press();
+                    });
+                    break;
+            }
+        }
+
+        return root.AddComponent(new GrownUpsCorner
+        {
+            Group = group,
+            Tile = tile,
+            Places = places.ToArray(),
+            Empty = empty,
+            TX_Page = page,
+            PagePrev = prev,
+            PageNext = next,
+            Switches = switches.ToArray(),
+            GroupTints = KeepsakeTints,
+        });
+    }
+
+    /// <summary>One keepsake's tile, the template the corner copies: the picture, its date (or the ask to tap again) and two buttons.</summary>
+    private static GameObject KeepsakeTile(Transform parent)
+    {
+        var tile = UiObject(parent, "KeepsakeTile", Vector2.Zero, new Vector2(TileWidth - 8, 252));
+        tile.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ButtonBase"), raycastTarget = false });
+        var picture = UiObject(tile.transform, "Picture", new Vector2(0, 55), new Vector2(160, 120));
+        picture.AddComponent(new Image { raycastTarget = false });
+        Words(tile.transform, "Date", new Vector2(0, -25), new Vector2(176, 34), 22);
+        Words(tile.transform, "Confirm", new Vector2(0, -25), new Vector2(176, 50), 18);
+        PictureButton(tile.transform, "BT_Bring", "Continue", new Vector2(-44, -82));
+        PictureButton(tile.transform, "BT_Remove", "Clear", new Vector2(44, -82));
+        return tile;
+    }
+
+    /// <summary>A picture button whose taps its panel listens to, rather than a handler reached by its name.</summary>
+    private static GameObject PictureButton(Transform parent, string name, string picture, Vector2 position)
+    {
+        var o = PressableImage(parent, name, position, Vector2.One * MinButtonSize);
+        o.GetComponent<Image>()!.texture = Resources.LoadTexture("Textures/UI/" + picture);
+        return o;
+    }
+}

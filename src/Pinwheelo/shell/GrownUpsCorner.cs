@@ -1,0 +1,223 @@
+using System.Globalization;
+using Pinwheelo.Core;
+using Pinwheelo.Models;
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
+using Pinwheelo.UI;
+
+namespace Pinwheelo.Shell;
+
+/// <summary>
+/// The grown-ups' corner, opened from the parental gate after a right answer: the keepsakes (every kept
+/// creature as its picture and date, grouped by creature, a page of them at a time) with a button to
+/// bring one back and one to remove it (a second tap within a few seconds confirms), and the rows of
+/// <see cref="CornerRows"/>. It closes with its own button and with the back key. Nothing in it is read
+/// aloud: its texts are for grown-ups.
+/// </summary>
+public sealed class GrownUpsCorner : Behaviour, IPanel
+{
+    /// <summary>How long a first tap on remove waits for the second.</summary>
+    public const float ConfirmSeconds = 4;
+
+    /// <summary>The panel: shown and hidden through its canvas group.</summary>
+    public CanvasGroup? Group;
+
+    /// <summary>The look of one keepsake ("Picture", "Date", "Confirm", "BT_Bring", "BT_Remove"), copied for each shown.</summary>
+    public GameObject? Tile;
+
+    /// <summary>Where the tiles of a page go, in order; as many tiles as places show at once.</summary>
+    public RectTransform[] Places = [];
+
+    /// <summary>Shown when nothing is kept.</summary>
+    public GameObject? Empty;
+
+    public Text? TX_Page;
+    public GameObject? PagePrev, PageNext;
+
+    /// <summary>The switches by row: a button tinted and labelled by whether the row's switch is on.</summary>
+    public (CornerSwitch Row, Image Picture, Text Label)[] Switches = [];
+
+    public Color SwitchOn = Color.FromHex("#7ccf6a"), SwitchOff = Color.FromHex("#c9c3bd");
+
+    /// <summary>Tile tints, taken in turn by creature, so a creature's keepsakes read as one group.</summary>
+    public Color[] GroupTints = [Color.White];
+
+    private bool _open;
+    private long _closedByKey = -1;
+    private int _page;
+    private IReadOnlyList<Keepsake> _keepsakes = [];
+    private readonly List<GameObject> _shown = new();
+    private string? _confirming;
+    private float _confirmUntil;
+
+    /// <summary>Open, or closed by the back key in this frame (so the key opens nothing else).</summary>
+    public bool IsOpen => _open || _closedByKey == Time.frameCount;
+
+    /// <summary>The keepsakes as listed when the corner last looked.</summary>
+    public IReadOnlyList<Keepsake> Keepsakes => _keepsakes;
+
+    public int Page => _page;
+
+    public int PageCount => Math.Max(1, (_keepsakes.Count + Places.Length - 1) / Math.Max(1, Places.Length));
+
+    protected internal override void Start()
+    {
+        Panels.Corner = this;
+        Group ??= GetComponent<CanvasGroup>();
+        Tile?.SetActive(false);
+        PanelGroup.Show(Group, false);
+        foreach (var (row, picture, _) in Switches)
+            picture.gameObject.GetComponent<Button>()?.AddListener(() => Flip(row));
+    }
+
+    public void On()
+    {
+        _open = true;
+        _page = 0;
+        _confirming = null;
+        MSound.On?.Click();
+        PanelGroup.Show(Group, true);
+        Refresh();
+    }
+
+    public void Off()
+    {
+        _open = false;
+        _confirming = null;
+        PanelGroup.Show(Group, false);
+    }
+
+    /// <summary>The corner's own close button.</summary>
+    public void BT_Back()
+    {
+        MSound.On?.Tap();
+        Off();
+    }
+
+    public void BT_PagePrev() => Turn(-1);
+
+    public void BT_PageNext() => Turn(1);
+
+    protected internal override void Update()
+    {
+        if (!_open) return;
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Menu))
+        {
+            BT_Back();
+            _closedByKey = Time.frameCount;
+            return;
+        }
+        if (_confirming is not null && Time.time >= _confirmUntil)
+        {
+            _confirming = null;
+            ShowPage();
+        }
+    }
+
+    private void Turn(int by)
+    {
+        var page = Math.Clamp(_page + by, 0, PageCount - 1);
+        if (page == _page) return;
+        MSound.On?.Tap();
+        _page = page;
+        _confirming = null;
+        ShowPage();
+    }
+
+    /// <summary>Reads the keepsakes and the switches again and shows the current page.</summary>
+    public void Refresh()
+    {
+        _keepsakes = EnginePages.Current.Keepsakes.List();
+        _page = Math.Clamp(_page, 0, PageCount - 1);
+        var texts = Engine.Require().Services.Localisation;
+        foreach (var (row, picture, label) in Switches)
+        {
+            var on = row.IsOn();
+            picture.color = on ? SwitchOn : SwitchOff;
+            label.text = texts?.GetText(on ? "CORNER_ON" : "CORNER_OFF") ?? (on ? "On" : "Off");
+        }
+        ShowPage();
+    }
+
+    private void Flip(CornerSwitch row)
+    {
+        var on = !row.IsOn();
+        row.Turn(on);
+        MSound.On?.Tap();
+        Refresh();
+    }
+
+    private void ShowPage()
+    {
+        foreach (var o in _shown) GameObject.Destroy(o);
+        _shown.Clear();
+        Empty?.SetActive(_keepsakes.Count == 0);
+        if (TX_Page is not null) TX_Page.text = _keepsakes.Count > Places.Length ? $"{_page + 1} / {PageCount}" : "";
+        PagePrev?.SetActive(_page > 0);
+        PageNext?.SetActive(_page < PageCount - 1);
+        if (Tile is null) return;
+        var creatures = _keepsakes.Select(k => k.Creature).Distinct().ToList();
+        var first = _page * Places.Length;
+        for (var i = 0; i < Places.Length && first + i < _keepsakes.Count; i++)
+        {
+            var keepsake = _keepsakes[first + i];
+            var tile = GameObject.Instantiate(Tile, Places[i].transform);
+            tile.name = "Keepsake_" + keepsake.Creature.Name + "_" + keepsake.Id;
+            tile.SetActive(true);
+            _shown.Add(tile);
+            if (tile.GetComponent<Image>() is { } card) card.color = GroupTints[creatures.IndexOf(keepsake.Creature) % GroupTints.Length];
+            if (tile.transform.Find("Picture")?.gameObject.GetComponent<Image>() is { } picture)
+                picture.texture = EnginePages.Current.Keepsakes.Picture(keepsake) ?? Resources.LoadTexture("Textures/UI/Panel");
+            var confirming = _confirming == keepsake.Folder;
+            if (tile.transform.Find("Date")?.gameObject is { } date)
+            {
+                date.SetActive(!confirming);
+                if (date.GetComponent<Text>() is { } text) text.text = keepsake.When.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+            }
+            if (tile.transform.Find("Confirm")?.gameObject is { } ask)
+            {
+                ask.SetActive(confirming);
+                if (ask.GetComponent<Text>() is { } words) words.text = Engine.Require().Services.Localisation?.GetText("CORNER_CONFIRM") ?? "";
+            }
+            tile.transform.Find("BT_Bring")?.gameObject.GetComponent<Button>()?.AddListener(() => BringBack(keepsake));
+            if (tile.transform.Find("BT_Remove")?.gameObject is { } remove)
+            {
+                if (confirming && remove.GetComponent<Image>() is { } look) look.color = new Color(1, 0.45f, 0.4f, 1);
+                remove.GetComponent<Button>()?.AddListener(() => Remove(keepsake));
+            }
+        }
+    }
+
+    /// <summary>Brings the keepsake back; the creature's pages as they are now become a keepsake of their own.</summary>
+    public void BringBack(Keepsake keepsake)
+    {
+        MSound.On?.Click();
+        _confirming = null;
+        EnginePages.Current.Keepsakes.BringBack(keepsake);
+        _page = 0;
+        Refresh();
+    }
+
+    /// <summary>The first tap asks for a second; the second, within a few seconds, removes the keepsake for good.</summary>
+    public void Remove(Keepsake keepsake)
+    {
+        MSound.On?.Tap();
+        if (_confirming != keepsake.Folder)
+        {
+            _confirming = keepsake.Folder;
+            _confirmUntil = Time.time + ConfirmSeconds;
+            ShowPage();
+            return;
+        }
+        _confirming = null;
+        EnginePages.Current.Keepsakes.Remove(keepsake);
+        Refresh();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Panels.Corner == this) Panels.Corner = null;
+    }
+}
