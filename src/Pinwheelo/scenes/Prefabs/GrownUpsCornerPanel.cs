@@ -17,7 +17,7 @@ public static partial class Prefabs
     public static readonly Vector2 CornerCard = new(1000, 700);
 
     private const int CornerColumns = 3;
-    private const float TileWidth = 184, TileSpacingY = 265, RowSpacing = 100;
+    private const float TileWidth = 184, TileSpacingY = 258, RowSpacing = 100;
 
     private static readonly Color[] KeepsakeTints = [Color.FromHex("#fff4d6"), Color.FromHex("#dff1ff"), Color.FromHex("#e6f7dc"), Color.FromHex("#fde4ec")];
 
@@ -50,7 +50,7 @@ public static partial class Prefabs
         var places = new List<RectTransform>();
         for (var row = 0; row < 2; row++)
             for (var col = 0; col < CornerColumns; col++)
-                places.Add(UiObject(card.transform, $"Place_{row}{col}", new Vector2(left + (col - 1) * TileWidth, 70 - row * TileSpacingY),
+                places.Add(UiObject(card.transform, $"Place_{row}{col}", new Vector2(left + (col - 1) * TileWidth, 80 - row * TileSpacingY),
                     Vector2.Zero).rectTransform!);
         var empty = UiObject(card.transform, "Empty", new Vector2(left, -60), new Vector2(TileWidth * CornerColumns, 300));
         var emptyText = Words(empty.transform, "TX_CORNER_NONE", Vector2.Zero, new Vector2(TileWidth * CornerColumns - 20, 300), 28);
@@ -58,7 +58,7 @@ public static partial class Prefabs
         var tile = KeepsakeTile(card.transform);
 
         // The rows, on the right, from the table.
-        var rowsX = half.X - 175;
+        var rowsX = half.X - 190;
         var switches = new List<(CornerSwitch, Image, Text)>();
         for (var i = 0; i < CornerRows.All.Count; i++)
         {
@@ -104,7 +104,7 @@ public static partial class Prefabs
     private static GameObject KeepsakeTile(Transform parent)
     {
         var tile = UiObject(parent, "KeepsakeTile", Vector2.Zero, new Vector2(TileWidth - 8, 252));
-        tile.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ButtonBase"), raycastTarget = false });
+        tile.AddComponent(new Image { raycastTarget = false });
         var picture = UiObject(tile.transform, "Picture", new Vector2(0, 55), new Vector2(160, 120));
         picture.AddComponent(new Image { raycastTarget = false });
         Words(tile.transform, "Date", new Vector2(0, -25), new Vector2(176, 34), 22);
