@@ -17,15 +17,15 @@ public static partial class Prefabs
     public static readonly Vector2 CornerCard = new(1000, 700);
 
     private const int CornerColumns = 3;
-    private const float TileWidth = 184, TileSpacingY = 258, RowSpacing = 100;
+    private const float TileWidth = 184, TileSpacingY = 245, RowSpacing = 100;
 
     private static readonly Color[] KeepsakeTints = [Color.FromHex("#fff4d6"), Color.FromHex("#dff1ff"), Color.FromHex("#e6f7dc"), Color.FromHex("#fde4ec")];
 
     /// <summary>
     /// The grown-ups' corner, hidden until the gate opens it: the title and its close button ("BT_Back"),
-    /// on the left the keepsakes, a page of three by two tiles with the page buttons ("BT_PagePrev",
-    /// "BT_PageNext"), and on the right one row per entry of <see cref="CornerRows.All"/>: its text and
-    /// its switch or button.
+    /// on the left the keepsakes, a page of three by two tiles, and on the right one row per entry of
+    /// <see cref="CornerRows.All"/> (its text and its switch or button; room for five) above the
+    /// keepsakes' page buttons ("BT_PagePrev", "BT_PageNext").
     /// </summary>
     public static GrownUpsCorner GrownUpsCornerPanel()
     {
@@ -35,30 +35,30 @@ public static partial class Prefabs
         var card = Card(root.transform, "Card", Vector2.Zero, CornerCard);
         var half = CornerCard / 2;
 
-        LocalisedWords(card.transform, "CORNER", new Vector2(0, half.Y - 45), new Vector2(680, 60), 42);
+        LocalisedWords(card.transform, "CORNER", new Vector2(0, half.Y - 42), new Vector2(680, 60), 40);
         Button(card.transform, "BT_Back", "Close", new Vector2(half.X - 60, half.Y - 60), new BT_Button { G_Button = root }, 96);
 
         // The keepsakes, on the left.
-        var left = -half.X + 40 + TileWidth * CornerColumns / 2;
-        var header = Words(card.transform, "TX_CORNER_KEEPSAKES", new Vector2(left - 90, half.Y - 120), new Vector2(380, 60), 32,
+        var left = -half.X + 52 + TileWidth * CornerColumns / 2;
+        var header = Words(card.transform, "TX_CORNER_KEEPSAKES", new Vector2(left - 90, half.Y - 92), new Vector2(380, 50), 30,
             alignment: TextAnchor.MiddleLeft);
         header.gameObject.AddComponent<TX_Control>();
-        var prev = Button(card.transform, "BT_PagePrev", "Back", new Vector2(left + 150, half.Y - 120), new BT_Button { G_Button = root }, 88);
-        var page = Words(card.transform, "TX_Page", new Vector2(left + 225, half.Y - 120), new Vector2(80, 60), 26);
-        var next = Button(card.transform, "BT_PageNext", "Next", new Vector2(left + 300, half.Y - 120), new BT_Button { G_Button = root }, 88);
 
         var places = new List<RectTransform>();
         for (var row = 0; row < 2; row++)
             for (var col = 0; col < CornerColumns; col++)
-                places.Add(UiObject(card.transform, $"Place_{row}{col}", new Vector2(left + (col - 1) * TileWidth, 80 - row * TileSpacingY),
+                places.Add(UiObject(card.transform, $"Place_{row}{col}", new Vector2(left + (col - 1) * TileWidth, 95 - row * TileSpacingY),
                     Vector2.Zero).rectTransform!);
         var empty = UiObject(card.transform, "Empty", new Vector2(left, -60), new Vector2(TileWidth * CornerColumns, 300));
         var emptyText = Words(empty.transform, "TX_CORNER_NONE", Vector2.Zero, new Vector2(TileWidth * CornerColumns - 20, 300), 28);
         emptyText.gameObject.AddComponent<TX_Control>();
         var tile = KeepsakeTile(card.transform);
 
-        // The rows, on the right, from the table.
+        // The rows, on the right, from the table; the keepsakes' page buttons below them.
         var rowsX = half.X - 190;
+        var prev = Button(card.transform, "BT_PagePrev", "Back", new Vector2(rowsX - 90, -half.Y + 75), new BT_Button { G_Button = root }, 88);
+        var page = Words(card.transform, "TX_Page", new Vector2(rowsX, -half.Y + 75), new Vector2(90, 60), 26);
+        var next = Button(card.transform, "BT_PageNext", "Next", new Vector2(rowsX + 90, -half.Y + 75), new BT_Button { G_Button = root }, 88);
         var switches = new List<(CornerSwitch, Image, Text)>();
         for (var i = 0; i < CornerRows.All.Count; i++)
         {
@@ -103,14 +103,14 @@ public static partial class Prefabs
     /// <summary>One keepsake's tile, the template the corner copies: the picture, its date (or the ask to tap again) and two buttons.</summary>
     private static GameObject KeepsakeTile(Transform parent)
     {
-        var tile = UiObject(parent, "KeepsakeTile", Vector2.Zero, new Vector2(TileWidth - 8, 252));
+        var tile = UiObject(parent, "KeepsakeTile", Vector2.Zero, new Vector2(TileWidth - 8, 232));
         tile.AddComponent(new Image { raycastTarget = false });
-        var picture = UiObject(tile.transform, "Picture", new Vector2(0, 55), new Vector2(160, 120));
+        var picture = UiObject(tile.transform, "Picture", new Vector2(0, 60), new Vector2(144, 108));
         picture.AddComponent(new Image { raycastTarget = false });
-        Words(tile.transform, "Date", new Vector2(0, -25), new Vector2(176, 34), 22);
-        Words(tile.transform, "Confirm", new Vector2(0, -25), new Vector2(176, 50), 18);
-        PictureButton(tile.transform, "BT_Bring", "Continue", new Vector2(-44, -82));
-        PictureButton(tile.transform, "BT_Remove", "Clear", new Vector2(44, -82));
+        Words(tile.transform, "Date", new Vector2(0, -13), new Vector2(176, 30), 20);
+        Words(tile.transform, "Confirm", new Vector2(0, -10), new Vector2(176, 44), 17);
+        PictureButton(tile.transform, "BT_Bring", "Continue", new Vector2(-44, -72));
+        PictureButton(tile.transform, "BT_Remove", "Clear", new Vector2(44, -72));
         return tile;
     }
 
