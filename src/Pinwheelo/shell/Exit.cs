@@ -17,9 +17,12 @@ public sealed class Exit : Behaviour, IPanel
     /// <summary>True while the dialog is open.</summary>
     public bool CK_On;
 
+    private GrownUpsCorner? _corner;
+
     protected internal override void Start()
     {
         Panels.Exit = this;
+        _corner = GrownUpsCorner.InScene();
         Anim ??= GetComponent<Animation>();
     }
 
@@ -27,7 +30,7 @@ public sealed class Exit : Behaviour, IPanel
     {
         // The app always counts as a device (never as the editor, whose key was the up arrow).
         // The grown-ups' corner takes the key while it is open: it closes, and nothing else opens.
-        if (Panels.Corner?.IsOpen == true) return;
+        if (_corner?.IsOpen == true) return;
         if (!CK_On && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Menu))) Menu();
     }
 

@@ -28,9 +28,13 @@ public sealed class FaceBook : Behaviour, IPanel
     /// <summary>The link group is up: a right answer was given since the gate opened.</summary>
     private bool _solved;
 
+    /// <summary>The grown-ups' corner of the same scene, opened from the gate.</summary>
+    private GrownUpsCorner? _corner;
+
     protected internal override void Start()
     {
         Panels.Gate = this;
+        _corner = GrownUpsCorner.InScene();
         Anim ??= GetComponent<Animation>();
     }
 
@@ -82,7 +86,7 @@ public sealed class FaceBook : Behaviour, IPanel
     /// <summary>The grown-ups' corner, beside the link button: only after a right answer; the gate closes behind it.</summary>
     public void BT_Corner()
     {
-        if (!_solved || Panels.Corner is not { } corner) return;
+        if (!_solved || _corner is not { } corner) return;
         Off();
         corner.On();
     }

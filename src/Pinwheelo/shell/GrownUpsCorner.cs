@@ -64,7 +64,6 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
 
     protected internal override void Start()
     {
-        Panels.Corner = this;
         Group ??= GetComponent<CanvasGroup>();
         Tile?.SetActive(false);
         PanelGroup.Show(Group, false);
@@ -216,8 +215,6 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
         Refresh();
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (Panels.Corner == this) Panels.Corner = null;
-    }
+    /// <summary>The corner of the running scene, if it has one.</summary>
+    public static GrownUpsCorner? InScene() => Engine.Current?.Scene.FindAll<GrownUpsCorner>().FirstOrDefault();
 }

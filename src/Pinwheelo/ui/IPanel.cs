@@ -9,9 +9,6 @@ public interface IPanel
     void On();
 
     void Off();
-
-    /// <summary>Whether the panel is open, or was closed by the back key in this frame (which it then took).</summary>
-    bool IsOpen => false;
 }
 
 /// <summary>The panels of the running scene; a scene without one leaves its slot empty.</summary>
@@ -25,7 +22,4 @@ public static class Panels
 
     /// <summary>The exit dialog of the running scene.</summary>
     public static IPanel? Exit;
-
-    /// <summary>The grown-ups' corner, opened from the parental gate after a right answer.</summary>
-    public static IPanel? Corner;
 }

@@ -26,7 +26,6 @@ public sealed class GrownUpsCornerTests : IDisposable
     public GrownUpsCornerTests()
     {
         Panels.Gate = null;
-        Panels.Corner = null;
         _host.Engine.Services.Platform = _platform;
         _host.Engine.Services.Localisation = new TextLocalisation();
         _host.Engine.Random = _random;
