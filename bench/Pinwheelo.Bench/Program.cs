@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 
 if (args is ["tour"]) return Pinwheelo.Bench.SceneTour.Run();
 if (args is ["random-play", .. var rest]) return Pinwheelo.Bench.RandomPlay.Run(rest);
+if (args is ["steady", .. var sizes]) return Pinwheelo.Bench.SteadyState.Run(sizes);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -172,6 +172,7 @@ public class ViewerBenchmark
         public float NextFrameSeconds() => _inner.NextFrameSeconds();
         public RawInput PollInput() => _inner.PollInput();
         public void Draw(DrawList frame) => _inner.Draw(frame);
+        public bool SkipDraw() => _inner.SkipDraw();
         public void KeepNextFrame() { }
         public void ReleaseUnused() { }
 

@@ -44,7 +44,21 @@ public sealed class HeadlessBackend : IBackend
         return raw;
     }
 
-    public void Draw(DrawList frame) => LastFrame = frame;
+    public void Draw(DrawList frame)
+    {
+        LastFrame = frame;
+        FramesDrawn++;
+    }
+
+    /// <summary>Frames drawn, and frames left as the screen was because nothing on it changed.</summary>
+    public int FramesDrawn { get; private set; }
+    public int FramesSkipped { get; private set; }
+
+    public bool SkipDraw()
+    {
+        FramesSkipped++;
+        return true;
+    }
 
     /// <summary>How many frames were asked for before they were drawn (a window copies only those).</summary>
     public int FramesKept { get; private set; }

@@ -76,7 +76,8 @@ public sealed class RaylibBackend : IBackend
         Rl.SetWindowMinSize(320, 180);
         _stalledClose = StalledClose.ForCurrentWindow();
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
-        Rl.SetTargetFPS(refresh > 0 ? refresh : FallbackRefreshRate);
+        _refreshRate = refresh > 0 ? refresh : FallbackRefreshRate;
+        Rl.SetTargetFPS(_refreshRate);
         _startFullscreen = options.Fullscreen;
         _input = new RaylibInput(options.TraceInput);
 
@@ -90,7 +91,21 @@ public sealed class RaylibBackend : IBackend
     public bool CloseRequested => Rl.WindowShouldClose();
     public IAudioDevice Audio => _audio;
 
-    public float NextFrameSeconds() => Rl.GetFrameTime();
+    /// <summary>The time between two frames, measured here: a frame left undrawn never passes through raylib's clock.</summary>
+    public float NextFrameSeconds()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var seconds = _lastFrameStart is { } last ? now - last : 1.0 / _refreshRate;
+        _lastFrameStart = now;
+        return (float)seconds;
+    }
+
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double? _lastFrameStart;
+    /// <summary>When the last frame was shown or left as it was: the next one is due a refresh later.</summary>
+    private double _lastFrameEnd;
+    private readonly int _refreshRate;
+    private bool _wasFocused = true, _wasMinimized;
 
     public RawInput PollInput() => _input.Poll(ScreenHeight);
 
@@ -120,13 +135,32 @@ public sealed class RaylibBackend : IBackend
         if (_keepNext) KeepPixels();
         Step?.Invoke("showing the drawn picture (EndDrawing: the GL driver finishes it and swaps)");
         Rl.EndDrawing();
+        _lastFrameEnd = _clock.Elapsed.TotalSeconds;
         Step?.Invoke("freeing unused textures");
         if (!_shown) Show();
         _icon.SetWhenReady();
+        (_wasFocused, _wasMinimized) = (Rl.IsWindowFocused(), Rl.IsWindowMinimized());
 
         _textures.ReleaseUnused();
         _meshes.ReleaseUnused();
         _world.EndFrame();
+    }
+
+    /// <summary>
+    /// Leaves the shown picture on the screen (the front buffer keeps it; nothing is drawn or swapped) and
+    /// waits, sleeping, until the next frame is due, then takes the window's events. A window that was
+    /// resized, uncovered (focused again, restored) or asked for a kept frame is drawn instead.
+    /// </summary>
+    public bool SkipDraw()
+    {
+        if (_keepNext || !_shown || Rl.IsWindowResized()
+            || Rl.IsWindowFocused() != _wasFocused || Rl.IsWindowMinimized() != _wasMinimized) return false;
+        Step?.Invoke("waiting for the next frame (nothing on the screen changed)");
+        var wait = _lastFrameEnd + 1.0 / _refreshRate - _clock.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        Rl.PollInputEvents();
+        _lastFrameEnd = _clock.Elapsed.TotalSeconds;
+        return true;
     }
 
     private void Show()

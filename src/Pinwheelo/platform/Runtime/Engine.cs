@@ -12,6 +12,8 @@ namespace Pinwheelo.Platform.Runtime;
 public sealed class Engine : IDisposable
 {
     private readonly List<Action> _afterDraw = new();
+    private readonly LastDrawnFrame _onScreen = new();
+    private RawInput? _lastInput;
     private string? _requestedScene;
     private bool _quit;
 
@@ -133,7 +135,7 @@ public sealed class Engine : IDisposable
     /// 5. pointer and UI events;
     /// 6. per-frame updates, then routines waiting for a frame or seconds, then animation sampling;
     /// 7. objects destroyed during the frame go;
-    /// 8. the frame is drawn;
+    /// 8. the frame is drawn, unless it would show what the screen shows already and no input came;
     /// 9. routines waiting for the end of the frame, after-draw callbacks, and changed preferences are saved.
     /// </summary>
     /// <summary>Watches the frames from a thread of its own where the app runs in a window; told each step of the frame.</summary>
@@ -144,7 +146,10 @@ public sealed class Engine : IDisposable
     public void Frame()
     {
         Step("reading input");
-        Input.Next(Backend.PollInput());
+        var raw = Backend.PollInput();
+        var inputCame = !raw.SameAs(_lastInput);
+        _lastInput = raw;
+        Input.Next(raw);
         Clock.Advance(Backend.NextFrameSeconds());
         if (Input.KeyDown(KeyCode.F11)) Backend.ToggleFullscreen();
         Saves.RunFinished();
@@ -177,11 +182,18 @@ public sealed class Engine : IDisposable
         Scene.FlushDestroyed(Timers);
 
         // Only a frame that someone reads after the draw is kept.
-        if (_afterDraw.Count > 0 || Routines.WaitingForEndOfFrame) Backend.KeepNextFrame();
+        var read = _afterDraw.Count > 0 || Routines.WaitingForEndOfFrame;
+        if (read) Backend.KeepNextFrame();
         Step("building the draw list");
-        var drawList = DrawListBuilder.Build(Scene);
+        var list = DrawListBuilder.Build(Scene);
+        // A frame that would draw what the screen already shows, with no input, is not drawn: the
+        // backend waits for the next frame's time instead.
         Step("drawing");
-        Backend.Draw(drawList);
+        if (read || inputCame || !_onScreen.Matches(list) || !Backend.SkipDraw())
+        {
+            Backend.Draw(list);
+            _onScreen.Remember(list);
+        }
         Step("updating sound");
         Backend.Audio.Update();
 

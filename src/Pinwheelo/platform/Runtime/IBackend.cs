@@ -23,6 +23,13 @@ public interface IBackend : IDisposable
     void Draw(DrawList frame);
 
     /// <summary>
+    /// The frame would show exactly what the screen shows already: the backend may leave the screen as
+    /// it is, draw and present nothing, and wait for the next frame's time instead (true); false when it
+    /// must draw all the same (a kept frame was asked for, the window was resized, uncovered or not yet shown).
+    /// </summary>
+    bool SkipDraw();
+
+    /// <summary>
     /// Asks for the next drawn frame to be kept for <see cref="ReadScreen"/>; a window copies only
     /// the frames asked for.
     /// </summary>
@@ -42,6 +49,11 @@ public interface IBackend : IDisposable
 /// <summary>The raw state of pointer, touches and keys for one frame.</summary>
 public sealed class RawInput
 {
+    /// <summary>Whether this frame's input is the same as that of the frame before (nothing moved, pressed, scrolled or typed).</summary>
+    public bool SameAs(RawInput? before) =>
+        before is not null && Pointer == before.Pointer && PrimaryHeld == before.PrimaryHeld && Wheel == 0
+        && Touches.SequenceEqual(before.Touches) && KeysHeld.SetEquals(before.KeysHeld);
+
     public Vector2 Pointer { get; init; }
     public bool PrimaryHeld { get; init; }
     public float Wheel { get; init; }
