@@ -19,8 +19,8 @@ namespace Pinwheelo.Bench;
 public static partial class RandomPlay
 {
     private static readonly TimeSpan Echo = TimeSpan.FromSeconds(10);
-    /// <summary>The virtual screen tools/random-play starts.</summary>
-    private const int ScreenWidth = 1920, ScreenHeight = 1080;
+    /// <summary>The virtual screen tools/random-play starts (--screen).</summary>
+    private static int ScreenWidth = 1920, ScreenHeight = 1080;
     private static readonly TimeSpan Recovery = TimeSpan.FromSeconds(50);
 
     public static int Run(string[] args)
@@ -36,6 +36,9 @@ public static partial class RandomPlay
                 case "--bare": bare = true; break;
                 case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--folder": folder = args[++i]; break;
+                case "--screen" when args[++i].Split('x') is [var sw, var sh]:
+                    (ScreenWidth, ScreenHeight) = (int.Parse(sw, CultureInfo.InvariantCulture), int.Parse(sh, CultureInfo.InvariantCulture));
+                    break;
             }
         folder ??= Path.Combine(Path.GetTempPath(), $"pinwheelo-random-play-{Environment.ProcessId}");
         Directory.CreateDirectory(folder);

@@ -69,7 +69,7 @@ public sealed class PageStore
     public PageStore(string dataFolder, Func<string, (int Width, int Height)?, PictureRead>? readPicture = null, SaveQueue? saves = null)
     {
         _folder = dataFolder.EndsWith(Path.DirectorySeparatorChar) ? dataFolder : dataFolder + Path.DirectorySeparatorChar;
-        _readPicture = readPicture ?? ReadPicture;
+        _readPicture = readPicture ?? ((file, size) => ReadPicture(file, size, line => ReportOnce(file, line)));
         _saves = saves;
     }
 
@@ -92,8 +92,34 @@ public sealed class PageStore
     public void Settle() => _saves?.WaitIdle();
 
     /// <summary>The platform's checked read of a picture, at its size where that is known.</summary>
-    public static PictureRead ReadPicture(string file, (int Width, int Height)? size) =>
-        size is { } s ? StoredPng.Read(file, s.Width, s.Height) : ReadAnySize(file);
+    public static PictureRead ReadPicture(string file, (int Width, int Height)? size) => ReadPicture(file, size, Log.Error);
+
+    private static PictureRead ReadPicture(string file, (int Width, int Height)? size, Action<string> report) =>
+        size is { } s ? StoredPng.Read(file, s.Width, s.Height, report) : ReadAnySize(file, report);
+
+    /// <summary>The unusable files already said in the log, as they were then (length and time).</summary>
+    private readonly HashSet<(string File, long Length, DateTime Written)> _reported = new();
+
+    /// <summary>
+    /// Logs what is wrong with a file once: the board, the dressers and the canvas may all read one
+    /// unusable page as it opens, and one line says it. A file changed since is said again.
+    /// </summary>
+    private void ReportOnce(string file, string line)
+    {
+        (string, long, DateTime) seen;
+        try
+        {
+            var info = new FileInfo(file);
+            seen = (file, info.Exists ? info.Length : -1, info.Exists ? info.LastWriteTimeUtc : default);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            seen = (file, -1, default);
+        }
+        bool first;
+        lock (_reported) first = _reported.Add(seen);
+        if (first) Log.Error(line);
+    }
 
     /// <summary>The data folder, ending in a separator.</summary>
     public string GetPath() => _folder;
@@ -256,16 +282,16 @@ public sealed class PageStore
     /// A picture of no known size (a thumbnail, a plain dresser's part): any size up to the largest page's
     /// weight and <see cref="LargestPicturePixels"/>, the latter read from the header before anything is decoded.
     /// </summary>
-    private static PictureRead ReadAnySize(string file)
+    private static PictureRead ReadAnySize(string file, Action<string> report)
     {
-        var bytes = DataFiles.Read(file, StoredPng.CapFor(LargestPageSide, LargestPageSide));
+        var bytes = DataFiles.Read(file, StoredPng.CapFor(LargestPageSide, LargestPageSide), report);
         if (bytes.Status != FileStatus.Read) return new PictureRead(bytes.Status);
         if (Png.TryReadSize(bytes.Bytes!, out var w, out var h) && (long)(uint)w * (uint)h > LargestPicturePixels)
         {
-            Log.Error($"{file} is {(uint)w} x {(uint)h}, larger than any screen it can have been taken of; not decoded");
+            report($"{file} is {(uint)w} x {(uint)h}, larger than any screen it can have been taken of; not decoded");
             return new PictureRead(FileStatus.WrongSize);
         }
-        return Png.Decode(bytes.Bytes!, file) is { } texture ? new PictureRead(FileStatus.Read, texture) : new PictureRead(FileStatus.Undecodable);
+        return StoredPng.Decode(file, bytes.Bytes!, report);
     }
 
     private static Texture2D Named(Texture2D texture, string name)

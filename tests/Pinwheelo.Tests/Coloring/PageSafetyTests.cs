@@ -251,6 +251,7 @@ public sealed class PageSafetyTests
     public void A_stored_page_that_cannot_be_a_page_is_kept_aside_and_the_page_opens_fresh(string damage)
     {
         string file = "", older = "";
+        using var log = Log.Capture();
         using var f = new ColoringFixture("Ant", prepareData: d =>
         {
             (file, older) = (Path.Combine(d, "Ant_Body.png"), Path.Combine(d, "Ant_Body.broken.png"));
@@ -267,7 +268,6 @@ public sealed class PageSafetyTests
         });
         var length = new FileInfo(file).Length;
         var head = Head(file);
-        using var log = Log.Capture();
 
         f.ContinueOn(1);
 
@@ -276,7 +276,10 @@ public sealed class PageSafetyTests
         var aside = Assert.Single(Aside(f.Host.Paths.Data, "Ant_Body"), a => a != older);
         Assert.Equal((length, head), (new FileInfo(aside).Length, Head(aside)));
         Assert.False(f.Drawing.CheckAlpha(f.Page));
-        Assert.Contains(log.Take(), l => l.StartsWith("error:") && l.Contains(aside));
+        var lines = log.Take();
+        Assert.Contains(lines, l => l.StartsWith("error:") && l.Contains(aside));
+        // The board, the model and the canvas all read the page as it opens: one line says what is wrong with it.
+        Assert.Single(lines, l => l.StartsWith("error:") && l.Contains(file) && !l.Contains(aside));
     }
 
     [Fact]

@@ -89,8 +89,17 @@ public static class DataFiles
     /// is refused instead of hanging the start or filling the memory. Everything but a missing file is
     /// logged in one line; nothing is thrown.
     /// </summary>
-    public static FileRead Read(string path, long cap)
+    public static FileRead Read(string path, long cap) => Read(path, cap, Log.Error);
+
+    /// <summary>As <see cref="Read(string, long)"/>, its one line going to <paramref name="report"/>.</summary>
+    public static FileRead Read(string path, long cap, Action<string> report)
     {
+        FileRead Refuse(FileStatus status, string line)
+        {
+            report(line);
+            return new FileRead(status);
+        }
+
         try
         {
             using var handle = RegularFile.Open(path, out var kind, out var length);
@@ -119,12 +128,6 @@ public static class DataFiles
         {
             return Refuse(FileStatus.TooLarge, $"Cannot read {path}: not enough memory for it");
         }
-    }
-
-    private static FileRead Refuse(FileStatus status, string line)
-    {
-        Log.Error(line);
-        return new FileRead(status);
     }
 
     private static bool Try(string what, string path, Action action)

@@ -14,25 +14,37 @@ public static class StoredPng
     /// <summary>A PNG is never much heavier than its raw pixels; a few times that is room enough.</summary>
     public static long CapFor(int width, int height) => 3L * width * height * 4 + 64 * 1024;
 
-    public static PictureRead Read(string path, int width, int height)
+    public static PictureRead Read(string path, int width, int height) => Read(path, width, height, Log.Error);
+
+    /// <summary>As <see cref="Read(string, int, int)"/>, its one line going to <paramref name="report"/>.</summary>
+    public static PictureRead Read(string path, int width, int height, Action<string> report)
     {
-        var file = DataFiles.Read(path, CapFor(width, height));
+        var file = DataFiles.Read(path, CapFor(width, height), report);
         if (file.Status != FileStatus.Read) return new PictureRead(file.Status);
         var bytes = file.Bytes!;
         if (Png.TryReadSize(bytes, out var w, out var h) && (w != width || h != height))
         {
-            Log.Error($"{path} is {(uint)w} x {(uint)h}, not {width} x {height}; not decoded");
+            report($"{path} is {(uint)w} x {(uint)h}, not {width} x {height}; not decoded");
             return new PictureRead(FileStatus.WrongSize);
         }
+        return Decode(path, bytes, report);
+    }
+
+    /// <summary>Decodes a picture file's bytes; a file that does not decode is said to <paramref name="report"/>.</summary>
+    public static PictureRead Decode(string path, byte[] bytes, Action<string> report)
+    {
         try
         {
-            return Png.Decode(bytes, path, out var checksumsWrong) is { } texture
-                ? new PictureRead(FileStatus.Read, texture, checksumsWrong ? bytes : null)
-                : new PictureRead(FileStatus.Undecodable);
+            if (!Png.TryDecode(bytes, out var w, out var h, out var pixels, out var error, out var checksumsWrong))
+            {
+                report($"{path}: {error}");
+                return new PictureRead(FileStatus.Undecodable);
+            }
+            return new PictureRead(FileStatus.Read, new Texture2D(w, h, pixels) { Name = path }, checksumsWrong ? bytes : null);
         }
         catch (OutOfMemoryException)
         {
-            Log.Error($"{path}: not enough memory to decode it");
+            report($"{path}: not enough memory to decode it");
             return new PictureRead(FileStatus.Failed);
         }
     }
