@@ -71,4 +71,24 @@ public sealed class DesktopPlatformTests
         new DesktopPlatform(start: _ => throw new System.ComponentModel.Win32Exception("No such file")).OpenUrl("https://pinwheelo.example/");
         Assert.Single(log.Take(), l => l.StartsWith("error:"));
     }
+
+    [Fact]
+    public void A_folder_opens_through_xdg_open_as_one_file_address_and_only_a_folder_that_is_there()
+    {
+        using var folder = new TempFolder();
+        var album = Directory.CreateDirectory(folder.File("my album -x")).FullName;
+        var started = new List<ProcessStartInfo>();
+        var platform = new DesktopPlatform(start: started.Add);
+        platform.OpenFolder(album);
+        var psi = Assert.Single(started);
+        Assert.Equal(("xdg-open", false), (psi.FileName, psi.UseShellExecute));
+        Assert.Equal([new Uri(album).AbsoluteUri], psi.ArgumentList);
+        Assert.StartsWith("file:///", psi.ArgumentList[0]);
+
+        using var log = Log.Capture();
+        platform.OpenFolder(folder.File("missing"));
+        platform.OpenFolder("--help");
+        Assert.Single(started);
+        Assert.Equal(2, log.Take().Count(l => l.StartsWith("error:")));
+    }
 }
