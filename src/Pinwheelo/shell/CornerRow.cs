@@ -1,3 +1,4 @@
+using Pinwheelo.Core;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.UI;
 
@@ -23,6 +24,7 @@ public static class CornerRows
         new CornerSwitch("CORNER_SOUND", () => SoundControl.IsOn, SoundControl.Choose),
         // ADS-ROW
         new CornerButton("CORNER_PHOTOS", "Photo", OpenAlbum),
+        new CornerSwitch("CORNER_LINES", StayInLines.IsOn, StayInLines.Set),
     ];
 
     /// <summary>The photo album's folder in the file manager, through the same opener as the maker's page.</summary>

@@ -173,6 +173,24 @@ public sealed class GrownUpsCornerTests : IDisposable
     }
 
     [Fact]
+    public void The_lines_row_turns_stay_in_the_lines_on_and_off()
+    {
+        Answer(0);
+        _host.Click("BT_Corner");
+        _host.Step();
+        string State() => _host.Find("Switch_CORNER_LINES").transform.Find("State")!.gameObject.GetComponent<Text>()!.text;
+        Assert.Equal("Off", State());
+        Assert.False(_host.Engine.Preferences.HasKey(StayInLines.Key));
+
+        _host.Click("Switch_CORNER_LINES");
+        Assert.Equal(1, PlayerPrefs.GetInt(StayInLines.Key));
+        Assert.Equal("On", State());
+        _host.Click("Switch_CORNER_LINES");
+        Assert.Equal(0, PlayerPrefs.GetInt(StayInLines.Key));
+        Assert.Equal("Off", State());
+    }
+
+    [Fact]
     public void The_back_key_closes_the_corner_and_opens_no_exit_dialog()
     {
         Answer(0);
