@@ -23,7 +23,8 @@ public sealed class ColouringSceneHost : IDisposable
     {
         _resources = new PageResources("Textures/Ant/" + PageName, pageImage);
         var root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "data-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(1280, 720, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")));
+        Host = new HeadlessHost(1280, 720, new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "config"), Path.Combine(root, "pictures")),
+            resourcesRoot: _resources.Root);
         var stored = BenchPages.HalfPainted(BenchPages.MaskOf(pageImage), seed: 1);
         AtomicFile.Write(Host.DataFile(PageName + ".png"), Png.Encode(stored));
 

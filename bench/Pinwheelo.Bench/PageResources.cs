@@ -6,18 +6,17 @@ namespace Pinwheelo.Bench;
 /// <summary>
 /// The app's built-in resources with one page image swapped for another picture, so that a real
 /// colouring scene opens that picture as its page. Everything else is linked to the app's own files.
-/// Set before any image loads: loaded images are kept for the whole process.
+/// An engine made with <see cref="Root"/> as its resources root reads them.
 /// </summary>
 public sealed class PageResources : IDisposable
 {
     public PageResources(string pagePath, Texture2D image)
     {
-        var original = Resources.Root;
+        var original = ResourceSet.ShippedRoot;
         Root = Path.Combine(Path.GetTempPath(), "pinwheelo-bench", "resources-" + Guid.NewGuid().ToString("N"));
-        var target = Resources.FileOf(pagePath, ".png").Replace(original, Root);
+        var target = new ResourceSet { Root = Root }.FileOf(pagePath, ".png");
         LinkTree(original, Root, target);
         File.WriteAllBytes(target, Png.Encode(image));
-        Resources.Root = Root;
     }
 
     public string Root { get; }

@@ -38,7 +38,8 @@ public static class Program
             return BadCommandLine($"There is no scene \"{start}\". Scenes: {string.Join(", ", scenes.Names.Order())}.");
 
         // The first scene's pictures decode on other cores while the window opens.
-        _ = Resources.Prefetch(scenes.PicturesOf(start));
+        var resources = new ResourceSet();
+        _ = resources.Prefetch(scenes.PicturesOf(start));
         var paths = options.PathsOver(AppPaths.Default());
         Log.EchoInfo = true;
         if (!AppPaths.IsNowhere(paths.Config)) Log.OpenFile(Path.Combine(paths.Config, "pinwheelo.log"));
@@ -62,7 +63,7 @@ public static class Program
             if (alreadyOpen) return RaiseOpenWindow(paths.Data, raisePath);
             if (unlocked) return 1;
             using var raise = folderLock is not null && raisePath is not null ? RaiseChannel.Listen(raisePath) : null;
-            return Run(options, paths, start, check, closedScenes, raise);
+            return Run(options, paths, start, check, closedScenes, raise, resources);
         }
         finally
         {
@@ -85,7 +86,8 @@ public static class Program
         return 1;
     }
 
-    private static int Run(AppOptions options, AppPaths paths, string start, Task<string?> check, Task<string[]> closedScenes, RaiseChannel? raise)
+    private static int Run(AppOptions options, AppPaths paths, string start, Task<string?> check, Task<string[]> closedScenes, RaiseChannel? raise,
+        ResourceSet resources)
     {
         RaylibBackend backend;
         try
@@ -105,13 +107,14 @@ public static class Program
                 return 1;
             }
             foreach (var line in closedScenes.GetAwaiter().GetResult()) Log.Error(line);
-            return RunFrames(backend, options, paths, start, raise);
+            return RunFrames(backend, options, paths, start, raise, resources);
         }
     }
 
-    private static int RunFrames(RaylibBackend backend, AppOptions options, AppPaths paths, string start, RaiseChannel? raise)
+    private static int RunFrames(RaylibBackend backend, AppOptions options, AppPaths paths, string start, RaiseChannel? raise,
+        ResourceSet resources)
     {
-        using (var engine = new Engine(backend, paths, new Preferences(Path.Combine(paths.Config, "preferences.json"))))
+        using (var engine = new Engine(backend, paths, new Preferences(Path.Combine(paths.Config, "preferences.json")), resources: resources))
         {
             AppSetup.Configure(engine, options);
             using var watchdog = new FrameWatchdog(backend.CloseRequestedWhileStalled,

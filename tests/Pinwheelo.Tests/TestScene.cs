@@ -37,7 +37,6 @@ internal static class TestScene
     /// <summary>Loads the scene "T" and steps its first frame; <paramref name="build"/> adds what the test needs.</summary>
     public static Receiver Load(HeadlessHost host, Action<Transform, GameObject> build)
     {
-        ITouchLock.Current = null;
         Receiver? controller = null;
         host.Engine.Scenes.Add("T", () =>
         {

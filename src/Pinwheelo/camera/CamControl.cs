@@ -1,4 +1,5 @@
 using Pinwheelo.Core;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
@@ -32,7 +33,13 @@ public sealed class CamControl : Behaviour, ITouchLock, IPhotoButtons
         .Where(c => c.ViewerIndex is not null).OrderBy(c => c.ViewerIndex).Select(c => c.Name).ToArray();
 
     /// <summary>The running viewer.</summary>
-    public static CamControl? inst;
+    public static CamControl? inst
+    {
+        get => InstSlot.Value;
+        set => InstSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<CamControl?> InstSlot = new();
 
     protected internal override void Start()
     {
@@ -110,25 +117,25 @@ public sealed class CamControl : Behaviour, ITouchLock, IPhotoButtons
 
     public void BT_ZoomIn()
     {
-        Shown?.SendMessage("ZoomUp");
+        Shown?.SendMessage(nameof(Move.ZoomUp));
         MSound.On?.Tap();
     }
 
     public void BT_ZoomOut()
     {
-        Shown?.SendMessage("ZoomDn");
+        Shown?.SendMessage(nameof(Move.ZoomDn));
         MSound.On?.Tap();
     }
 
     public void BT_Play()
     {
         MSound.On?.Click();
-        Shown?.SendMessage("Play");
+        Shown?.SendMessage(nameof(Move.Play));
     }
 
-    public void TouchOn() => Shown?.SendMessage("TouchOn");
+    public void TouchOn() => Shown?.SendMessage(nameof(Move.TouchOn));
 
-    public void TouchOff() => Shown?.SendMessage("TouchOff");
+    public void TouchOff() => Shown?.SendMessage(nameof(Move.TouchOff));
 
     public void BT_Main()
     {

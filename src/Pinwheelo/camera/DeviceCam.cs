@@ -28,7 +28,13 @@ public sealed class DeviceCam : Behaviour
     public GameObject? webCam;
 
     /// <summary>The running feed controller.</summary>
-    public static DeviceCam? inst;
+    public static DeviceCam? inst
+    {
+        get => InstSlot.Value;
+        set => InstSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<DeviceCam?> InstSlot = new();
 
     /// <summary>The cameras of the machine; the engine's service unless the scene gives its own.</summary>
     public IDeviceCamera? Cameras;

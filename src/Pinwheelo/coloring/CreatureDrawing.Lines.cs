@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinwheelo.Core;
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
@@ -187,7 +188,7 @@ public sealed partial class CreatureDrawing
         FillArea(page, areas, area, Pal);
         page.Apply();
         if (!Save()) return;
-        Model?.SendMessage("Load", CK_Page);
+        Model?.SendMessage(nameof(CreatureTexture.Load), CK_Page);
         SetUndo();
     }
 

@@ -1,3 +1,4 @@
+using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
 
 namespace Pinwheelo.Coloring;
@@ -32,7 +33,7 @@ public sealed partial class CreatureDrawing
         Click();
         if (Editor.Undo() != UndoResult.Done) return;
         Panel.texture = texture;
-        Model?.SendMessage("Load", CK_Page);
+        Model?.SendMessage(nameof(CreatureTexture.Load), CK_Page);
         Reset();
     }
 
@@ -62,12 +63,12 @@ public sealed partial class CreatureDrawing
         get
         {
             var page = CK_Page;
-            return () => Model?.SendMessage("Load", page);
+            return () => Model?.SendMessage(nameof(CreatureTexture.Load), page);
         }
     }
 
     /// <summary>Asks the model to reload every page (the argument is not used).</summary>
-    public void Load(string _) => Model?.SendMessage("LoadAll");
+    public void Load(string _) => Model?.SendMessage(nameof(CreatureTexture.LoadAll));
 
     public Texture2D? GetTexture() => texture;
 }

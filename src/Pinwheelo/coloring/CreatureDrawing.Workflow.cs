@@ -40,7 +40,7 @@ public sealed partial class CreatureDrawing
         if (CK_First)
         {
             var chip = Palette.ChipName(P_Color[n]);
-            if (GameObject.Find(chip) is { } found) found.SendMessage("ChangeColor");
+            if (GameObject.Find(chip) is { } found) found.SendMessage(nameof(Pallet.ChangeColor));
             else Log.Error($"{ClassName}: the palette has no chip {chip}");
             CK_First = false;
         }
@@ -50,7 +50,7 @@ public sealed partial class CreatureDrawing
     public void New()
     {
         Select(0);
-        if (Creature.Messages == ModelMessages.FadeIn) Model?.SendMessage("SetAlpha", 1f);
+        if (Creature.Messages == ModelMessages.FadeIn) Model?.SendMessage(nameof(CreatureTexture.SetAlpha), 1f);
     }
 
     /// <summary>Finishes the open page onto its page image and the model.</summary>
@@ -95,7 +95,7 @@ public sealed partial class CreatureDrawing
         switch (Creature.Messages)
         {
             case ModelMessages.FadeIn:
-                Model?.SendMessage("SetAlpha", 1f);
+                Model?.SendMessage(nameof(CreatureTexture.SetAlpha), 1f);
                 break;
             case ModelMessages.Jelly:
                 ShowDrawingPanel();
@@ -115,15 +115,15 @@ public sealed partial class CreatureDrawing
         switch (Creature.Messages)
         {
             case ModelMessages.LoadAllOnContinue:
-                Model?.SendMessage("LoadAll");
+                Model?.SendMessage(nameof(CreatureTexture.LoadAll));
                 break;
             case ModelMessages.FadeIn:
-                Model?.SendMessage("SetAlpha", 1f);
-                Model?.SendMessage("LoadAll");
+                Model?.SendMessage(nameof(CreatureTexture.SetAlpha), 1f);
+                Model?.SendMessage(nameof(CreatureTexture.LoadAll));
                 break;
             case ModelMessages.Jelly:
                 ShowDrawingPanel();
-                Model?.SendMessage("LoadAll");
+                Model?.SendMessage(nameof(CreatureTexture.LoadAll));
                 break;
         }
         CloseBoard();
@@ -178,7 +178,7 @@ public sealed partial class CreatureDrawing
     private void CloseBoard()
     {
         if (Board is null) return;
-        if (Creature.BoardClose == BoardClose.Exit) Board.SendMessage("Exit");
+        if (Creature.BoardClose == BoardClose.Exit) Board.SendMessage(nameof(CreatureBoard.Exit));
         else GameObject.Destroy(Board);
     }
 }

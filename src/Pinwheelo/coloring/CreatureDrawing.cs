@@ -29,10 +29,13 @@ public sealed partial class CreatureDrawing : Behaviour
     public static readonly Color StartColour = new(1, 165 / 255f, 214 / 255f, 1);
 
     /// <summary>Stroke permission per creature, kept for the whole run like any class-wide flag.</summary>
-    private static readonly Dictionary<string, bool> DrawPermission = new();
+    private static readonly EngineSlot<Dictionary<string, bool>> DrawPermission = new(() => new());
 
-    /// <summary>The canvas of each creature's scene, and the newest one.</summary>
-    private static readonly Dictionary<string, CreatureDrawing> Instances = new();
+    /// <summary>The canvas of each creature's scene.</summary>
+    private static readonly EngineSlot<Dictionary<string, CreatureDrawing>> Instances = new(() => new());
+
+    /// <summary>The newest canvas.</summary>
+    private static readonly EngineSlot<CreatureDrawing?> Newest = new();
 
     public Creature Creature = null!;
 
@@ -81,15 +84,19 @@ public sealed partial class CreatureDrawing : Behaviour
     public PageEditor Editor => _editor ??= new PageEditor(EnginePages.Current);
 
     /// <summary>The newest canvas; the board reaches it here.</summary>
-    public static CreatureDrawing? inst { get; private set; }
+    public static CreatureDrawing? inst
+    {
+        get => Newest.Value;
+        private set => Newest.Value = value;
+    }
 
     /// <summary>The canvas published by a creature's scene (`BA_Drawing.inst` for "BA").</summary>
-    public static CreatureDrawing? InstanceOf(string code) => Instances.GetValueOrDefault(code);
+    public static CreatureDrawing? InstanceOf(string code) => Instances.Value.GetValueOrDefault(code);
 
     public bool CK_Draw
     {
-        get => DrawPermission.GetValueOrDefault(Creature.Code, true);
-        set => DrawPermission[Creature.Code] = value;
+        get => DrawPermission.Value.GetValueOrDefault(Creature.Code, true);
+        set => DrawPermission.Value[Creature.Code] = value;
     }
 
     public string ClassName => Creature.DrawingClass;
@@ -100,7 +107,7 @@ public sealed partial class CreatureDrawing : Behaviour
     protected internal override void Start()
     {
         inst = this;
-        Instances[Creature.Code] = this;
+        Instances.Value[Creature.Code] = this;
         Pal = StartColour;
         I_Brush.color = Pal;
         CK_Drawing = false;
@@ -265,7 +272,7 @@ public sealed partial class CreatureDrawing : Behaviour
     {
         _editor?.CloseAll();
         // A canvas whose scene ended reads as none, so it does not keep that scene's pictures alive.
-        if (Instances.GetValueOrDefault(Creature.Code) == this) Instances.Remove(Creature.Code);
+        if (Instances.Value.GetValueOrDefault(Creature.Code) == this) Instances.Value.Remove(Creature.Code);
         if (inst == this) inst = null;
     }
 

@@ -43,10 +43,10 @@ public sealed class Pallet : Behaviour, IPointerDownHandler, IPointerEnterHandle
     {
         var image = GetComponent<Image>();
         if (image is null) return;
-        G_Main?.SendMessage("ChangeColor", image.color);
+        G_Main?.SendMessage(nameof(CreatureDrawing.ChangeColor), image.color);
         var chipX = gameObject.rectTransform?.anchoredPosition.X ?? 0;
         var rowY = (transform.parent as RectTransform)?.anchoredPosition.Y ?? 0;
-        G_Main?.SendMessage("MoveGrid", new Vector2(chipX, rowY));
+        G_Main?.SendMessage(nameof(CreatureDrawing.MoveGrid), new Vector2(chipX, rowY));
         Pencil.init?.SetColor(image.color);
     }
 }

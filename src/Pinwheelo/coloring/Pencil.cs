@@ -3,6 +3,7 @@ using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Coloring;
 
@@ -17,7 +18,13 @@ public sealed class Pencil : Behaviour
     private static readonly float[] EraserWidth = [0.6f, 0.7f, 0.85f, 1f];
 
     /// <summary>The pencil of the running scene; the canvas and the chips reach it here.</summary>
-    public static Pencil? init;
+    public static Pencil? init
+    {
+        get => InitSlot.Value;
+        set => InitSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<Pencil?> InitSlot = new();
 
     /// <summary>Parts that show the paint colour; the first three are tinted.</summary>
     public Image[] Pen = [];
@@ -72,7 +79,7 @@ public sealed class Pencil : Behaviour
     {
         CK_Size++;
         if (CK_Size > 3) CK_Size = 0;
-        G_Main?.SendMessage("SizeUp", CK_Size);
+        G_Main?.SendMessage(nameof(CreatureDrawing.SizeUp), CK_Size);
         // Size 0 leaves the medium mark as size 3 left it (hidden), size 1 the big one as size 0 left it.
         switch (CK_Size)
         {

@@ -15,6 +15,10 @@ public sealed class CreatureLayout
     /// <summary>Letters, digits and "_" only: a name that is one plain file name in the flat data folder.</summary>
     private static bool IsPlainName(string name) => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
     private static readonly HashSet<string> Reserved = ["S0", "S1", "Garden", "Sea", "Forest"];
+    /// <summary>
+    /// The layouts read so far, by file: a memo of the shipped files (which never change while the app
+    /// runs), so engines with one resources folder read each once and engines with another read their own.
+    /// </summary>
     private static readonly Dictionary<string, object> Loaded = new();
 
     private CreatureLayout(Creature creature, float[] frame, LayoutPart[] parts)
@@ -76,9 +80,10 @@ public sealed class CreatureLayout
     /// </summary>
     public static CreatureLayout? TryFor(Creature creature, out string? problem)
     {
+        var file = Resources.FileOf("Layouts/" + creature.Name, ".json");
         lock (Loaded)
         {
-            if (!Loaded.TryGetValue(creature.Name, out var known))
+            if (!Loaded.TryGetValue(file, out var known))
             {
                 try
                 {
@@ -88,7 +93,7 @@ public sealed class CreatureLayout
                 {
                     known = new Failed(e.Message);
                 }
-                Loaded[creature.Name] = known;
+                Loaded[file] = known;
             }
             problem = (known as Failed)?.Problem;
             return known as CreatureLayout;

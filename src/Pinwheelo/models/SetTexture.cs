@@ -12,7 +12,13 @@ namespace Pinwheelo.Models;
 public sealed class SetTexture : Behaviour
 {
     /// <summary>The SetTexture that started last.</summary>
-    public static SetTexture? inst;
+    public static SetTexture? inst
+    {
+        get => InstSlot.Value;
+        set => InstSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<SetTexture?> InstSlot = new();
 
     /// <summary>The 3D parts, named after their pages.</summary>
     public MeshRenderer[] G_BF = [];

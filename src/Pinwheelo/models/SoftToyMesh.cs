@@ -52,16 +52,17 @@ public static class SoftToyMesh
 
     /// <summary>
     /// Shapes built so far, held only while something shows them: a creature seen again in the next
-    /// scene (its world, the viewer) takes the same meshes, and a scene that ends lets its own go.
+    /// scene (its world, the viewer) takes the same meshes, and a scene that ends lets its own go. Each
+    /// engine has its own, as the shapes are built from its pictures.
     /// </summary>
-    private static readonly WeakCache<(string Image, Vector2 Size, SoftToyProfile Profile), SoftToyShape> Cache = new();
+    private static readonly EngineSlot<WeakCache<(string Image, Vector2 Size, SoftToyProfile Profile), SoftToyShape>> Cache = new(() => new());
 
     /// <summary>Keeps a shape alive exactly as long as its mesh is.</summary>
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, SoftToyShape> ShapeOfMesh = new();
 
     /// <summary>The shape of a built-in image ("Textures/Bat/Bat_Head") shown at a size in frame units.</summary>
     public static SoftToyShape For(string imagePath, Vector2 size, SoftToyProfile profile) =>
-        Cache.GetOrAdd((imagePath, size, profile), key =>
+        Cache.Value.GetOrAdd((imagePath, size, profile), key =>
         {
             var shape = Build(Resources.LoadTexture(key.Image), Resources.LoadTexture(key.Image + "_F"), key.Size, key.Profile);
             shape.Mesh.name = key.Image;
@@ -72,7 +73,7 @@ public static class SoftToyMesh
         });
 
     /// <summary>Forgets every shape built so far (for measuring a cold start).</summary>
-    internal static void ClearCache() => Cache.Clear();
+    internal static void ClearCache() => Cache.Value.Clear();
 
     /// <summary>Inflates the silhouette of a page (fill) and its line art, shown at a size in frame units.</summary>
     public static SoftToyShape Build(Texture2D fill, Texture2D? line, Vector2 size, SoftToyProfile profile)

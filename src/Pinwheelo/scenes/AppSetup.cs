@@ -33,6 +33,8 @@ public static class AppSetup
 
     public static void Configure(Engine engine, AppOptions options)
     {
+        // The templates the scenes register are this engine's.
+        engine.MakeCurrent();
         RegisterScenes(engine.Scenes);
         var services = engine.Services;
         services.Platform = new DesktopPlatform(options.Language);

@@ -16,7 +16,13 @@ public sealed class Admob : Behaviour, IAdManager
     public IInterstitialAd? interstitialAd;
 
     /// <summary>The ad manager of the run; none before the main menu has made it.</summary>
-    public static Admob? inst;
+    public static Admob? inst
+    {
+        get => InstSlot.Value;
+        set => InstSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<Admob?> InstSlot = new();
 
     public string _adUnitId = "";
 

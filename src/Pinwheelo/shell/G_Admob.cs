@@ -16,7 +16,13 @@ public sealed class G_Admob : Behaviour
     public const float ShowDelay = 0.6f;
 
     /// <summary>The ad panel of the running scene.</summary>
-    public static G_Admob? inst;
+    public static G_Admob? inst
+    {
+        get => InstSlot.Value;
+        set => InstSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<G_Admob?> InstSlot = new();
 
     private CanvasGroup? _group;
 

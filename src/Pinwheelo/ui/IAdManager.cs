@@ -1,3 +1,5 @@
+using Pinwheelo.Platform.Runtime;
+
 namespace Pinwheelo.UI;
 
 /// <summary>
@@ -21,7 +23,13 @@ public interface IAdManager
 /// <summary>The running ad manager, set by the manager itself.</summary>
 public static class AdManager
 {
-    public static IAdManager? inst;
+    public static IAdManager? inst
+    {
+        get => InstSlot.Value;
+        set => InstSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<IAdManager?> InstSlot = new();
 
     /// <summary>The manager when it is alive, else null.</summary>
     public static IAdManager? Live => inst is { Alive: true } m ? m : null;

@@ -1,3 +1,5 @@
+using Pinwheelo.Platform.Runtime;
+
 namespace Pinwheelo.UI;
 
 /// <summary>
@@ -14,12 +16,28 @@ public interface IPanel
 /// <summary>The panels of the running scene; a scene without one leaves its slot empty.</summary>
 public static class Panels
 {
+    private static readonly EngineSlot<IPanel?> GateSlot = new();
+    private static readonly EngineSlot<IPanel?> CautionSlot = new();
+    private static readonly EngineSlot<IPanel?> ExitSlot = new();
+
     /// <summary>The parental gate of the running scene.</summary>
-    public static IPanel? Gate;
+    public static IPanel? Gate
+    {
+        get => GateSlot.Value;
+        set => GateSlot.Value = value;
+    }
 
     /// <summary>The viewer's caution panel, shown when the camera picture is switched on.</summary>
-    public static IPanel? Caution;
+    public static IPanel? Caution
+    {
+        get => CautionSlot.Value;
+        set => CautionSlot.Value = value;
+    }
 
     /// <summary>The exit dialog of the running scene.</summary>
-    public static IPanel? Exit;
+    public static IPanel? Exit
+    {
+        get => ExitSlot.Value;
+        set => ExitSlot.Value = value;
+    }
 }

@@ -1,3 +1,5 @@
+using Pinwheelo.Platform.Runtime;
+
 namespace Pinwheelo.UI;
 
 /// <summary>
@@ -8,7 +10,13 @@ namespace Pinwheelo.UI;
 /// </summary>
 public interface ITouchLock
 {
-    static ITouchLock? Current { get; set; }
+    static ITouchLock? Current
+    {
+        get => CurrentSlot.Value;
+        set => CurrentSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<ITouchLock?> CurrentSlot = new();
 
     /// <summary>True once the controller's object has gone (scene changed).</summary>
     bool IsDestroyed { get; }

@@ -1,6 +1,7 @@
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Storage;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.UI;
 
@@ -17,7 +18,13 @@ public sealed class MSound : Behaviour
     public AudioClip? Cam_A;
 
     /// <summary>The running scene's sound player.</summary>
-    public static MSound? On;
+    public static MSound? On
+    {
+        get => OnSlot.Value;
+        set => OnSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<MSound?> OnSlot = new();
 
     public const string SoundKey = "Sound";
 

@@ -1,4 +1,5 @@
 using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.UI;
 
@@ -9,7 +10,13 @@ namespace Pinwheelo.UI;
 public sealed class MainG : Behaviour
 {
     /// <summary>The registry of the scene that loaded last.</summary>
-    public static MainG? inst;
+    public static MainG? inst
+    {
+        get => InstSlot.Value;
+        set => InstSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<MainG?> InstSlot = new();
 
     public GameObject? G_Main;
 

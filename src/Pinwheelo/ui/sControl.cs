@@ -12,7 +12,13 @@ namespace Pinwheelo.UI;
 public sealed class sControl : Behaviour, ISceneFader
 {
     /// <summary>The overlay of the running scene.</summary>
-    public static sControl? inst;
+    public static sControl? inst
+    {
+        get => InstSlot.Value;
+        set => InstSlot.Value = value;
+    }
+
+    private static readonly EngineSlot<sControl?> InstSlot = new();
 
     private Animation? Anim;
 

@@ -7,13 +7,13 @@ public sealed class ControlSea : WorldHub
     /// <summary>The Sea keeps its buttons on screen from the start, so its thumbnail shows them.</summary>
     protected override bool ButtonsAfterThumbnail => false;
 
-    public void G_Clown() => Open(nameof(G_Clown));
-    public void G_Jelly() => Open(nameof(G_Jelly));
-    public void G_Turtle() => Open(nameof(G_Turtle));
-    public void G_Crab() => Open(nameof(G_Crab));
-    public void G_Dolphin() => Open(nameof(G_Dolphin));
-    public void G_Squid() => Open(nameof(G_Squid));
-    public void G_Seabed() => Open(nameof(G_Seabed));
+    public void G_Clown() => Open(nameof(G_Clown), nameof(GCW));
+    public void G_Jelly() => Open(nameof(G_Jelly), nameof(GSJ));
+    public void G_Turtle() => Open(nameof(G_Turtle), nameof(GST));
+    public void G_Crab() => Open(nameof(G_Crab), nameof(GSC));
+    public void G_Dolphin() => Open(nameof(G_Dolphin), nameof(GSD));
+    public void G_Squid() => Open(nameof(G_Squid), nameof(GSS));
+    public void G_Seabed() => Open(nameof(G_Seabed), nameof(GSB));
 
     public void GCW() => Enter(nameof(GCW));
     public void GSJ() => Enter(nameof(GSJ));

@@ -85,13 +85,18 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
 
     public string GetPath() => EnginePages.Current.GetPath();
 
-    /// <summary>A creature's button: tap sound (not the Flower's), fade out, its scene half a second later.</summary>
-    protected void Open(string opener)
+    /// <summary>
+    /// A creature's button: tap sound (not the Flower's), fade out, and half a second later the delayed
+    /// step that opens its scene (the catalog's scene method for that button, named by the caller).
+    /// </summary>
+    protected void Open(string opener, string sceneMethod)
     {
         if (_leaving) return;
         var creature = CreatureCatalog.Creatures.Single(c => c.WorldScene == World && c.Opener == opener);
+        if (creature.SceneMethod != sceneMethod)
+            throw new InvalidOperationException($"{opener} opens {creature.Name}, whose scene method is {creature.SceneMethod}, not {sceneMethod}");
         _leaving = true;
-        Invoke(creature.SceneMethod, SceneDelay);
+        Invoke(sceneMethod, SceneDelay);
         if (!creature.OpenerSilent) MSound.On?.Tap();
         sControl.inst?.Off();
     }

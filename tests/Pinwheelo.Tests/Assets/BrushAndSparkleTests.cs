@@ -1,4 +1,5 @@
 using Pinwheelo.Scenes;
+using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.UI;
@@ -25,6 +26,8 @@ public sealed class BrushAndSparkleTests
     [Fact]
     public void The_five_sparkles_have_their_pictures_and_templates()
     {
+        // Templates are an engine's own.
+        using var host = new HeadlessHost();
         Prefabs.RegisterSparkles();
         Assert.All(Enumerable.Range(0, 5).Select(i => "Star/Star_" + i), star =>
         {

@@ -45,7 +45,6 @@ public sealed class ViewerFixture : IDisposable
 
     public void Dispose()
     {
-        Panels.Caution = null;
         Host.Dispose();
     }
 

@@ -1,13 +1,19 @@
 using System.Numerics;
 using Pinwheelo.Models;
+using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Tests.Models;
 
-public class SoftToyMeshTests
+public sealed class SoftToyMeshTests : IDisposable
 {
+    /// <summary>The engine the shapes are built in: they are shared within one engine.</summary>
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     /// <summary>Built-in parts of different kinds: a round head, a spiky wing, thin tentacle-like legs, an eye.</summary>
     public static TheoryData<string, float, float> Parts => new()
     {

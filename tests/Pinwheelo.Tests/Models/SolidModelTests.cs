@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinwheelo.Core;
 using Pinwheelo.Models;
+using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
@@ -8,8 +9,13 @@ using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Models;
 
-public class SolidModelTests
+public sealed class SolidModelTests : IDisposable
 {
+    /// <summary>The engine the models are built in: shapes are shared within one engine.</summary>
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     /// <summary>The solid creatures and the five flat ones that the viewer shows as soft toys.</summary>
     public static TheoryData<string> SolidCreatures =>
         new(CreatureCatalog.Creatures.Where(SolidModel.CanBuild).Select(c => c.Name));

@@ -7,7 +7,7 @@ namespace Pinwheelo.Tests.Platform;
 
 public sealed class FontCoverageTests
 {
-    private static string Texts => Path.Combine(Resources.Root, "Texts");
+    private static string Texts => Path.Combine(ResourceSet.ShippedRoot, "Texts");
 
     [Fact]
     public void The_glyph_atlas_holds_every_character_of_every_text_and_printable_ascii()

@@ -57,8 +57,6 @@ public sealed class AdManagerTests : IDisposable
 
     public AdManagerTests()
     {
-        AdManager.inst = null;
-        Admob.inst = null;
         Prefabs.RegisterAdManager();
         _host.Engine.Services.Add<IInterstitialAds>(_ads);
         _host.Engine.Services.Platform = _platform;
@@ -83,8 +81,6 @@ public sealed class AdManagerTests : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        AdManager.inst = null;
-        Admob.inst = null;
         _host.Dispose();
     }
 

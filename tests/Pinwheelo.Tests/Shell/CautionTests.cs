@@ -16,7 +16,6 @@ public sealed class CautionTests : IDisposable
 
     public CautionTests()
     {
-        Panels.Caution = null;
         _host.Engine.Services.Platform = _platform;
         _host.Engine.Services.Localisation = new TextLocalisation();
     }

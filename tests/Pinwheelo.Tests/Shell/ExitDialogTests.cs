@@ -14,7 +14,6 @@ public sealed class ExitDialogTests : IDisposable
 
     public ExitDialogTests()
     {
-        Panels.Exit = null;
         _host.Engine.Services.Localisation = new TextLocalisation();
         TestScene.Load(_host, (_, _) => _exit = Prefabs.ExitDialog());
     }

@@ -38,7 +38,6 @@ public sealed class ParentalGateTests : IDisposable
 
     public ParentalGateTests()
     {
-        Panels.Gate = null;
         _host.Engine.Services.Platform = _platform;
         _host.Engine.Services.Localisation = new TextLocalisation();
         _host.Engine.Services.Settings = Settings.Defaults with { MakerPage = Page };

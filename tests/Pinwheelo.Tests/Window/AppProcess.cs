@@ -5,8 +5,9 @@ using Pinwheelo.Platform.Media;
 namespace Pinwheelo.Tests.Window;
 
 /// <summary>
-/// The built app, started as its own process on the display in $DISPLAY, in a folder of its own (its
-/// working folder, holding its data, config and pictures folders) that is deleted afterwards. A test
+/// The built app, started as its own process on a virtual display of its own (<see cref="XDisplay"/>),
+/// in a folder of its own (its working folder, holding its data, config and pictures folders) that is
+/// deleted afterwards. A test
 /// never waits a fixed time: it waits for the lines the app logs (a scene showing, and with
 /// --trace-input every pointer, key and size change the window has taken).
 /// </summary>
@@ -23,6 +24,8 @@ internal sealed class AppProcess : IDisposable
     private int _read;
 
     private readonly bool _wrapped;
+    /// <summary>The display this app started, unless it was given one (DISPLAY among its environment).</summary>
+    private readonly XDisplay? _display;
 
     private AppProcess(string folder, IEnumerable<string> args, string? appFolder = null, string[]? wrapper = null,
         IEnumerable<(string Name, string Value)>? environment = null)
@@ -36,6 +39,10 @@ internal sealed class AppProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
+        var given = environment?.Where(e => e.Name == "DISPLAY").Select(e => e.Value).FirstOrDefault();
+        if (given is null) _display = new XDisplay();
+        Display = given ?? _display!.Name;
+        start.Environment["DISPLAY"] = Display;
         foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
         if (_wrapped)
         {
@@ -61,6 +68,12 @@ internal sealed class AppProcess : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>
+    /// The app's display: one of its own, so that window tests run side by side, or another app's when
+    /// the test gives it (DISPLAY among the environment), for two apps that meet on one screen.
+    /// </summary>
+    public string Display { get; }
     public string DataFolder => Path.Combine(Folder, "data");
     public string ConfigFolder => Path.Combine(Folder, "config");
     /// <summary>The app's own process (under a wrapper such as strace, the wrapper's child).</summary>
@@ -72,11 +85,10 @@ internal sealed class AppProcess : IDisposable
     /// </summary>
     public static AppProcess ShowingUnder(string[] wrapper, string folder, string scene, params string[] args)
     {
-        RequireDisplay();
         Directory.CreateDirectory(folder);
         var app = new AppProcess(folder, ["--trace-input", "--scene", scene, .. args], wrapper: wrapper);
         app.WaitForLine($"info: scene {scene} is showing");
-        app.Window = X11.WindowOf(app.Id);
+        app.Window = X11.WindowOf(app.Display, app.Id);
         return app;
     }
 
@@ -106,12 +118,12 @@ internal sealed class AppProcess : IDisposable
     {
         var app = StartIn(folder, ["--trace-input", .. args]);
         app.WaitForLine($"info: scene {scene} is showing");
-        app.Window = X11.WindowOf(app.Id);
+        app.Window = X11.WindowOf(app.Display, app.Id);
         return app;
     }
 
     /// <summary>The app's window, once <see cref="Showing"/> has found it.</summary>
-    public string Window { get; private set; } = "";
+    public XWindow Window { get; private set; }
 
     /// <summary>
     /// Waits for the next line of the app's log (after those already waited for) that
@@ -165,9 +177,9 @@ internal sealed class AppProcess : IDisposable
     public void Click(int x, int y)
     {
         X11.MoveTo(Window, x, y);
-        X11.Press();
+        X11.Press(Display);
         WaitForLine($"info: input: pointer down at {x},{y}");
-        X11.Release();
+        X11.Release(Display);
         WaitForLine($"info: input: pointer up at {x},{y}");
     }
 
@@ -179,7 +191,7 @@ internal sealed class AppProcess : IDisposable
     {
         var at = points[0];
         X11.MoveTo(Window, at.X, at.Y);
-        X11.Press();
+        X11.Press(Display);
         WaitForLine($"info: input: pointer down at {at.X},{at.Y}");
         for (var i = 1; i < points.Length; i++)
             for (var step = 1; step <= 6; step++)
@@ -190,7 +202,7 @@ internal sealed class AppProcess : IDisposable
                 X11.MoveTo(Window, at.X, at.Y);
                 WaitForLine($"info: input: pointer at {at.X},{at.Y}");
             }
-        X11.Release();
+        X11.Release(Display);
         WaitForLine($"info: input: pointer up at {at.X},{at.Y}");
     }
 
@@ -243,7 +255,7 @@ internal sealed class AppProcess : IDisposable
         X11.MoveTo(Window, x, y);
         for (var i = 0; i < Math.Abs(notches); i++)
         {
-            X11.WheelNotch(notches > 0);
+            X11.WheelNotch(Display, notches > 0);
             WaitForLine(l => l.StartsWith("info: input: wheel ", StringComparison.Ordinal), "a turn of the wheel");
         }
     }
@@ -252,9 +264,9 @@ internal sealed class AppProcess : IDisposable
     public void Key(string key)
     {
         X11.MoveTo(Window, 10, 10);
-        X11.KeyDown(key);
+        X11.KeyDown(Display, key);
         WaitForLine($"info: input: key {key} down");
-        X11.KeyUp(key);
+        X11.KeyUp(Display, key);
         WaitForLine($"info: input: key {key} up");
     }
 
@@ -277,7 +289,6 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app in a folder of its own, or in <paramref name="folder"/> to go on with its files.</summary>
     public static AppProcess StartIn(string? folder, params string[] args)
     {
-        RequireDisplay();
         folder ??= NewFolder();
         Directory.CreateDirectory(folder);
         return new AppProcess(folder, args);
@@ -286,7 +297,6 @@ internal sealed class AppProcess : IDisposable
     /// <summary>As <see cref="StartIn"/>, with these environment variables set (an empty value clears one).</summary>
     public static AppProcess StartWith((string Name, string Value)[] environment, string? folder, params string[] args)
     {
-        RequireDisplay();
         folder ??= NewFolder();
         Directory.CreateDirectory(folder);
         return new AppProcess(folder, args, environment: environment);
@@ -295,7 +305,6 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts a copy of the app kept in another folder (one with its own built-in data).</summary>
     public static AppProcess StartCopy(string appFolder, params string[] args)
     {
-        RequireDisplay();
         var folder = NewFolder();
         Directory.CreateDirectory(folder);
         return new AppProcess(folder, args, appFolder);
@@ -323,17 +332,11 @@ internal sealed class AppProcess : IDisposable
         lock (_log) return string.Join('\n', _log);
     }
 
-    public static void RequireDisplay()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("The real-window tests need a display and $DISPLAY is unset. Run the tests with ./test "
-                + "(the test command in README.md), which starts them under a virtual display.");
-    }
-
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
+        _display?.Dispose();
         if (KeepFolder) return;
         try
         {

@@ -15,7 +15,7 @@ public sealed class DataFolderLockTests
     public void Without_a_runtime_folder_a_second_start_on_the_same_data_folder_is_refused_in_one_line_and_the_first_goes_on()
     {
         using var first = AppProcess.StartWith(NoRuntimeFolder, null, "--scene", "Test");
-        var window = X11.WindowOf(first.Id);
+        var window = X11.WindowOf(first.Display, first.Id);
         // The child's pictures are the owner's alone.
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(first.DataFolder));
 
@@ -63,9 +63,9 @@ public sealed class DataFolderLockTests
         using var first = AppProcess.StartWith([("XDG_RUNTIME_DIR", runtime)], folder, "--scene", "Test", "--trace-input");
         first.KeepFolder = true;
         first.WaitForLine("info: scene Test is showing");
-        var window = X11.WindowOf(first.Id);
+        var window = X11.WindowOf(first.Display, first.Id);
         Assert.Single(Directory.GetFiles(runtime, "pinwheelo-data-*.lock"));
-        using (var second = AppProcess.StartWith([("XDG_RUNTIME_DIR", runtime)], folder, "--scene", "Test", "--frames", "30"))
+        using (var second = AppProcess.StartWith([("XDG_RUNTIME_DIR", runtime), ("DISPLAY", first.Display)], folder, "--scene", "Test", "--frames", "30"))
         {
             second.KeepFolder = true;
             var (exitCode, output) = second.WaitForExit();
@@ -87,14 +87,15 @@ public sealed class DataFolderLockTests
         (string, string)[] environment = [("XDG_RUNTIME_DIR", runtime.Path)];
         using var first = AppProcess.StartWith(environment, null, "--trace-input", "--scene", "Test");
         first.WaitForLine("info: scene Test is showing");
-        var window = X11.WindowOf(first.Id);
+        var window = X11.WindowOf(first.Display, first.Id);
         // Only its user can reach the socket it listens on.
         var socket = Assert.Single(Directory.GetFiles(runtime.Path));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(socket));
-        X11.FocusNoWindow();
-        Assert.NotEqual(window, X11.Focused());
+        X11.FocusNoWindow(first.Display);
+        Assert.NotEqual(window.Id, X11.Focused(first.Display));
 
-        using (var second = AppProcess.StartWith(environment, first.Folder, "--scene", "Test", "--frames", "30"))
+        // The second start meets the first on its screen, as on a desktop.
+        using (var second = AppProcess.StartWith([.. environment, ("DISPLAY", first.Display)], first.Folder, "--scene", "Test", "--frames", "30"))
         {
             second.KeepFolder = true;
             var (exitCode, output) = second.WaitForExit();
@@ -102,7 +103,7 @@ public sealed class DataFolderLockTests
             Assert.DoesNotContain("error", output);
         }
         first.WaitForLine("info: A second start brought the window to the front");
-        Assert.True(AppProcess.WaitUntil(() => X11.Focused() == window), "the first window never took the focus");
+        Assert.True(AppProcess.WaitUntil(() => X11.Focused(first.Display) == window.Id), "the first window never took the focus");
 
         X11.RequestClose(window);
         Assert.Equal(0, first.WaitForExit().ExitCode);

@@ -9,7 +9,7 @@ using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Window;
 
-/// <summary>The app in a real window under the display in $DISPLAY (./test provides a virtual one).</summary>
+/// <summary>The app in a real window, on a virtual display of its own.</summary>
 public sealed class WindowTests
 {
     /// <summary>Largest difference per channel (0..255) between the window and the software composition.</summary>

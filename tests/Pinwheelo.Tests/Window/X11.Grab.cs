@@ -11,14 +11,14 @@ internal static partial class X11
     /// What the window shows now, read back from the X server: its pixels as RGB colours, counted from the
     /// top left like the window's own points.
     /// </summary>
-    public static WindowPicture Grab(string window)
+    public static WindowPicture Grab(XWindow window)
     {
         var (_, _, width, height) = Geometry(window);
-        var display = XOpenDisplay(0);
+        var display = XOpenDisplay(window.Display);
         Assert.NotEqual(0, display);
         try
         {
-            var image = XGetImage(display, nuint.Parse(window), 0, 0, (uint)width, (uint)height, nuint.MaxValue, ZPixmap);
+            var image = XGetImage(display, nuint.Parse(window.Id), 0, 0, (uint)width, (uint)height, nuint.MaxValue, ZPixmap);
             Assert.True(image != 0, "the X server gave no picture of the window");
             try
             {

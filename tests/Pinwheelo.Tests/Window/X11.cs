@@ -9,46 +9,51 @@ namespace Pinwheelo.Tests.Window;
 /// types keys; the X library asks it to close, as a window manager's close button does. Nothing here
 /// waits for the app: <see cref="AppProcess"/> waits for the app to log what it has taken.
 /// </summary>
+/// <summary>A window on a display.</summary>
+internal readonly record struct XWindow(string Display, string Id);
+
 internal static partial class X11
 {
     // As long as the app is given to log a line: "search --sync" waits for a window that a loaded machine can be slow to show.
     private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(60);
 
     /// <summary>The window of a process, once it is shown.</summary>
-    public static string WindowOf(int processId) => XdoTool("search", "--sync", "--onlyvisible", "--pid", processId.ToString()).Split('\n')[0].Trim();
+    public static XWindow WindowOf(string display, int processId) =>
+        new(display, XdoTool(display, "search", "--sync", "--onlyvisible", "--pid", processId.ToString()).Split('\n')[0].Trim());
 
-    public static (int X, int Y, int Width, int Height) Geometry(string window)
+    public static (int X, int Y, int Width, int Height) Geometry(XWindow window)
     {
-        var values = XdoTool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        var values = XdoTool(window.Display, "getwindowgeometry", "--shell", window.Id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
     /// <summary>Moves the pointer to a point of the window, counted from its top left.</summary>
-    public static void MoveTo(string window, int x, int y) => XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+    public static void MoveTo(XWindow window, int x, int y) => XdoTool(window.Display, "mousemove", "--window", window.Id, x.ToString(), y.ToString());
 
     /// <summary>The window that has the keyboard's focus (the root window's id when no window has it).</summary>
-    public static string Focused() => XdoTool("getwindowfocus").Trim();
+    public static string Focused(string display) => XdoTool(display, "getwindowfocus").Trim();
 
     /// <summary>Gives the keyboard's focus to the root window, so that no app's window has it.</summary>
-    public static void FocusNoWindow() => XdoTool("windowfocus", "--sync", XdoTool("search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim());
+    public static void FocusNoWindow(string display) =>
+        XdoTool(display, "windowfocus", "--sync", XdoTool(display, "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim());
 
-    public static void Press() => XdoTool("mousedown", "1");
-    public static void Release() => XdoTool("mouseup", "1");
-    public static void KeyDown(string key) => XdoTool("keydown", key);
-    public static void KeyUp(string key) => XdoTool("keyup", key);
+    public static void Press(string display) => XdoTool(display, "mousedown", "1");
+    public static void Release(string display) => XdoTool(display, "mouseup", "1");
+    public static void KeyDown(string display, string key) => XdoTool(display, "keydown", key);
+    public static void KeyUp(string display, string key) => XdoTool(display, "keyup", key);
 
     /// <summary>One notch of the mouse wheel: up (away from the user) or down.</summary>
-    public static void WheelNotch(bool up) => XdoTool("click", up ? "4" : "5");
+    public static void WheelNotch(string display, bool up) => XdoTool(display, "click", up ? "4" : "5");
 
     /// <summary>Sends WM_DELETE_WINDOW, the request a window manager sends when the user closes the window.</summary>
-    public static void RequestClose(string window)
+    public static void RequestClose(XWindow window)
     {
-        var display = XOpenDisplay(0);
+        var display = XOpenDisplay(window.Display);
         Assert.NotEqual(0, display);
         try
         {
-            var id = nuint.Parse(window);
+            var id = nuint.Parse(window.Id);
             var message = new ClientMessage
             {
                 Type = 33, // ClientMessage
@@ -70,15 +75,15 @@ internal static partial class X11
     /// A property of a window as the window system keeps it: its format (8, 16 or 32 bits an item) and
     /// its items, each 32-bit item widened to a C long as Xlib hands them out.
     /// </summary>
-    public static (int Format, byte[] Data) Property(string window, string name)
+    public static (int Format, byte[] Data) Property(XWindow window, string name)
     {
-        var display = XOpenDisplay(0);
+        var display = XOpenDisplay(window.Display);
         Assert.NotEqual(0, display);
         try
         {
             var atom = XInternAtom(display, name, 0);
             // Up to 4 MB of 32-bit items: room for a window's icons.
-            Assert.Equal(0, XGetWindowProperty(display, nuint.Parse(window), atom, 0, 1 << 20, 0, 0, out _, out var format, out var items, out _, out var data));
+            Assert.Equal(0, XGetWindowProperty(display, nuint.Parse(window.Id), atom, 0, 1 << 20, 0, 0, out _, out var format, out var items, out _, out var data));
             if (data == 0) return (0, []);
             try
             {
@@ -98,9 +103,10 @@ internal static partial class X11
         }
     }
 
-    private static string XdoTool(params string[] args)
+    private static string XdoTool(string display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
         foreach (var a in args) start.ArgumentList.Add(a);
         Process p;
         try
@@ -139,8 +145,8 @@ internal static partial class X11
         public nint Data0, Data1, Data2, Data3, Data4;
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);

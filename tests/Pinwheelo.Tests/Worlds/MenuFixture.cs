@@ -25,8 +25,6 @@ internal static class MenuFixture
     /// <summary>The app as a new user starts it: nothing stored, no preference set.</summary>
     public static HeadlessHost FirstRun(int width = 1280, int height = 720, params string[] args)
     {
-        AdManager.inst = null;
-        Panels.Gate = null;
         var host = new HeadlessHost(width, height);
         AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual", .. args]));
         return host;

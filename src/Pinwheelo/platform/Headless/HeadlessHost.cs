@@ -13,12 +13,13 @@ namespace Pinwheelo.Platform.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int width = 1280, int height = 720, AppPaths? paths = null, Preferences? preferences = null, int seed = 1)
+    public HeadlessHost(int width = 1280, int height = 720, AppPaths? paths = null, Preferences? preferences = null, int seed = 1,
+        string? resourcesRoot = null)
     {
         Paths = paths ?? TempPaths();
         Directory.CreateDirectory(Paths.Data);
         Backend = new HeadlessBackend(width, height);
-        Engine = new Engine(Backend, Paths, preferences, seed);
+        Engine = new Engine(Backend, Paths, preferences, seed, resourcesRoot is null ? null : new ResourceSet { Root = resourcesRoot });
     }
 
     public HeadlessBackend Backend { get; }
@@ -104,6 +105,7 @@ public sealed class HeadlessHost : IDisposable
 
     public Vector2 CentreOf(string objectName)
     {
+        Engine.MakeCurrent();
         var rt = Find(objectName).rectTransform ?? throw new ArgumentException($"{objectName} is not a UI object.");
         var c = rt.CanvasCorners().Select(Canvas.CanvasToScreen).ToArray();
         return (c[0] + c[2]) / 2;
@@ -126,6 +128,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The composed screen pixel at (x, y) from the lower left.</summary>
     public Color ScreenPixel(int x, int y)
     {
+        Engine.MakeCurrent();
         var px = Backend.ReadScreen(out var w, out _);
         var i = (y * w + x) * 4;
         return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);

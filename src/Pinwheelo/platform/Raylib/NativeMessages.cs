@@ -17,8 +17,18 @@ internal static unsafe class NativeMessages
     private const int MessageBytes = 1024;
     private static nint _alsa;
 
+    /// <summary>
+    /// The log of the app that routed the libraries here. A native library is loaded once per process and
+    /// may call from threads of its own, which carry no flow of work, so its callbacks write there.
+    /// </summary>
+    private static LogSink? _sink;
+
     /// <summary>Raylib's route; before the window opens, so that nothing escapes to the terminal.</summary>
-    public static void RouteToLog() => Rl.SetTraceLogCallback(&OnRaylib);
+    public static void RouteToLog()
+    {
+        _sink = Log.Sink;
+        Rl.SetTraceLogCallback(&OnRaylib);
+    }
 
     /// <summary>
     /// ALSA takes an error handler of its own; installed before the sound device opens. The library is
@@ -28,6 +38,7 @@ internal static unsafe class NativeMessages
     public static void RouteAlsa()
     {
         if (!OperatingSystem.IsLinux() || _alsa != 0) return;
+        _sink = Log.Sink;
         if (!NativeLibrary.TryLoad("libasound.so.2", out _alsa)) return;
         if (!NativeLibrary.TryGetExport(_alsa, "snd_lib_error_set_handler", out var setHandler)) return;
         var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler;
@@ -41,7 +52,7 @@ internal static unsafe class NativeMessages
         try
         {
             var where = Marshal.PtrToStringUTF8((nint)function) ?? "?";
-            Log.Detail($"ALSA {where}: {Marshal.PtrToStringUTF8((nint)format)}{(error != 0 ? $" (error {error})" : "")}");
+            Log.Write(_sink, "detail", $"ALSA {where}: {Marshal.PtrToStringUTF8((nint)format)}{(error != 0 ? $" (error {error})" : "")}");
         }
         catch (Exception)
         {
@@ -61,13 +72,13 @@ internal static unsafe class NativeMessages
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Error or TraceLogLevel.Fatal:
-                    Log.Error($"raylib: {text}");
+                    Log.Write(_sink, "error", $"raylib: {text}");
                     break;
                 case TraceLogLevel.Warning when !text.StartsWith("AUDIO:", StringComparison.Ordinal):
-                    Log.Warning($"raylib: {text}");
+                    Log.Write(_sink, "warn", $"raylib: {text}");
                     break;
                 default:
-                    Log.Detail($"raylib: {text}");
+                    Log.Write(_sink, "detail", $"raylib: {text}");
                     break;
             }
         }

@@ -17,19 +17,34 @@ public sealed class Engine : IDisposable
     private string? _requestedScene;
     private bool _quit;
 
-    public Engine(IBackend backend, AppPaths paths, Preferences? preferences = null, int? randomSeed = null)
+    public Engine(IBackend backend, AppPaths paths, Preferences? preferences = null, int? randomSeed = null, ResourceSet? resources = null)
     {
         Backend = backend;
+        Resources = resources ?? new ResourceSet();
         Paths = paths;
         Preferences = preferences ?? new Preferences();
         Random = randomSeed is { } seed ? new System.Random(seed) : new System.Random();
         Timers = new Timers(() => Clock.Time);
         Routines = new Routines(() => Clock.Time);
-        Current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The engine of this process (one at a time; tests make a new one per test).</summary>
-    public static Engine? Current { get; private set; }
+    private static readonly AsyncLocal<Engine?> Running = new();
+
+    /// <summary>
+    /// The engine of this flow of work: the one made or stepped last by this code and the work it
+    /// starts (tasks, threads). Two engines in one process (two headless hosts) never see each other.
+    /// </summary>
+    public static Engine? Current => Running.Value;
+
+    /// <summary>Makes this engine the one the class-wide fields and helpers of this flow of work reach.</summary>
+    public void MakeCurrent() => Running.Value = this;
+
+    /// <summary>The class-wide values the behaviours publish and share (<see cref="EngineSlot{T}"/>).</summary>
+    public EngineSlots Slots { get; } = new();
+
+    /// <summary>The built-in resources of this engine: where they are, and what it has loaded.</summary>
+    public ResourceSet Resources { get; }
 
     public static Engine Require() => Current ?? throw new InvalidOperationException("No engine is running.");
 
@@ -71,6 +86,7 @@ public sealed class Engine : IDisposable
     /// </remarks>
     public void LoadSceneNow(string name)
     {
+        MakeCurrent();
         var build = Scenes.Get(name) ?? throw new ArgumentException($"There is no scene {name}.");
         // What the scene that ends asked to be stored is on disk before the next one reads it, and what
         // was to follow a stored step runs while its scene is still there.
@@ -145,6 +161,7 @@ public sealed class Engine : IDisposable
 
     public void Frame()
     {
+        MakeCurrent();
         Step("reading input");
         var raw = Backend.PollInput();
         var inputCame = !raw.SameAs(_lastInput);
@@ -217,6 +234,6 @@ public sealed class Engine : IDisposable
         Saves.Dispose();
         (Services.Gallery as IDisposable)?.Dispose();
         Preferences.Save();
-        if (Current == this) Current = null;
+        if (Current == this) Running.Value = null;
     }
 }

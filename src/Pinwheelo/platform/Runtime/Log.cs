@@ -1,11 +1,27 @@
 
 namespace Pinwheelo.Platform.Runtime;
 
-/// <summary>The app's diagnostic log: info and error lines, never shown to the child.</summary>
+/// <summary>Where one flow of work's log lines go besides the captures: a file, and standard error.</summary>
+public sealed class LogSink
+{
+    internal readonly object Gate = new();
+    internal TextWriter? File;
+
+    /// <summary>Whether info lines also go to standard error (the desktop app does; tests keep quiet).</summary>
+    public bool EchoInfo { get; set; }
+}
+
+/// <summary>
+/// The app's diagnostic log: info and error lines, never shown to the child. Where the lines go is the
+/// flow of work's own (<see cref="Sink"/>): the app's start sets it up before its engine runs, and the
+/// tasks and threads it starts write there too; a test's engine, set up elsewhere, writes to no file.
+/// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static TextWriter? _file;
+    private static readonly AsyncLocal<LogSink?> Flow = new();
+
+    /// <summary>This flow of work's sink, made on first use.</summary>
+    public static LogSink Sink => Flow.Value ??= new LogSink();
 
     /// <summary>
     /// Collects the lines that this flow of work logs until the capture is disposed (tests read what
@@ -13,25 +29,37 @@ public static class Log
     /// </summary>
     public static LogCapture Capture() => new();
 
-    public static void Info(string line) => Write("info", line);
-    public static void Warning(string line) => Write("warn", line);
-    public static void Error(string line) => Write("error", line);
+    public static void Info(string line) => Write(Flow.Value, "info", line);
+    public static void Warning(string line) => Write(Flow.Value, "warn", line);
+    public static void Error(string line) => Write(Flow.Value, "error", line);
 
     /// <summary>A line for the log file only, never echoed: the chatter of native libraries.</summary>
-    public static void Detail(string line) => Write("detail", line);
+    public static void Detail(string line) => Write(Flow.Value, "detail", line);
+
+    /// <summary>A line for a sink taken earlier, from code that native libraries call on threads of their own.</summary>
+    public static void Write(LogSink? sink, string level, string line)
+    {
+        var text = $"{level}: {line}";
+        LogCapture.Offer(text);
+        if (sink is not null)
+            lock (sink.Gate) sink.File?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
+        if (level == "detail") return;
+        if (level != "info" || sink?.EchoInfo == true) Console.Error.WriteLine(text);
+    }
 
     /// <summary>Also writes to a file (the config folder's log); null closes it.</summary>
     public static void OpenFile(string? path)
     {
-        lock (Gate)
+        var sink = Sink;
+        lock (sink.Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            sink.File?.Dispose();
+            sink.File = null;
             if (path is null) return;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(Storage.RegularFile.OpenAppend(path)) { AutoFlush = true };
+                sink.File = new StreamWriter(Storage.RegularFile.OpenAppend(path)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -40,15 +68,10 @@ public static class Log
         }
     }
 
-    private static void Write(string level, string line)
+    /// <summary>Whether info lines also go to standard error in this flow of work.</summary>
+    public static bool EchoInfo
     {
-        var text = $"{level}: {line}";
-        LogCapture.Offer(text);
-        lock (Gate) _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
-        if (level == "detail") return;
-        if (level != "info" || EchoInfo) Console.Error.WriteLine(text);
+        get => Flow.Value?.EchoInfo ?? false;
+        set => Sink.EchoInfo = value;
     }
-
-    /// <summary>Whether info lines also go to standard error (the desktop app does; tests keep quiet).</summary>
-    public static bool EchoInfo { get; set; }
 }

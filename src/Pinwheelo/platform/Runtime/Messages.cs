@@ -21,7 +21,8 @@ public static class Messages
     private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
     /// <summary>Messages already reported as undeliverable, so that one sent every frame is logged once.</summary>
-    private static readonly ConcurrentDictionary<(Type, string, string, Type?), byte> Undeliverable = new();
+    /// <summary>The undeliverable messages the running engine has logged already (each is logged once).</summary>
+    private static readonly EngineSlot<ConcurrentDictionary<(Type, string, string, Type?), byte>> Undeliverable = new(() => new());
 
     /// <summary>
     /// Delivers the message to every behaviour of the target. A behaviour that cannot take the argument,
@@ -42,7 +43,7 @@ public static class Messages
                         break;
                     case Delivery.ArgumentDoesNotFit:
                         answered = true;
-                        if (Undeliverable.TryAdd((b.GetType(), target.name, method, argument?.GetType()), 0))
+                        if (Undeliverable.Value.TryAdd((b.GetType(), target.name, method, argument?.GetType()), 0))
                             Log.Error($"SendMessage {method}({Describe(argument)}) cannot be delivered to {b.GetType().Name} on {target.name}: no {method} takes it");
                         break;
                 }

@@ -23,31 +23,38 @@ public sealed class Template
 /// shared: callers that change one take a copy. A missing image comes back as a visible stand-in and is
 /// logged once.
 /// </summary>
-public static class Resources
+public sealed class ResourceSet
 {
     /// <summary>The pictures of the running scene, held.</summary>
-    private static readonly ConcurrentDictionary<string, Lazy<Texture2D>> Textures = new();
-    /// <summary>Every picture decoded so far, for as long as something still shows it.</summary>
-    private static readonly ConcurrentDictionary<string, WeakReference<Texture2D>> Decoded = new();
-    private static readonly ConcurrentDictionary<string, AudioClip?> Clips = new();
-    private static readonly ConcurrentDictionary<string, Template> Templates = new();
-    private static readonly ConcurrentDictionary<string, byte> Reported = new();
+    private readonly ConcurrentDictionary<string, Lazy<Texture2D>> Textures = new();
+    /// <summary>
+    /// Every picture decoded so far, for as long as something still shows it. Each engine decodes its own:
+    /// a picture moves its pixels between the native and the managed heap as it is read, which one
+    /// engine's frame loop does at a time.
+    /// </summary>
+    private readonly ConcurrentDictionary<string, WeakReference<Texture2D>> Decoded = new();
+    private readonly ConcurrentDictionary<string, AudioClip?> Clips = new();
+    private readonly ConcurrentDictionary<string, Template> Templates = new();
+    private readonly ConcurrentDictionary<string, byte> Reported = new();
 
-    public static string Root { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
+    /// <summary>The shipped Resources folder beside the app.</summary>
+    public static readonly string ShippedRoot = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    public static string FileOf(string path, string extension) =>
+    public string Root { get; init; } = ShippedRoot;
+
+    public string FileOf(string path, string extension) =>
         System.IO.Path.Combine(Root, path.Replace('/', System.IO.Path.DirectorySeparatorChar) + extension);
 
-    public static bool Exists(string path, string extension = ".png") => File.Exists(FileOf(path, extension));
+    public bool Exists(string path, string extension = ".png") => File.Exists(FileOf(path, extension));
 
     /// <summary>The shared built-in image; never paint on it, take <see cref="Texture2D.Copy"/>.</summary>
-    public static Texture2D LoadTexture(string path) =>
+    public Texture2D LoadTexture(string path) =>
         Textures.GetOrAdd(path, p => new Lazy<Texture2D>(() => StillShown(p) ?? Remember(p, ReadTexture(p)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    private static Texture2D? StillShown(string path) =>
+    private Texture2D? StillShown(string path) =>
         Decoded.TryGetValue(path, out var known) && known.TryGetTarget(out var texture) ? texture : null;
 
-    private static Texture2D Remember(string path, Texture2D texture)
+    private Texture2D Remember(string path, Texture2D texture)
     {
         Decoded[path] = new WeakReference<Texture2D>(texture);
         return texture;
@@ -58,7 +65,7 @@ public static class Resources
     /// (a picture asked for while it is being decoded waits for that decode). Entries are folders, whose
     /// pictures are all taken, or single pictures.
     /// </summary>
-    public static Task Prefetch(IEnumerable<string> entries)
+    public Task Prefetch(IEnumerable<string> entries)
     {
         var wanted = entries.ToArray();
         if (wanted.Length == 0) return Task.CompletedTask;
@@ -91,7 +98,7 @@ public static class Resources
     /// Forgets the decoded built-in pictures, so that those the next scene does not use go with the
     /// scene that used them (a picture still shown keeps living where it is shown).
     /// </summary>
-    public static void ReleaseTextures()
+    public void ReleaseTextures()
     {
         Textures.Clear();
         foreach (var (path, known) in Decoded)
@@ -99,9 +106,9 @@ public static class Resources
     }
 
     /// <summary>A fresh copy of a built-in image, the form in which pages use them.</summary>
-    public static Texture2D CopyTexture(string path) => LoadTexture(path).Copy();
+    public Texture2D CopyTexture(string path) => LoadTexture(path).Copy();
 
-    public static AudioClip? LoadClip(string path) => Clips.GetOrAdd(path, p =>
+    public AudioClip? LoadClip(string path) => Clips.GetOrAdd(path, p =>
     {
         foreach (var ext in new[] { ".wav", ".ogg", ".mp3" })
             if (File.Exists(FileOf(p, ext))) return new AudioClip(System.IO.Path.GetFileName(p), FileOf(p, ext));
@@ -109,7 +116,7 @@ public static class Resources
         return null;
     });
 
-    public static string? LoadText(string path, string extension = ".json")
+    public string? LoadText(string path, string extension = ".json")
     {
         var file = FileOf(path, extension);
         if (File.Exists(file)) return File.ReadAllText(file);
@@ -117,16 +124,16 @@ public static class Resources
         return null;
     }
 
-    public static void RegisterTemplate(string path, Func<GameObject> build) => Templates[path] = new Template(path, build);
+    public void RegisterTemplate(string path, Func<GameObject> build) => Templates[path] = new Template(path, build);
 
-    public static Template? LoadTemplate(string path)
+    public Template? LoadTemplate(string path)
     {
         if (Templates.TryGetValue(path, out var t)) return t;
         Report(path, "template");
         return null;
     }
 
-    private static Texture2D ReadTexture(string path)
+    private Texture2D ReadTexture(string path)
     {
         var file = FileOf(path, ".png");
         try
@@ -159,7 +166,7 @@ public static class Resources
         }
     }
 
-    private static void Report(string path, string kind)
+    private void Report(string path, string kind)
     {
         if (Reported.TryAdd(kind + ":" + path, 0)) Log.Error($"Missing built-in {kind}: {path}");
     }
@@ -174,4 +181,34 @@ public static class Resources
         t.Apply();
         return t;
     }
+}
+
+/// <summary>
+/// The running engine's built-in resources (<see cref="Engine.Resources"/>); without a running engine, the
+/// shipped ones, read afresh each time.
+/// </summary>
+public static class Resources
+{
+    private static ResourceSet Set => Engine.Current?.Resources ?? new ResourceSet();
+
+    public static string Root => Set.Root;
+
+    public static string FileOf(string path, string extension) => Set.FileOf(path, extension);
+
+    public static bool Exists(string path, string extension = ".png") => Set.Exists(path, extension);
+
+    /// <summary>The shared built-in image; never paint on it, take <see cref="Texture2D.Copy"/>.</summary>
+    public static Texture2D LoadTexture(string path) => Set.LoadTexture(path);
+
+    /// <summary>A fresh copy of a built-in image, the form in which pages use them.</summary>
+    public static Texture2D CopyTexture(string path) => Set.CopyTexture(path);
+
+    public static AudioClip? LoadClip(string path) => Set.LoadClip(path);
+
+    public static string? LoadText(string path, string extension = ".json") => Set.LoadText(path, extension);
+
+    /// <summary>Registers a template with the running engine (without one, as when scenes are only listed, it is nobody's).</summary>
+    public static void RegisterTemplate(string path, Func<GameObject> build) => Set.RegisterTemplate(path, build);
+
+    public static Template? LoadTemplate(string path) => Set.LoadTemplate(path);
 }

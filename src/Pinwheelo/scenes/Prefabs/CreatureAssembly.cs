@@ -108,7 +108,7 @@ public static partial class Prefabs
         var face = layout.Face!;
         var folder = layout.Creature.Folder;
         if (layout.Creature.Model == ModelKind.Solid || !layout.Eyes.Any()) return FaceTexture(folder, face.Image);
-        return Faces.GetOrAdd(folder + face.Image + "+Eyes", _ =>
+        return Faces.Value.GetOrAdd(folder + face.Image + "+Eyes", _ =>
         {
             var composed = FaceTexture(folder, face.Image).Copy();
             foreach (var eye in layout.Eyes) DrawInto(composed, face.Box, FaceTexture(folder, eye.Image), eye.Box);
@@ -158,13 +158,14 @@ public static partial class Prefabs
             }
     }
 
-    private static readonly WeakCache<string, Texture2D> Faces = new();
+    /// <summary>The faces composed by the running engine (from its pictures).</summary>
+    private static readonly EngineSlot<WeakCache<string, Texture2D>> Faces = new(() => new());
 
     /// <summary>
     /// The face overlay: its pale shapes with the line art on top, in one picture. Faces are never painted
     /// on, so each is composed once and shared while anything shows it.
     /// </summary>
-    public static Texture2D FaceTexture(string folder, string image) => Faces.GetOrAdd(folder + image, _ => ComposeFace(folder, image));
+    public static Texture2D FaceTexture(string folder, string image) => Faces.Value.GetOrAdd(folder + image, _ => ComposeFace(folder, image));
 
     private static Texture2D ComposeFace(string folder, string image)
     {

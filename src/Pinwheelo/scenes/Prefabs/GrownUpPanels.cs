@@ -25,11 +25,10 @@ public static partial class Prefabs
 
     private static readonly Color ShadeColour = new(0.12f, 0.1f, 0.25f, 0.6f);
 
-    private static TextLocalisation? _allTexts;
-
     /// <summary>The app's texts in every language (the consent panel shows one it picks itself).</summary>
     private static TextLocalisation AllTexts =>
-        Engine.Current?.Services.Localisation as TextLocalisation ?? (_allTexts ??= new TextLocalisation());
+        Engine.Current is not { } engine ? new TextLocalisation()
+            : engine.Services.Localisation as TextLocalisation ?? engine.Services.GetOrAdd(() => new TextLocalisation());
 
     /// <summary>The built-in object "Admob" the main menu makes the ad manager from.</summary>
     public static void RegisterAdManager() => Resources.RegisterTemplate("Admob", () => Admob.Create().gameObject);
