@@ -32,8 +32,8 @@ public sealed class MenuWindowTests
         var consent = app.GrabWhen(p => p.Around(60, 360).g < 0.6f);
         Assert.True(consent.Around(60, 360).g < 0.6f, "the consent panel shades the menu beside its card");
         app.Click(640, 360 + 212);
-        // The menu loads an ad for the worlds to offer.
-        app.WaitForLine(l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal), "the menu's ad loaded");
+        // The menu loads an ad for the worlds to offer (on a slow machine, before the tick is taken).
+        app.WaitForLineSince(0, l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal), "the menu's ad loaded");
 
         var garden = Color.FromBytes(222, 255, 222, 255);
         var fresh = app.GrabWhen(p => Near(garden, p.Around(Background.X, Background.Y)) && CardAgreement(p, BuiltIn("Garden")) >= 0.85f);
