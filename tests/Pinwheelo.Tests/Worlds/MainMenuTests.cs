@@ -10,6 +10,7 @@ using Pinwheelo.Worlds;
 
 namespace Pinwheelo.Tests.Worlds;
 
+[Collection(ProcessWide.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private static readonly string[] WorldNames = ["Garden", "Sea", "Forest"];
