@@ -114,6 +114,13 @@ public static partial class RandomPlay
             }
             else
             {
+                // The maker's page opens in a browser that does nothing: this desktop has none.
+                var tools = Path.Combine(folder, "tools");
+                Directory.CreateDirectory(tools);
+                var opener = Path.Combine(tools, "xdg-open");
+                File.WriteAllText(opener, "#!/bin/sh\nexit 0\n");
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                start.Environment["PATH"] = tools + ":" + Environment.GetEnvironmentVariable("PATH");
                 start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinwheelo.dll"));
                 foreach (var a in new[] { "--trace-input", "--camera", "virtual", "--maker-page", "http://127.0.0.1:9/",
                     "--data", Path.Combine(folder, "data"), "--config", Path.Combine(folder, "config"), "--pictures", Path.Combine(folder, "pictures") })
@@ -223,6 +230,7 @@ public static partial class RandomPlay
                 known = [];
             }
             _buttons[(scene, w, h)] = known;
+            Say($"{scene} at {w}x{h}: {known.Length} buttons ({string.Join(" ", known.Select(k => k.Name).Take(12))})");
             return known;
         }
 

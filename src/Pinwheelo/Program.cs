@@ -132,8 +132,14 @@ public static class Program
                 return 1;
             }
             Scene? shown = null;
+            var stallAt = StallFrameForTests();
             for (var frame = 1; !backend.CloseRequested && !engine.QuitRequested; frame++)
             {
+                if (frame == stallAt)
+                {
+                    watchdog.Enter("held on purpose by " + StallVariable);
+                    Thread.Sleep(Timeout.Infinite);
+                }
                 if (frame == options.Frames && options.Shot is not null) backend.KeepNextFrame();
                 if (raise?.TakeRequest() == true)
                 {
@@ -201,6 +207,12 @@ public static class Program
             return false;
         }
     }
+
+    /// <summary>A fault for the window tests: the frame of this number never ends, as a frame stalled in the GL driver does.</summary>
+    private const string StallVariable = "PINWHEELO_TEST_STALL_AT_FRAME";
+
+    private static int StallFrameForTests() =>
+        int.TryParse(Environment.GetEnvironmentVariable(StallVariable), out var frame) && frame > 0 ? frame : 0;
 
     /// <summary>Ends the process at once with 0: the frame loop is stalled, so nothing more is waited for.</summary>
     private static void EndNow()

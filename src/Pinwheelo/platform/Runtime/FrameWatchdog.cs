@@ -61,19 +61,21 @@ public sealed class FrameWatchdog : IDisposable
     private void Watch()
     {
         var stalled = false;
+        var stallStarted = TimeSpan.Zero;
         while (!_stop.Wait(Look))
         {
             if (ReferenceEquals(_step, Waiting)) Interlocked.Exchange(ref _beatTicks, _clock.ElapsedTicks);
             var since = SinceBeat;
             if (since < _stallAfter)
             {
-                if (stalled) Log.Error($"The frame went on after {since.TotalSeconds:F0} s more");
+                if (stalled) Log.Error($"The frame went on after a stall of {(_clock.Elapsed - since - stallStarted).TotalSeconds:F1} s");
                 stalled = false;
                 continue;
             }
             if (!stalled)
             {
                 stalled = true;
+                stallStarted = _clock.Elapsed - since;
                 Log.Error($"No frame has ended for {since.TotalSeconds:F0} s: the frame is {_step}{(_scene.Length > 0 ? $" in the scene {_scene}" : "")}");
             }
             bool close;
