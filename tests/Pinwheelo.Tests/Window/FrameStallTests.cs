@@ -11,7 +11,7 @@ public sealed class FrameStallTests
     {
         using var app = AppProcess.StartWith([("PINWHEELO_TEST_STALL_AT_FRAME", "40")], null, "--trace-input", "--scene", "Test");
         app.WaitForLine("info: scene Test is showing");
-        var window = X11.WindowOf(app.Id);
+        var window = X11.WindowOf(app.Display, app.Id);
         var stall = app.WaitForLine(l => l.StartsWith("error: No frame has ended for 5 s", StringComparison.Ordinal), "the stall");
         Assert.Contains("held on purpose by PINWHEELO_TEST_STALL_AT_FRAME in the scene Test", stall);
 
