@@ -136,6 +136,29 @@ public sealed class ViewerTests
         Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains("camera picture"));
     }
 
+    [Fact]
+    public void A_camera_that_fails_midway_gives_way_to_the_backdrop_within_a_second()
+    {
+        var camera = new VirtualCamera();
+        using var f = new ViewerFixture(5, cameras: camera);
+        f.Host.Click("BT_WCam");
+        f.Host.StepSeconds(2);
+        Assert.True(f.Feed.IsPlaying);
+        using var log = Log.Capture();
+
+        camera.Fail();
+        f.Host.StepSeconds(1);
+
+        Assert.False(f.Control.CK_Cam);
+        Assert.False(f.Feed.IsPlaying);
+        Assert.Equal(["Backdrop_2"], f.Showing(f.Control.G_Back));
+        Assert.Single(log.Take(), l => l.StartsWith("error:") && l.Contains("camera picture"));
+        // The switch asks again, and the backdrop stays, as with no camera at all.
+        f.Host.Click("BT_WCam");
+        f.Host.Step(3);
+        Assert.False(f.Control.CK_Cam);
+    }
+
     [Theory]
     [InlineData("BT_ZoomIn", "ZoomUp", "oneshot Tap")]
     [InlineData("BT_ZoomOut", "ZoomDn", "oneshot Tap")]

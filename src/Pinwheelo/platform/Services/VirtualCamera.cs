@@ -16,4 +16,12 @@ public sealed class VirtualCamera : IDeviceCamera
 
     public ICameraFeed Open(string deviceName, int requestedWidth, int requestedHeight, int requestedFrameRate) =>
         new VirtualCameraFeed(this, requestedWidth, requestedHeight, requestedFrameRate);
+
+    /// <summary>
+    /// A fault for tests: from now on the camera is gone, as an unplugged webcam is. Its feeds stop at
+    /// their next update and will not start again.
+    /// </summary>
+    public void Fail() => Failed = true;
+
+    public bool Failed { get; private set; }
 }

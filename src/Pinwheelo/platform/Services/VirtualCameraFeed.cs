@@ -49,12 +49,13 @@ public sealed class VirtualCameraFeed : ICameraFeed
     public bool IsPlaying { get; private set; }
     public int RotationAngle => _camera.RotationAngle;
 
-    public void Play() => IsPlaying = true;
+    public void Play() => IsPlaying = !_camera.Failed;
 
     public void Stop() => IsPlaying = false;
 
     public void Update()
     {
+        if (_camera.Failed) IsPlaying = false;
         if (!IsPlaying) return;
         var now = Engine.Current?.Clock.Time ?? 0;
         if (now < _nextFrame) return;
