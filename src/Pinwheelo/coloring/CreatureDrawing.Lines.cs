@@ -16,23 +16,11 @@ namespace Pinwheelo.Coloring;
 /// </summary>
 public sealed partial class CreatureDrawing
 {
-    /// <summary>Stamps kept while a stroke has not yet left the line it began on (the newest are kept).</summary>
-    private const int MaxPendingStamps = 64;
-
     /// <summary>The open page's areas while the switch is on; null otherwise.</summary>
     private PageAreas? _areas;
 
     /// <summary>The page the areas were worked out for.</summary>
     private Texture2D? _areasPage;
-
-    /// <summary>The stroke's area: 0 while its points are all on a line or outside the silhouette.</summary>
-    private int _strokeArea;
-
-    /// <summary>The stroke keeps to an area (the switch was on when it began).</summary>
-    private bool _strokeInArea;
-
-    /// <summary>Stamp points of a stroke that has not yet found its area, in page pixels.</summary>
-    private readonly List<(int X, int Y)> _pending = new();
 
     /// <summary>A one-area fill waits for the next tap on the page.</summary>
     public bool FillArmed { get; private set; }
@@ -84,16 +72,15 @@ public sealed partial class CreatureDrawing
         return _areas is { } a && a.Width == Back.texture?.Width && a.Height == Back.texture?.Height ? a : null;
     }
 
+    /// <summary>The areas worked out for the page now on the canvas, if any.</summary>
+    internal PageAreas? AreasOfOpenPage => _areasPage == texture ? _areas : null;
+
     /// <summary>
-    /// A press inside the near zone. With a one-area fill armed, a press on the page fills the area under
-    /// it and starts no stroke (true). Otherwise the stroke starts: keeping to an area if the switch is on.
+    /// A press inside the near zone, with the areas a stroke starting now keeps to. With a one-area fill
+    /// armed, a press on the page fills the area under it and starts no stroke (true).
     /// </summary>
-    private bool PressForLines(Vector2 p)
+    private bool PressForLines(Vector2 p, PageAreas? areas)
     {
-        _pending.Clear();
-        _strokeArea = 0;
-        var areas = CurrentAreas();
-        _strokeInArea = areas is not null;
         if (!FillArmed || Time.frameCount == _fillArmedFrame) return false;
         if (areas is null)
         {
@@ -114,58 +101,6 @@ public sealed partial class CreatureDrawing
 
     private (int X, int Y) PagePixel(Vector2 screen) =>
         ((int)((screen.X - rePosit.X) / zoom.X), (int)((screen.Y - rePosit.Y) / zoom.Y));
-
-    /// <summary>One stamp of the stroke: inside its area when it keeps to one, else inside the silhouette.</summary>
-    private void StampStroke(Texture2D silhouette, int ox, int oy)
-    {
-        if (!_strokeInArea || _areas is not { } areas || _areasPage != texture)
-        {
-            BrushStamp.Stamp(texture!, silhouette, Brush!, Pal, ox, oy);
-            return;
-        }
-        if (_strokeArea == 0)
-        {
-            _strokeArea = areas.OpenAreaAt(ox, oy);
-            if (_strokeArea == 0)
-            {
-                if (_pending.Count == MaxPendingStamps) _pending.RemoveAt(0);
-                _pending.Add((ox, oy));
-                return;
-            }
-            StampPending(areas, silhouette);
-        }
-        BrushStamp.Stamp(texture!, silhouette, Brush!, Pal, ox, oy, areas.Labels, _strokeArea);
-    }
-
-    /// <summary>
-    /// The finger lifts while the stroke never left its line: the stamps it made go to the area that
-    /// owns the line under its first point. True when that painted.
-    /// </summary>
-    private bool FinishStrokeOnLine(bool completed)
-    {
-        if (!completed || !_strokeInArea || _strokeArea != 0 || _pending.Count == 0 || _areas is not { } areas
-            || _areasPage != texture || Back.texture is not { } silhouette)
-        {
-            _pending.Clear();
-            return false;
-        }
-        foreach (var (x, y) in _pending)
-            if ((_strokeArea = areas.AreaAt(x, y)) != 0) break;
-        if (_strokeArea == 0)
-        {
-            _pending.Clear();
-            return false;
-        }
-        StampPending(areas, silhouette);
-        texture!.Apply();
-        return true;
-    }
-
-    private void StampPending(PageAreas areas, Texture2D silhouette)
-    {
-        foreach (var (x, y) in _pending) BrushStamp.Stamp(texture!, silhouette, Brush!, Pal, x, y, areas.Labels, _strokeArea);
-        _pending.Clear();
-    }
 
     /// <summary>
     /// The fill button: with the switch on it arms (or, pressed again, disarms) a fill of the one area

@@ -58,7 +58,7 @@ public sealed partial class CreatureDrawing
     /// Once the page asked to be stored is on disk, its model reloads that page (a page that could not
     /// be stored tells the model nothing).
     /// </summary>
-    private Action TellModel
+    internal Action TellModel
     {
         get
         {

@@ -72,11 +72,10 @@ public sealed partial class CreatureDrawing : Behaviour
     public int[] P_Color = [];
     public int cnta;
 
-    /// <summary>The stroke under way has stamped the page at least once.</summary>
-    private bool _strokePainted;
+    private Stroke? _stroke;
 
-    /// <summary>The stamps of the frame under way (kept to spare the painting frames fresh lists).</summary>
-    private readonly List<Vector2> _stamps = new();
+    /// <summary>The finger's stroke on the open page: begun at each press, committed at each release.</summary>
+    public Stroke Stroke => _stroke ??= new Stroke(this);
 
     private PageEditor? _editor;
 
@@ -179,46 +178,28 @@ public sealed partial class CreatureDrawing : Behaviour
         {
             if (Input.GetMouseButtonDown(0))
             {
-                _strokePainted = false;
-                sPoint = p;
+                var areas = CurrentAreas();
+                Stroke.Begin(p, areas);
                 CK_Draw = zoom.X + rx - 300 <= p.X && p.X <= zoom.X * 300 + tw + rx
                     && zoom.Y + ry - 200 <= p.Y && p.Y <= zoom.Y * 200 + th + ry;
                 // A press that fills one area starts no stroke.
-                if (PressForLines(p)) CK_Draw = false;
+                if (PressForLines(p, areas)) CK_Draw = false;
             }
             if (Input.GetMouseButton(0) && CK_Draw)
             {
                 ePoint = p;
-                if (rx <= p.X && p.X <= zoom.X * tw + rx && ry <= p.Y && p.Y <= zoom.Y * th + ry)
-                    PaintTo();
+                if (rx <= p.X && p.X <= zoom.X * tw + rx && ry <= p.Y && p.Y <= zoom.Y * th + ry && Stroke.Apply()
+                    && !IsInvoking(nameof(MakeEffect)))
+                    InvokeRepeating(nameof(MakeEffect), 0.15f, 0.15f);
             }
         }
 
         if (Input.GetMouseButtonUp(0))
         {
-            // A press that painted nothing (a tap on a chip or a button beside the page) stores nothing
-            // and takes no snapshot, so that undo still takes back the last real stroke. The page and
-            // its snapshot are written off the frame; a page that could not be stored takes no
-            // snapshot, and the next release stores the whole page again.
-            FinishStrokeOnLine(CK_Draw);
-            if (CK_Draw && _strokePainted && Editor.Save(TellModel)) SetUndo();
+            Stroke.Commit(CK_Draw);
             CK_Draw = true;
             CancelInvoke(nameof(MakeEffect));
         }
-    }
-
-    /// <summary>Stamps from the last painted point to the pointer, then at the pointer, then uploads once.</summary>
-    private void PaintTo()
-    {
-        if (Brush is null || texture is null) return;
-        _stamps.Clear();
-        StrokeWalk.Stamps(sPoint, ePoint, oPoint, Brush.Width, Creature.K, _stamps);
-        foreach (var point in _stamps) StampAt(point);
-        sPoint = ePoint;
-        oPoint = ePoint;
-        texture.Apply();
-        _strokePainted = true;
-        if (!IsInvoking(nameof(MakeEffect))) InvokeRepeating(nameof(MakeEffect), 0.15f, 0.15f);
     }
 
     /// <summary>One brush stamp centred on a screen point.</summary>
@@ -227,7 +208,7 @@ public sealed partial class CreatureDrawing : Behaviour
         if (Brush is null || texture is null || Back.texture is not { } silhouette || Editor.Page != texture) return;
         var ox = (int)((screen.X - rePosit.X) / zoom.X);
         var oy = (int)((screen.Y - rePosit.Y) / zoom.Y);
-        StampStroke(silhouette, ox, oy);
+        Stroke.Stamp(silhouette, ox, oy);
     }
 
     /// <summary>The repeating sparkle under the finger: templates 1, 2, 3, 4, 0, 1 ... in turn.</summary>
