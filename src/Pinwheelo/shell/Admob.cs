@@ -78,6 +78,11 @@ public sealed class Admob : Behaviour, IAdManager
             interstitialAd.Destroy();
             interstitialAd = null;
         }
+        if (AdsOff)
+        {
+            Log.Info("Ads are off; no ad is loaded.");
+            return;
+        }
         Log.Info("Loading the interstitial ad.");
         if (_ads is null) return;
         var load = ++_loads;
@@ -101,10 +106,14 @@ public sealed class Admob : Behaviour, IAdManager
         });
     }
 
-    public bool Check() => interstitialAd is not null && interstitialAd.CanShow();
+    public bool Check() => !AdsOff && interstitialAd is not null && interstitialAd.CanShow();
+
+    /// <summary>A grown-up turned ads off (the setting "ads"): no ad is loaded, offered or shown.</summary>
+    private static bool AdsOff => Engine.Current?.Services.Settings.AdsOn == false;
 
     public void ShowAd()
     {
+        if (AdsOff) return;
         if (interstitialAd is not null && interstitialAd.CanShow())
         {
             Log.Info("Showing interstitial ad.");

@@ -22,7 +22,7 @@ public static class CornerRows
     public static IReadOnlyList<CornerRow> All { get; } =
     [
         new CornerSwitch("CORNER_SOUND", () => SoundControl.IsOn, SoundControl.Choose),
-        // ADS-ROW
+        new CornerSwitch("CORNER_ADS", AdsChoice.IsOn, AdsChoice.Choose),
         new CornerButton("CORNER_PHOTOS", "Photo", OpenAlbum),
         new CornerSwitch("CORNER_LINES", StayInLines.IsOn, StayInLines.Set),
     ];

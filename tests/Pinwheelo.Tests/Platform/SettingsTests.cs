@@ -83,4 +83,39 @@ public sealed class SettingsTests
         Assert.Equal(Settings.Defaults, LoadWith(null, "--ad-keyword"));
         Assert.Single(log.Take(), l => l.Contains("--ad-keyword"));
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("on", true)]
+    [InlineData("OFF", false)]
+    [InlineData(" off ", false)]
+    public void Ads_are_on_unless_the_file_turns_them_off(string? word, bool on)
+    {
+        var settings = LoadWith(word is null ? "{}" : $$"""{ "ads": "{{word}}" }""");
+        Assert.Equal(on, settings.AdsOn);
+    }
+
+    [Fact]
+    public void An_ads_word_that_is_neither_on_nor_off_keeps_ads_on_with_one_log_line()
+    {
+        using var log = Log.Capture();
+        Assert.True(LoadWith("""{ "ads": "maybe" }""").AdsOn);
+        Assert.Single(log.Take(), l => l.Contains("neither on nor off"));
+    }
+
+    [Fact]
+    public void Changing_one_setting_keeps_the_others_and_a_file_that_is_not_settings_is_left_alone()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(Settings.FileName);
+        File.WriteAllText(file, """{ "makerPage": "https://file.example/page", "ADS": "on" }""");
+        Assert.Null(SettingsFile.TrySet(folder.Path, Settings.AdsKey, "off"));
+        var settings = Settings.Load(folder.Path, []);
+        Assert.False(settings.AdsOn);
+        Assert.Equal("https://file.example/page", settings.MakerPage);
+
+        File.WriteAllText(file, "[1, 2]");
+        Assert.NotNull(SettingsFile.TrySet(folder.Path, Settings.AdsKey, "on"));
+        Assert.Equal("[1, 2]", File.ReadAllText(file));
+    }
 }

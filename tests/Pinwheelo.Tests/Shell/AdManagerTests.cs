@@ -112,6 +112,30 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void With_ads_turned_off_the_held_ad_goes_nothing_is_loaded_and_nothing_can_show()
+    {
+        _host.Load("Menu");
+        _host.StepSeconds(5);
+        var manager = Admob.inst!;
+        Assert.True(manager.Check());
+
+        _host.Engine.Services.Settings = _host.Engine.Services.Settings.WithAds(false);
+        Assert.False(manager.Check());
+        manager.ShowAd();
+        Assert.False(CardUp);
+        manager.LoadAd();
+        _host.StepSeconds(5);
+        Assert.Single(_ads.Loads);
+        Assert.Null(manager.interstitialAd);
+
+        _host.Engine.Services.Settings = _host.Engine.Services.Settings.WithAds(true);
+        manager.LoadAd();
+        _host.StepSeconds(5);
+        Assert.Equal(2, _ads.Loads.Count);
+        Assert.True(manager.Check());
+    }
+
+    [Fact]
     public void Coming_back_to_the_menu_makes_no_second_manager()
     {
         _host.Load("Menu");

@@ -191,6 +191,34 @@ public sealed class GrownUpsCornerTests : IDisposable
     }
 
     [Fact]
+    public void The_ads_row_turns_the_setting_and_writes_it_and_where_the_file_cannot_be_written_it_holds_for_this_run()
+    {
+        Answer(0);
+        _host.Click("BT_Corner");
+        _host.Step();
+        _host.Click("Switch_CORNER_ADS");
+        Assert.False(_host.Engine.Services.Settings.AdsOn);
+        Assert.False(Settings.Load(_host.Paths.Config, []).AdsOn);
+        Assert.Equal("Off", _host.Find("Switch_CORNER_ADS").transform.Find("State")!.gameObject.GetComponent<Text>()!.text);
+
+        _host.Click("Switch_CORNER_ADS");
+        Assert.True(Settings.Load(_host.Paths.Config, []).AdsOn);
+    }
+
+    [Fact]
+    public void Where_the_settings_file_cannot_be_written_the_ads_choice_holds_for_this_run_with_one_log_line()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(paths: HeadlessHost.TempPaths() with { Config = folder.Unwritable() });
+        using var log = Log.Capture();
+        AdsChoice.Choose(false);
+        Assert.False(host.Engine.Services.Settings.AdsOn);
+        Assert.False(AdsChoice.IsOn());
+        var line = Assert.Single(log.Take());
+        Assert.Contains("Ads are off for this run only", line);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_corner_and_opens_no_exit_dialog()
     {
         Answer(0);

@@ -7,18 +7,39 @@ using Pinwheelo.Platform.UI;
 namespace Pinwheelo.Platform.Storage;
 
 /// <summary>
-/// The three settings: the ad unit identifier and the keyword of every ad request, and the maker's page
-/// address. They come from settings.json in the config folder, then from the command line
-/// (--ad-unit, --ad-keyword, --maker-page); whatever is missing or unusable keeps its harmless default.
+/// The settings: the ad unit identifier and the keyword of every ad request, the maker's page address,
+/// and whether ads are offered at all ("ads": "on" or "off", on unless a grown-up turns them off). They
+/// come from settings.json in the config folder, then from the command line (--ad-unit, --ad-keyword,
+/// --maker-page); whatever is missing or unusable keeps its harmless default.
 /// </summary>
-public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage)
+public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage, bool Ads = true)
 {
+    /// <summary>The key of the ads switch in the settings file.</summary>
+    public const string AdsKey = "ads";
+
+    /// <summary>Whether ads may be offered.</summary>
+    public bool AdsOn => Ads;
+
+    /// <summary>The same settings with ads on or off.</summary>
+    public Settings WithAds(bool on) => this with { Ads = on };
+
+    /// <summary>The words of the ads switch, "on" or "off" in any case; null for anything else.</summary>
+    public static bool? OnOff(string value) => value.Trim().ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => null,
+    };
+
     public const string FileName = "settings.json";
 
     public static readonly Settings Defaults = new("pinwheelo-local-interstitial", "colouring", "https://pinwheelo.example/");
 
     private static readonly (string Option, string Key)[] Names =
         [("--ad-unit", "adUnit"), ("--ad-keyword", "adKeyword"), ("--maker-page", "makerPage")];
+
+    /// <summary>The keys the file may hold: the command line's and the ads switch.</summary>
+    private static readonly string[] FileKeys = [.. Names.Select(n => n.Key), AdsKey];
 
     /// <summary>Reads the settings file of the config folder, then applies the command line's overrides.</summary>
     public static Settings Load(string configFolder, IReadOnlyList<string> args)
@@ -44,7 +65,7 @@ public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage)
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no settings object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var key = Array.Find(Names, n => n.Key.Equals(p.Name, StringComparison.OrdinalIgnoreCase)).Key;
+                var key = Array.Find(FileKeys, k => k.Equals(p.Name, StringComparison.OrdinalIgnoreCase));
                 if (key is null) Log.Error($"Unknown setting {p.Name} in {file}; ignored");
                 else if (p.Value.ValueKind == JsonValueKind.String) into[key] = p.Value.GetString()!;
                 else Log.Error($"Setting {p.Name} in {file} is not a text; keeping its default");
@@ -85,6 +106,12 @@ public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage)
             page = Defaults.MakerPage;
         }
         else page = address.AbsoluteUri;
-        return new Settings(Text("adUnit", Defaults.AdUnit), Text("adKeyword", Defaults.AdKeyword), page);
+        var ads = Defaults.Ads;
+        if (values.TryGetValue(AdsKey, out var word))
+        {
+            if (OnOff(word) is { } on) ads = on;
+            else Log.Error($"Setting {AdsKey} is \"{word}\", neither on nor off; ads stay {(ads ? "on" : "off")}");
+        }
+        return new Settings(Text("adUnit", Defaults.AdUnit), Text("adKeyword", Defaults.AdKeyword), page, ads);
     }
 }

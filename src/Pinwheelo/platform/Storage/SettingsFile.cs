@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Platform.Storage;
 
@@ -10,8 +9,11 @@ namespace Pinwheelo.Platform.Storage;
 /// </summary>
 public static class SettingsFile
 {
-    /// <summary>Sets <paramref name="key"/> to a text; false (logged) when the file cannot be written.</summary>
-    public static bool TrySet(string configFolder, string key, string value)
+    /// <summary>
+    /// Sets <paramref name="key"/> to a text, replacing the file safely. Returns null when it is written,
+    /// else why not, for the caller's one log line.
+    /// </summary>
+    public static string? TrySet(string configFolder, string key, string value)
     {
         var file = Path.Combine(configFolder, Settings.FileName);
         var read = DataFiles.Read(file, DataFiles.SmallFileCap);
@@ -33,10 +35,9 @@ public static class SettingsFile
                 catch (JsonException)
                 {
                 }
-                Log.Error($"{file} holds no settings object; not changed");
-                return false;
+                return $"{file} holds no settings object";
             default:
-                return false;
+                return $"{file} cannot be read";
         }
         var existing = settings.Select(p => p.Key).FirstOrDefault(k => k.Equals(key, StringComparison.OrdinalIgnoreCase));
         if (existing is not null) settings.Remove(existing);
@@ -44,12 +45,15 @@ public static class SettingsFile
         try
         {
             Directory.CreateDirectory(configFolder);
+            var text = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true })) settings.WriteTo(writer);
+            text.WriteByte((byte)'\n');
+            AtomicFile.Write(file, text.ToArray());
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot make {configFolder}: {e.Message}");
-            return false;
+            return $"{file} cannot be written ({e.Message})";
         }
-        return DataFiles.TryWrite(file, System.Text.Encoding.UTF8.GetBytes(settings.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
     }
 }
