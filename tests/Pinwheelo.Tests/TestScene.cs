@@ -3,6 +3,7 @@ using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests;
 
@@ -40,10 +41,10 @@ internal static class TestScene
         Receiver? controller = null;
         host.Engine.Scenes.Add("T", () =>
         {
-            var canvas = Prefabs.CanvasRoot();
+            var canvas = CanvasRoot.Build();
             var main = new GameObject("Main");
             controller = main.AddComponent(new Receiver { Sounds = () => host.Sounds });
-            Prefabs.SceneBasics(main);
+            SceneBasics.Build(main);
             build(canvas.transform, main);
         });
         host.Load("T");

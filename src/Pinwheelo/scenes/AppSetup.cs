@@ -26,7 +26,7 @@ public static class AppSetup
         WorldScene.Register(scenes);
         scenes.Add(TestScene.Name, TestScene.Build);
         scenes.Add(ModelReview.Name, ModelReview.Build);
-        Prefabs.RegisterAdManager();
+        Prefabs.GrownUpPanels.RegisterAdManager();
     }
 
     public static string StartScene(SceneRegistry scenes) => StartCandidates.First(scenes.Contains);

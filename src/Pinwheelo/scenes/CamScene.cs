@@ -87,9 +87,9 @@ public static class CamScene
 
         control.G_Button = Buttons();
         main.AddComponent(control);
-        Prefabs.SceneBasics(main);
+        Prefabs.SceneBasics.Build(main);
         // Shown each time the camera picture is switched on.
-        Prefabs.CautionPanel();
+        Prefabs.CautionPanel.Build();
         return control;
     }
 
@@ -156,7 +156,7 @@ public static class CamScene
         var o = new GameObject(name) { layer = DeviceCam.FeedLayer };
         o.transform.SetParent(view, false);
         o.transform.localPosition = new Vector3(0, 0, depth);
-        Prefabs.AddUnlitPicture(o, 1, 1, picture);
+        Prefabs.ModelView.AddUnlitPicture(o, 1, 1, picture);
         return o;
     }
 
@@ -168,13 +168,13 @@ public static class CamScene
     {
         var o = new GameObject(creature.Name);
         o.transform.SetParent(root, false);
-        var body = new GameObject(CreatureClips.Body);
+        var body = new GameObject(Prefabs.CreatureClips.Body);
         body.transform.SetParent(o.transform, false);
 
-        CreatureGaits.Play(o.AddComponent<Animation>(), o.AddComponent<Animator>(), CreatureClips.Idle, CreatureClips.Walk, CreatureClips.Action);
+        CreatureGaits.Play(o.AddComponent<Animation>(), o.AddComponent<Animator>(), Prefabs.CreatureClips.Idle, Prefabs.CreatureClips.Walk, Prefabs.CreatureClips.Action);
 
         o.AddComponent<BoxCollider>();
-        o.AddComponent(new Move { PlayTime = CreatureClips.Action.length });
+        o.AddComponent(new Move { PlayTime = Prefabs.CreatureClips.Action.length });
         o.AddComponent(new ViewedCreature { Creature = creature, Body = body.transform, Box = CreatureBox });
         o.AddComponent(new CreatureTexture { Creature = creature, Alpha = 1, Auto = true });
         o.SetActive(false);
@@ -184,18 +184,18 @@ public static class CamScene
     /// <summary>Home and back at the top left, the play button at the bottom left, the camera's buttons down the right edge.</summary>
     private static GameObject Buttons()
     {
-        var canvas = Prefabs.CanvasRoot("Canvas", 10);
-        var group = Prefabs.UiObject(canvas.transform, "G_Button", Vector2.Zero, Vector2.Zero);
+        var canvas = Prefabs.CanvasRoot.Build("Canvas", 10);
+        var group = Prefabs.CanvasRoot.UiObject(canvas.transform, "G_Button", Vector2.Zero, Vector2.Zero);
         group.rectTransform!.Stretch();
         var g = group.transform;
         Vector2 topLeft = new(0, 1), bottomLeft = new(0, 0), right = new(1, 0.5f);
-        Prefabs.Button(g, "BT_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
-        Prefabs.Button(g, "BT_Back", "Back", new Vector2(184, -68), new BT_Down(), 104, topLeft);
-        Prefabs.Button(g, "BT_Play", "Play", new Vector2(84, 84), new BT_Down(), 132, bottomLeft);
-        Prefabs.Button(g, "BT_WCam", "CamSwitch", new Vector2(-62, 222), new BT_Down(), 100, right);
-        Prefabs.Button(g, "BT_ZoomIn", "ZoomIn", new Vector2(-62, 102), new BT_Down(), 100, right);
-        Prefabs.Button(g, "BT_ZoomOut", "ZoomOut", new Vector2(-62, -18), new BT_Down(), 100, right);
-        Prefabs.Button(g, "BT_Shot", "Photo", new Vector2(-62, -170), new BT_Down(), 112, right);
+        Prefabs.Buttons.Button(g, "BT_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
+        Prefabs.Buttons.Button(g, "BT_Back", "Back", new Vector2(184, -68), new BT_Down(), 104, topLeft);
+        Prefabs.Buttons.Button(g, "BT_Play", "Play", new Vector2(84, 84), new BT_Down(), 132, bottomLeft);
+        Prefabs.Buttons.Button(g, "BT_WCam", "CamSwitch", new Vector2(-62, 222), new BT_Down(), 100, right);
+        Prefabs.Buttons.Button(g, "BT_ZoomIn", "ZoomIn", new Vector2(-62, 102), new BT_Down(), 100, right);
+        Prefabs.Buttons.Button(g, "BT_ZoomOut", "ZoomOut", new Vector2(-62, -18), new BT_Down(), 100, right);
+        Prefabs.Buttons.Button(g, "BT_Shot", "Photo", new Vector2(-62, -170), new BT_Down(), 112, right);
         return group;
     }
 }

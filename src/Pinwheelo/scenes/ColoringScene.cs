@@ -39,7 +39,7 @@ public static class ColoringScene
 
     public static void Register(SceneRegistry scenes)
     {
-        Prefabs.RegisterSparkles();
+        Prefabs.Sparkles.RegisterSparkles();
         // A creature whose built-in layout is missing or broken keeps its scene closed; the others open.
         foreach (var creature in CreatureCatalog.Creatures)
             scenes.Add(creature.Scene, () => CreatureLayout.ProblemOf(creature), () => Build(creature),
@@ -56,25 +56,25 @@ public static class ColoringScene
             orthographic = true,
             orthographicSize = 3.6f,
             backgroundColor = Paper(creature),
-            cullingMask = ~(1 << Prefabs.ModelLayer),
+            cullingMask = ~(1 << Prefabs.ModelView.ModelLayer),
         });
 
-        var root = Prefabs.CanvasRoot("Canvas", 0, CanvasMode.BehindWorld).transform;
+        var root = Prefabs.CanvasRoot.Build("Canvas", 0, CanvasMode.BehindWorld).transform;
         Background(root, creature);
 
-        var main = Prefabs.UiObject(root, creature.DrawingClass, Vector2.Zero, Vector2.Zero);
+        var main = Prefabs.CanvasRoot.UiObject(root, creature.DrawingClass, Vector2.Zero, Vector2.Zero);
         var drawing = new CreatureDrawing { Creature = creature, P_Color = creature.DefaultColours };
 
         // The desk: the paper card behind the page and the tools that work on an open page.
-        var desk = Prefabs.UiObject(root, "Desk", Vector2.Zero, Vector2.Zero);
+        var desk = Prefabs.CanvasRoot.UiObject(root, "Desk", Vector2.Zero, Vector2.Zero);
         // The card sits lower by half its shadow, so that its inside is centred on the screen like the page.
         // On narrow screens it shrinks whole, staying clear of the corner buttons above it.
-        var paper = Prefabs.UiObject(desk.transform, "Paper", new Vector2(0, -9), PaperSize);
+        var paper = Prefabs.CanvasRoot.UiObject(desk.transform, "Paper", new Vector2(0, -9), PaperSize);
         paper.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
         paper.AddComponent(new _iPad { isUI = true });
-        var pageBox = Prefabs.UiObject(paper.transform, "PageBox", Vector2.Zero, Vector2.Zero).rectTransform!;
-        Prefabs.InsidePanel(pageBox);
-        var tools = Prefabs.UiObject(desk.transform, "Tools", Vector2.Zero, Vector2.Zero);
+        var pageBox = Prefabs.CanvasRoot.UiObject(paper.transform, "PageBox", Vector2.Zero, Vector2.Zero).rectTransform!;
+        Prefabs.PalettePanel.InsidePanel(pageBox);
+        var tools = Prefabs.CanvasRoot.UiObject(desk.transform, "Tools", Vector2.Zero, Vector2.Zero);
         tools.rectTransform!.Stretch();
         desk.rectTransform!.Stretch();
         desk.AddComponent(new CanvasGroup { alpha = 0 });
@@ -88,11 +88,11 @@ public static class ColoringScene
         var pageParent = root;
         if (creature.HasDrawingPanel)
         {
-            var panel = Prefabs.UiObject(root, "BD_Draw", Vector2.Zero, Vector2.Zero);
+            var panel = Prefabs.CanvasRoot.UiObject(root, "BD_Draw", Vector2.Zero, Vector2.Zero);
             drawing.DrawingPanel = panel.AddComponent<CanvasGroup>();
             pageParent = panel.transform;
         }
-        var pages = Prefabs.UiObject(pageParent, "Pages", Vector2.Zero, Vector2.Zero);
+        var pages = Prefabs.CanvasRoot.UiObject(pageParent, "Pages", Vector2.Zero, Vector2.Zero);
         pages.AddComponent(new CanvasGroup { alpha = 0 });
         // The page fades are played from the root: the path runs through the drawing panel where there is one.
         var pagesPath = pageParent == root ? pages.name : $"{pageParent.gameObject.name}/{pages.name}";
@@ -105,7 +105,7 @@ public static class ColoringScene
         if (creature.HasFace && layout.Face is { } face)
         {
             var faceImage = PageLayer(pages.transform, creature.Code + "_Face");
-            faceImage.texture = Prefabs.FaceWithEyes(layout);
+            faceImage.texture = Prefabs.CreatureAssembly.FaceWithEyes(layout);
             var page0 = Resources.LoadTexture(creature.Folder + layout.Pages[0].Image);
             faceImage.rectTransform.anchoredPosition = new Vector2(-(page0.Width / 2), -(page0.Height / 2));
             faceImage.rectTransform.size = new Vector2(page0.Width, page0.Height);
@@ -114,7 +114,7 @@ public static class ColoringScene
         }
 
         // The creature as coloured so far; tapping a part opens its page.
-        var assembly = Prefabs.CreatureAssembly(root, "Creature", layout, new Vector2(0, -10), CreatureBox, selectable: true);
+        var assembly = Prefabs.CreatureAssembly.Build(root, "Creature", layout, new Vector2(0, -10), CreatureBox, selectable: true);
         assembly.Root.AddComponent<CanvasGroup>();
         drawing.I_Back = assembly.Pages;
         drawing.Companions = assembly.Companions.ToDictionary(kv => PageParts.CanvasField(kv.Key), kv => kv.Value);
@@ -132,11 +132,11 @@ public static class ColoringScene
         var modelPlace = new Vector2(150, -272);
         var modelBox = new Vector2(280, 160);
         if (creature.Model == ModelKind.Flat && creature.ModelField is not null)
-            drawing.Model = Prefabs.FlatModel(dock, layout, modelPlace, modelBox, null, auto: false).gameObject;
+            drawing.Model = Prefabs.PartBoard.FlatModel(dock, layout, modelPlace, modelBox, null, auto: false).gameObject;
         else if (creature.Model == ModelKind.Solid)
         {
-            var area = Prefabs.UiObject(dock, "ModelView", modelPlace, modelBox).rectTransform!;
-            var (model, _) = Prefabs.ModelView(creature, area, new Vector3(100, 0, 0), depth: 1);
+            var area = Prefabs.CanvasRoot.UiObject(dock, "ModelView", modelPlace, modelBox).rectTransform!;
+            var (model, _) = Prefabs.ModelView.Build(creature, area, new Vector3(100, 0, 0), depth: 1);
             model.Root.AddComponent(new CreatureTexture { Alpha = 0, Auto = false }.UseModel(creature, model));
             // The Jelly's model is switched on when colouring starts.
             if (creature.Messages == ModelMessages.Jelly) model.Root.SetActive(false);
@@ -145,23 +145,23 @@ public static class ColoringScene
 
         // Palette on the right, pencil on the left; both slide in when a page opens.
         // The palette's dock sits on the right edge, so that on narrow screens it shrinks towards it.
-        var paletteDock = Prefabs.UiObject(root, "PaletteDock", new Vector2(0, -50), Vector2.Zero, new Vector2(1, 0.5f));
+        var paletteDock = Prefabs.CanvasRoot.UiObject(root, "PaletteDock", new Vector2(0, -50), Vector2.Zero, new Vector2(1, 0.5f));
         paletteDock.AddComponent(new _iPad { isUI = true });
         var shown = new Vector2(-152, 0);
         var hidden = new Vector2(260, 0);
-        var (_, marker) = Prefabs.PalettePanel(paletteDock.transform, hidden);
+        var (_, marker) = Prefabs.PalettePanel.Build(paletteDock.transform, hidden);
         var palAnim = paletteDock.AddComponent<Animation>();
-        palAnim.AddClip(Prefabs.Slide("PalOn", "Palette", hidden, shown));
-        palAnim.AddClip(Prefabs.Slide("PalOff", "Palette", shown, hidden));
+        palAnim.AddClip(Prefabs.PencilWidget.Slide("PalOn", "Palette", hidden, shown));
+        palAnim.AddClip(Prefabs.PencilWidget.Slide("PalOff", "Palette", shown, hidden));
         drawing.P_Grid = marker;
-        Prefabs.PencilWidget(root, new Vector2(78, -10), palAnim);
+        Prefabs.PencilWidget.Build(root, new Vector2(78, -10), palAnim);
 
         drawing.G_Brush = Enumerable.Range(0, 4).Select(i => (Texture2D?)Resources.CopyTexture("Textures/Brush_" + i)).ToArray();
         if (creature.Brushes == BrushSource.BuiltIn) drawing.G_Brush = new Texture2D?[4];
 
-        drawing.Board = Prefabs.PartBoard(root, layout).gameObject;
+        drawing.Board = Prefabs.PartBoard.Build(root, layout).gameObject;
         main.AddComponent(drawing);
-        Prefabs.SceneBasics(main);
+        Prefabs.SceneBasics.Build(main);
         return drawing;
     }
 
@@ -175,17 +175,17 @@ public static class ColoringScene
 
     private static void Background(Transform root, Creature creature)
     {
-        var bg = Prefabs.UiObject(root, "Background", Vector2.Zero, Vector2.Zero);
+        var bg = Prefabs.CanvasRoot.UiObject(root, "Background", Vector2.Zero, Vector2.Zero);
         bg.rectTransform!.Stretch();
         bg.AddComponent(new Image { color = Paper(creature), raycastTarget = false });
-        var picture = Prefabs.UiObject(bg.transform, "World", Vector2.Zero, Vector2.Zero);
+        var picture = Prefabs.CanvasRoot.UiObject(bg.transform, "World", Vector2.Zero, Vector2.Zero);
         picture.rectTransform!.Stretch();
         picture.AddComponent(new Image { texture = Resources.LoadTexture("Textures/BG/" + creature.WorldScene), color = new Color(1, 1, 1, 0.22f), raycastTarget = false });
     }
 
     private static Image PageLayer(Transform pages, string name)
     {
-        var o = Prefabs.UiObject(pages, name, Vector2.Zero, Vector2.Zero);
+        var o = Prefabs.CanvasRoot.UiObject(pages, name, Vector2.Zero, Vector2.Zero);
         o.rectTransform!.pivot = Vector2.Zero;
         return o.AddComponent(new Image { raycastTarget = false });
     }
@@ -196,14 +196,14 @@ public static class ColoringScene
     /// </summary>
     private static Transform Tools(Transform tools, CreatureDrawing drawing)
     {
-        var dock = Prefabs.UiObject(tools, "ToolDock", Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f)).transform;
+        var dock = Prefabs.CanvasRoot.UiObject(tools, "ToolDock", Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f)).transform;
         dock.gameObject.AddComponent(new _iPad { isUI = true });
-        Prefabs.Button(dock, "BT_Undo", "Undo", new Vector2(216, 160), new BT_Down(), 100);
-        Prefabs.Button(dock, "BT_Clear", "Clear", new Vector2(216, 50), new BT_Down(), 100);
-        Prefabs.Button(dock, "BT_Fill", "Fill", new Vector2(216, -60), new BT_Down(), 100);
-        Prefabs.Button(tools, "BT_Next", "Next", new Vector2(-78, -80), new BT_Down(), 130, new Vector2(1, 1));
+        Prefabs.Buttons.Button(dock, "BT_Undo", "Undo", new Vector2(216, 160), new BT_Down(), 100);
+        Prefabs.Buttons.Button(dock, "BT_Clear", "Clear", new Vector2(216, 50), new BT_Down(), 100);
+        Prefabs.Buttons.Button(dock, "BT_Fill", "Fill", new Vector2(216, -60), new BT_Down(), 100);
+        Prefabs.Buttons.Button(tools, "BT_Next", "Next", new Vector2(-78, -80), new BT_Down(), 130, new Vector2(1, 1));
 
-        var brush = Prefabs.UiObject(dock, "I_Brush", new Vector2(216, -160), new Vector2(64, 64));
+        var brush = Prefabs.CanvasRoot.UiObject(dock, "I_Brush", new Vector2(216, -160), new Vector2(64, 64));
         drawing.I_Brush = brush.AddComponent(new Image { raycastTarget = false });
         drawing.I_Brush.texture = Resources.LoadTexture("Textures/Brush_3");
         return dock;
@@ -213,12 +213,12 @@ public static class ColoringScene
     private static void Exits(Transform root, Creature creature)
     {
         var topLeft = new Vector2(0, 1);
-        Prefabs.Button(root, "BT_Home", "Home", new Vector2(64, -64), new BT_Down(), 100, topLeft);
-        Prefabs.Button(root, "BT_Back", "Back", new Vector2(176, -64), new BT_Down(), 100, topLeft);
+        Prefabs.Buttons.Button(root, "BT_Home", "Home", new Vector2(64, -64), new BT_Down(), 100, topLeft);
+        Prefabs.Buttons.Button(root, "BT_Back", "Back", new Vector2(176, -64), new BT_Down(), 100, topLeft);
         // The Flower and the Sun have a play action that would show the Frog or the Turtle in the viewer;
         // their scenes offer no play button, so a child never meets another creature there.
         if (creature.ViewerIndex is not null)
-            Prefabs.Button(root, "BT_Play", "Play", new Vector2(-218, -64), new BT_Down(), 100, new Vector2(1, 1));
+            Prefabs.Buttons.Button(root, "BT_Play", "Play", new Vector2(-218, -64), new BT_Down(), 100, new Vector2(1, 1));
     }
 
     private static AnimationClip Fade(string name, string path, float from, float to) =>

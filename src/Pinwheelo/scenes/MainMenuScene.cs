@@ -48,22 +48,22 @@ public static class MainMenuScene
         var scroller = new ScrollControl();
         camera.AddComponent(new Platform.Spatial.Camera { orthographic = true, backgroundColor = scroller.BG_Color[0] });
 
-        var root = Prefabs.CanvasRoot("Canvas").transform;
+        var root = Prefabs.CanvasRoot.Build("Canvas").transform;
         Decor(root);
 
-        var main = Prefabs.UiObject(root, Name, Vector2.Zero, Vector2.Zero);
+        var main = Prefabs.CanvasRoot.UiObject(root, Name, Vector2.Zero, Vector2.Zero);
         var menu = new Main();
 
         // The carousel: a scroll view over the whole screen moves the strip under the finger; the
         // scroller snaps it onto the world nearest the centre marker.
-        var scroll = Prefabs.UiObject(root, "Scroll", Vector2.Zero, Vector2.Zero);
+        var scroll = Prefabs.CanvasRoot.UiObject(root, "Scroll", Vector2.Zero, Vector2.Zero);
         scroll.rectTransform!.Stretch();
         scroll.AddComponent(new Image { color = Color.ClearWhite });
         // The strip, its centre marker and the name above it, drawn smaller on a screen too narrow for a card.
-        var stage = Prefabs.UiObject(scroll.transform, "Stage", Vector2.Zero, Vector2.Zero);
+        var stage = Prefabs.CanvasRoot.UiObject(scroll.transform, "Stage", Vector2.Zero, Vector2.Zero);
         stage.AddComponent(new FitWidth { Width = FrameSize.X + 120 });
-        var panel = Prefabs.UiObject(stage.transform, "Panel", new Vector2(0, CardY), new Vector2(Spacing * Worlds.Length, FrameSize.Y));
-        var center = Prefabs.UiObject(stage.transform, "center", new Vector2(0, CardY), Vector2.Zero).rectTransform!;
+        var panel = Prefabs.CanvasRoot.UiObject(stage.transform, "Panel", new Vector2(0, CardY), new Vector2(Spacing * Worlds.Length, FrameSize.Y));
+        var center = Prefabs.CanvasRoot.UiObject(stage.transform, "center", new Vector2(0, CardY), Vector2.Zero).rectTransform!;
 
         var cards = new List<GameObject>();
         var looks = new List<Transform>();
@@ -78,8 +78,8 @@ public static class MainMenuScene
         }
         menu.Back = pictures.ToArray();
 
-        var label = Prefabs.UiObject(stage.transform, "TX_Name", new Vector2(0, CardY + FrameSize.Y / 2 + 62), new Vector2(700, 100));
-        scroller.TX_Name = label.AddComponent(new Text { fontSize = 76, color = Prefabs.Ink });
+        var label = Prefabs.CanvasRoot.UiObject(stage.transform, "TX_Name", new Vector2(0, CardY + FrameSize.Y / 2 + 62), new Vector2(700, 100));
+        scroller.TX_Name = label.AddComponent(new Text { fontSize = 76, color = Prefabs.GrownUpPanels.Ink });
         scroller.Panel = panel.rectTransform;
         scroller.center = center;
         scroller.BT_Menu = cards.ToArray();
@@ -98,14 +98,14 @@ public static class MainMenuScene
         scroll.AddComponent(new CardZoom { Looks = looks.ToArray(), center = center, Spacing = Spacing });
 
         // The ways out that are not worlds, drawn over the carousel.
-        Prefabs.Button(root, "BT_Cam", "Viewer", new Vector2(0, 92), new BT_Down(), 150, new Vector2(0.5f, 0));
-        Prefabs.SoundSwitch(root, new Vector2(84, -84), 120, new Vector2(0, 1));
-        Prefabs.Button(root, "BT_FB", "Grownups", new Vector2(-72, -72), new BT_Down(), 96, new Vector2(1, 1));
+        Prefabs.Buttons.Button(root, "BT_Cam", "Viewer", new Vector2(0, 92), new BT_Down(), 150, new Vector2(0.5f, 0));
+        Prefabs.Buttons.SoundSwitch(root, new Vector2(84, -84), 120, new Vector2(0, 1));
+        Prefabs.Buttons.Button(root, "BT_FB", "Grownups", new Vector2(-72, -72), new BT_Down(), 96, new Vector2(1, 1));
 
         GrownUpPanels();
 
         main.AddComponent(menu);
-        Prefabs.SceneBasics(main);
+        Prefabs.SceneBasics.Build(main);
         return menu;
     }
 
@@ -116,10 +116,10 @@ public static class MainMenuScene
     /// </summary>
     private static void GrownUpPanels()
     {
-        Prefabs.ConsentPanel();
-        Prefabs.ParentalGate();
-        Prefabs.GrownUpsCornerPanel();
-        Prefabs.ExitDialog();
+        Prefabs.ConsentPanel.Build();
+        Prefabs.ParentalGate.Build();
+        Prefabs.GrownUpsCornerPanel.Build();
+        Prefabs.ExitDialog.Build();
     }
 
     /// <summary>
@@ -128,16 +128,16 @@ public static class MainMenuScene
     /// </summary>
     private static GameObject Card(Transform strip, string button, string picture, Vector2 position, out Transform look, out Image image)
     {
-        var card = Prefabs.PressableImage(strip, button, position, FrameSize);
+        var card = Prefabs.Buttons.PressableImage(strip, button, position, FrameSize);
         card.GetComponent<Image>()!.color = Color.ClearWhite;
         card.AddComponent(new BT_Down());
         card.AddComponent<CardPress>();
 
-        var lookObject = Prefabs.UiObject(card.transform, "Look", Vector2.Zero, FrameSize);
+        var lookObject = Prefabs.CanvasRoot.UiObject(card.transform, "Look", Vector2.Zero, FrameSize);
         look = lookObject.transform;
-        var thumb = Prefabs.UiObject(look, picture, Vector2.Zero, PictureSize);
+        var thumb = Prefabs.CanvasRoot.UiObject(look, picture, Vector2.Zero, PictureSize);
         image = thumb.AddComponent(new Image { raycastTarget = false });
-        var frame = Prefabs.UiObject(look, "Frame", Vector2.Zero, FrameSize);
+        var frame = Prefabs.CanvasRoot.UiObject(look, "Frame", Vector2.Zero, FrameSize);
         frame.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/WorldFrame"), raycastTarget = false });
         return card;
     }
@@ -145,7 +145,7 @@ public static class MainMenuScene
     /// <summary>A few soft clouds over the world's colour, clear of the buttons.</summary>
     private static void Decor(Transform root)
     {
-        var decor = Prefabs.UiObject(root, "Decor", Vector2.Zero, Vector2.Zero);
+        var decor = Prefabs.CanvasRoot.UiObject(root, "Decor", Vector2.Zero, Vector2.Zero);
         decor.rectTransform!.Stretch();
         var cloud = Resources.LoadTexture("Textures/BG/Cloud");
         (Vector2 At, Vector2 Anchor, float Size)[] clouds =
@@ -157,7 +157,7 @@ public static class MainMenuScene
         ];
         foreach (var (at, anchor, size) in clouds)
         {
-            var o = Prefabs.UiObject(decor.transform, "Cloud", at, new Vector2(cloud.Width, cloud.Height) * size, anchor);
+            var o = Prefabs.CanvasRoot.UiObject(decor.transform, "Cloud", at, new Vector2(cloud.Width, cloud.Height) * size, anchor);
             o.AddComponent(new Image { texture = cloud, color = Color.White.WithAlpha(0.55f), raycastTarget = false });
         }
     }

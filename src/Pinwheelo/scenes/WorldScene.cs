@@ -59,19 +59,19 @@ public static class WorldScene
         camera.transform.localPosition = new Vector3(0, 0, -10);
         camera.AddComponent(new Platform.Spatial.Camera { orthographic = true, orthographicSize = OrthographicSize, backgroundColor = world.Sky });
 
-        var back = Prefabs.CanvasRoot("Backdrop", 0, CanvasMode.BehindWorld).transform;
+        var back = Prefabs.CanvasRoot.Build("Backdrop", 0, CanvasMode.BehindWorld).transform;
         Backdrop(back, world.Backdrop, canvasSize);
         var ground = Ground(back, CreatureCatalog.ByCode(world.Ground), canvasSize.X);
 
         // The ad panel starts before the hub, so it sees the ad the menu loaded before the hub asks for a new one.
-        Prefabs.AdPanel();
+        Prefabs.AdPanel.Build();
         var hub = NewHub(world.World);
         var main = new GameObject(hub.GetType().Name);
         main.AddComponent(hub);
         // The choice of who follows the finger updates before the walkers, so it is made before them.
         var choice = new GameObject("Walkers").AddComponent<WalkerChoice>();
 
-        var flatCanvas = Prefabs.CanvasRoot("World", 1, CanvasMode.BehindWorld).transform;
+        var flatCanvas = Prefabs.CanvasRoot.Build("World", 1, CanvasMode.BehindWorld).transform;
         var members = new Dictionary<string, Member>();
         var cast = world.Cast.Where(m => HasLayout(CreatureCatalog.ByCode(m.Code))).ToArray();
         foreach (var member in cast)
@@ -94,11 +94,11 @@ public static class WorldScene
         }
         if (world.World == "Sea") SeaWeeds(worldSize);
 
-        var ui = Prefabs.CanvasRoot("Canvas", 10).transform;
+        var ui = Prefabs.CanvasRoot.Build("Canvas", 10).transform;
         OpenerStrip(ui, world, members);
         var topLeft = new Vector2(0, 1);
-        hub.G_Main = Prefabs.Button(ui, "Go_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
-        hub.G_Cam = Prefabs.Button(ui, "BT_Cam", "Photo", new Vector2(-68, -68), new BT_Down(), 104, new Vector2(1, 1));
+        hub.G_Main = Prefabs.Buttons.Button(ui, "Go_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
+        hub.G_Cam = Prefabs.Buttons.Button(ui, "BT_Cam", "Photo", new Vector2(-68, -68), new BT_Down(), 104, new Vector2(1, 1));
         // The Garden and the Forest show home and photo once the thumbnail is taken, so it shows neither;
         // the Sea never brings them back after it, so they are there from the start.
         if (world.World != "Sea")
@@ -108,8 +108,8 @@ public static class WorldScene
         }
         if (walkers.Length > 0) HintHand(ui, walkers[0], members[cast.First(m => members[m.Code].Walker == walkers[0]).Code]);
 
-        Prefabs.SceneBasics(main);
-        Prefabs.ExitDialog();
+        Prefabs.SceneBasics.Build(main);
+        Prefabs.ExitDialog.Build();
         return hub;
     }
 
@@ -121,7 +121,7 @@ public static class WorldScene
     {
         var texture = Resources.LoadTexture(picture);
         var scale = MathF.Max(canvasSize.X / texture.Width, canvasSize.Y / texture.Height);
-        var o = Prefabs.UiObject(back, "Backdrop_Picture", Vector2.Zero, new Vector2(texture.Width, texture.Height) * scale, new Vector2(0.5f, 0));
+        var o = Prefabs.CanvasRoot.UiObject(back, "Backdrop_Picture", Vector2.Zero, new Vector2(texture.Width, texture.Height) * scale, new Vector2(0.5f, 0));
         o.rectTransform!.pivot = new Vector2(0.5f, 0);
         o.AddComponent(new Image { texture = texture, raycastTarget = false });
     }
@@ -140,7 +140,7 @@ public static class WorldScene
         Dictionary<string, Image[]> companions;
         if (creature.Model == ModelKind.Pieces)
         {
-            var pond = Prefabs.CreatureAssembly(back, creature.Name, layout, Vector2.Zero, box, selectable: false, companionsNamedByPage: true, sharedPages: true);
+            var pond = Prefabs.CreatureAssembly.Build(back, creature.Name, layout, Vector2.Zero, box, selectable: false, companionsNamedByPage: true, sharedPages: true);
             pages = pond.Pages;
             companions = pond.Companions;
             foreach (var piece in pages.Concat(companions.Values.SelectMany(list => list)))
@@ -148,7 +148,7 @@ public static class WorldScene
         }
         else
         {
-            var dresser = Prefabs.FlatModel(back, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
+            var dresser = Prefabs.PartBoard.FlatModel(back, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
             pages = dresser.Parts.Cast<Image>().ToArray();
             companions = dresser.Companions.ToDictionary(kv => kv.Key, kv => kv.Value.Cast<Image>().ToArray());
         }
@@ -185,11 +185,11 @@ public static class WorldScene
     {
         var layout = CreatureLayout.For(creature);
         var box = new Vector2(member.Size * layout.Frame.X / layout.Frame.Y, member.Size);
-        var root = Prefabs.UiObject(canvas, creature.Name, member.Place * canvasSize, box);
+        var root = Prefabs.CanvasRoot.UiObject(canvas, creature.Name, member.Place * canvasSize, box);
         var gait = CreatureGaits.For(creature);
         if (gait is null || member.Roam is null)
         {
-            var still = Prefabs.FlatModel(root.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
+            var still = Prefabs.PartBoard.FlatModel(root.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
             if (member.Life == StillLife.Sway)
             {
                 StandOnFoot(root.rectTransform!);
@@ -200,13 +200,13 @@ public static class WorldScene
             return new Member(creature, still.Parts, null, null);
         }
 
-        var drift = Prefabs.UiObject(root.transform, "Drift", Vector2.Zero, box);
-        var body = Prefabs.UiObject(drift.transform, "Body", Vector2.Zero, box);
-        var dresser = Prefabs.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
-        if (Prefabs.EyesOf(dresser.gameObject, layout) is { Length: > 0 } eyes) dresser.gameObject.AddComponent(new EyeBlink { BL = eyes });
+        var drift = Prefabs.CanvasRoot.UiObject(root.transform, "Drift", Vector2.Zero, box);
+        var body = Prefabs.CanvasRoot.UiObject(drift.transform, "Body", Vector2.Zero, box);
+        var dresser = Prefabs.PartBoard.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
+        if (Prefabs.CreatureAssembly.EyesOf(dresser.gameObject, layout) is { Length: > 0 } eyes) dresser.gameObject.AddComponent(new EyeBlink { BL = eyes });
         if (gait.Flies) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = 30, PosY = 18 });
 
-        var touch = Prefabs.UiObject(root.transform, creature.Name + "_Touch", Vector2.Zero, box * 0.7f);
+        var touch = Prefabs.CanvasRoot.UiObject(root.transform, creature.Name + "_Touch", Vector2.Zero, box * 0.7f);
         touch.AddComponent(new Image { color = Color.Clear });
         touch.AddComponent<BT_Play>();
 
@@ -335,14 +335,14 @@ public static class WorldScene
         var creatures = CreatureCatalog.Creatures.Where(c => c.WorldScene == world.World && HasLayout(c)).ToArray();
         var width = creatures.Length * StripStep + 16;
         var shown = new Vector2(0, StripMiddle);
-        var strip = Prefabs.UiObject(ui, "Openers", shown, new Vector2(width, StripHeight), new Vector2(0.5f, 0));
+        var strip = Prefabs.CanvasRoot.UiObject(ui, "Openers", shown, new Vector2(width, StripHeight), new Vector2(0.5f, 0));
         strip.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.55f), raycastTarget = false });
         var left = -(creatures.Length - 1) * StripStep / 2;
         foreach (var (creature, i) in creatures.Select((c, i) => (c, i)))
         {
-            var button = Prefabs.Button(strip.transform, creature.Opener, "ButtonBase", new Vector2(left + i * StripStep, 0), new BT_Down(), StripButton);
+            var button = Prefabs.Buttons.Button(strip.transform, creature.Opener, "ButtonBase", new Vector2(left + i * StripStep, 0), new BT_Down(), StripButton);
             var layout = CreatureLayout.For(creature);
-            var picture = Prefabs.CreatureAssembly(button.transform, creature.Code + "_Picture", layout, Vector2.Zero,
+            var picture = Prefabs.CreatureAssembly.Build(button.transform, creature.Code + "_Picture", layout, Vector2.Zero,
                 new Vector2(StripButton - 14, StripButton - 14), selectable: false, companionsNamedByPage: creature.Model == ModelKind.Pieces, withEyes: true, sharedPages: true);
             var source = members[creature.Code].Parts;
             var images = new List<Image>(picture.Pages);
@@ -374,18 +374,18 @@ public static class WorldScene
         if (walker.isUI)
         {
             var box = walker.gameObject.rectTransform!.sizeDelta;
-            holder = Prefabs.UiObject(walker.transform, "Hint", new Vector2(0, -box.Y * 0.32f), Vector2.Zero);
+            holder = Prefabs.CanvasRoot.UiObject(walker.transform, "Hint", new Vector2(0, -box.Y * 0.32f), Vector2.Zero);
         }
         else
         {
-            var pixels = Prefabs.UiObject(ui, "Pixels", Vector2.Zero, new Vector2(Screen.width, Screen.height), Vector2.Zero);
+            var pixels = Prefabs.CanvasRoot.UiObject(ui, "Pixels", Vector2.Zero, new Vector2(Screen.width, Screen.height), Vector2.Zero);
             pixels.rectTransform!.pivot = Vector2.Zero;
             pixels.transform.localScale = new Vector3(1 / Canvas.ScaleFactor, 1 / Canvas.ScaleFactor, 1);
-            holder = Prefabs.UiObject(pixels.transform, "Hint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            holder = Prefabs.CanvasRoot.UiObject(pixels.transform, "Hint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
             holder.AddComponent(new GO_Attatch { Target = walker.transform });
-            holder = Prefabs.UiObject(holder.transform, "Hint_Offset", new Vector2(0, -40 * Canvas.ScaleFactor), Vector2.Zero);
+            holder = Prefabs.CanvasRoot.UiObject(holder.transform, "Hint_Offset", new Vector2(0, -40 * Canvas.ScaleFactor), Vector2.Zero);
         }
-        var hand = Prefabs.UiObject(holder.transform, "Hand", Vector2.Zero, new Vector2(110, 110) * (walker.isUI ? 1 : Canvas.ScaleFactor));
+        var hand = Prefabs.CanvasRoot.UiObject(holder.transform, "Hand", Vector2.Zero, new Vector2(110, 110) * (walker.isUI ? 1 : Canvas.ScaleFactor));
         hand.rectTransform!.pivot = new Vector2(112f / 256, 1 - 18f / 256);
         hand.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Hand"), raycastTarget = false });
         hand.AddComponent<Hand>();

@@ -3,6 +3,7 @@ using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Assets;
 
@@ -28,7 +29,7 @@ public sealed class BrushAndSparkleTests
     {
         // Templates are an engine's own.
         using var host = new HeadlessHost();
-        Prefabs.RegisterSparkles();
+        Sparkles.RegisterSparkles();
         Assert.All(Enumerable.Range(0, 5).Select(i => "Star/Star_" + i), star =>
         {
             Assert.True(Resources.Exists(star), star);

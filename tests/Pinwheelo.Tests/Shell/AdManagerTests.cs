@@ -7,6 +7,7 @@ using Pinwheelo.Platform.UI;
 using Pinwheelo.Scenes;
 using Pinwheelo.Shell;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Shell;
 
@@ -57,7 +58,7 @@ public sealed class AdManagerTests : IDisposable
 
     public AdManagerTests()
     {
-        Prefabs.RegisterAdManager();
+        GrownUpPanels.RegisterAdManager();
         _host.Engine.Services.Add<IInterstitialAds>(_ads);
         _host.Engine.Services.Platform = _platform;
         _host.Engine.Services.Settings = Settings.Defaults with { AdUnit = "unit-7", AdKeyword = "crayons" };
@@ -65,15 +66,15 @@ public sealed class AdManagerTests : IDisposable
         {
             var main = new GameObject("Main");
             main.AddComponent<MakesAdManager>();
-            Prefabs.SceneBasics(main);
+            SceneBasics.Build(main);
         });
         // The panel is made before the world's controller, so it sees the ad the menu loaded.
         _host.Engine.Scenes.Add("World", () =>
         {
-            Prefabs.AdPanel();
+            AdPanel.Build();
             var main = new GameObject("Main");
             main.AddComponent<AsksForAd>();
-            Prefabs.SceneBasics(main);
+            SceneBasics.Build(main);
         });
         _log = Log.Capture();
     }

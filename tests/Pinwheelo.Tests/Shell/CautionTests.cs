@@ -5,6 +5,7 @@ using Pinwheelo.Platform.UI;
 using Pinwheelo.Scenes;
 using Pinwheelo.Shell;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Shell;
 
@@ -25,7 +26,7 @@ public sealed class CautionTests : IDisposable
     private void Load(string language)
     {
         _platform.SystemLanguage = language;
-        TestScene.Load(_host, (_, _) => _caution = Prefabs.CautionPanel());
+        TestScene.Load(_host, (_, _) => _caution = CautionPanel.Build());
     }
 
     private bool Hidden => _host.Get<CanvasGroup>("G_Caution") is { alpha: 0, interactable: false, blocksRaycasts: false };

@@ -6,6 +6,7 @@ using Pinwheelo.Platform.UI;
 using Pinwheelo.Scenes;
 using Pinwheelo.Shell;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Shell;
 
@@ -57,8 +58,8 @@ public sealed class ConsentTests : IDisposable
         G_Caution? cautionPanel = null;
         TestScene.Load(_host, (_, _) =>
         {
-            policy = Prefabs.ConsentPanel();
-            cautionPanel = Prefabs.CautionPanel();
+            policy = ConsentPanel.Build();
+            cautionPanel = CautionPanel.Build();
         });
 
         Assert.False(policy!.IsDestroyed);
@@ -80,7 +81,7 @@ public sealed class ConsentTests : IDisposable
         PlayerPrefs.SetString("First", "First");
         PlayerPrefs.SetString("Lang", "KR");
         _platform.SystemLanguage = "Japanese";
-        TestScene.Load(_host, (_, _) => Prefabs.ConsentPanel());
+        TestScene.Load(_host, (_, _) => ConsentPanel.Build());
 
         Assert.Null(_host.Scene.Find("Policy"));
         Assert.Equal(plain, _host.ScreenPixel(30, 30));
@@ -90,7 +91,7 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void Accepting_clicks_and_removes_the_panel_half_a_second_later_for_good()
     {
-        TestScene.Load(_host, (_, _) => Prefabs.ConsentPanel());
+        TestScene.Load(_host, (_, _) => ConsentPanel.Build());
         var shaded = _host.ScreenPixel(30, 30);
 
         _host.Click("BT_Accept");
@@ -101,7 +102,7 @@ public sealed class ConsentTests : IDisposable
         Assert.Null(_host.Scene.Find("Policy"));
         Assert.NotEqual(shaded, _host.ScreenPixel(30, 30));
 
-        TestScene.Load(_host, (_, _) => Prefabs.ConsentPanel());
+        TestScene.Load(_host, (_, _) => ConsentPanel.Build());
         Assert.Null(_host.Scene.Find("Policy"));
     }
 
@@ -112,12 +113,12 @@ public sealed class ConsentTests : IDisposable
         var file = config.File("preferences.json");
         using (var first = new HeadlessHost(preferences: new Preferences(file)))
         {
-            TestScene.Load(first, (_, _) => Prefabs.ConsentPanel());
+            TestScene.Load(first, (_, _) => ConsentPanel.Build());
             Assert.NotNull(first.Scene.Find("Policy"));
         }
 
         using var second = new HeadlessHost(preferences: new Preferences(file));
-        TestScene.Load(second, (_, _) => Prefabs.ConsentPanel());
+        TestScene.Load(second, (_, _) => ConsentPanel.Build());
         Assert.Null(second.Scene.Find("Policy"));
     }
 

@@ -4,6 +4,7 @@ using Pinwheelo.Platform.Services;
 using Pinwheelo.Scenes;
 using Pinwheelo.Shell;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Shell;
 
@@ -15,7 +16,7 @@ public sealed class ExitDialogTests : IDisposable
     public ExitDialogTests()
     {
         _host.Engine.Services.Localisation = new TextLocalisation();
-        TestScene.Load(_host, (_, _) => _exit = Prefabs.ExitDialog());
+        TestScene.Load(_host, (_, _) => _exit = ExitDialog.Build());
     }
 
     public void Dispose() => _host.Dispose();

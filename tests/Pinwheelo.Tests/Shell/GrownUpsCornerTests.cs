@@ -11,6 +11,7 @@ using Pinwheelo.Scenes;
 using Pinwheelo.Shell;
 using Pinwheelo.Tests.Coloring;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Shell;
 
@@ -32,10 +33,10 @@ public sealed class GrownUpsCornerTests : IDisposable
         EnginePages.Of(_host.Engine).Keepsakes.Now = () => _now;
         TestScene.Load(_host, (canvas, _) =>
         {
-            Prefabs.SoundSwitch(canvas, new Vector2(84, -84), 120, new Vector2(0, 1));
-            _gate = Prefabs.ParentalGate();
-            _corner = Prefabs.GrownUpsCornerPanel();
-            Prefabs.ExitDialog();
+            Buttons.SoundSwitch(canvas, new Vector2(84, -84), 120, new Vector2(0, 1));
+            _gate = ParentalGate.Build();
+            _corner = GrownUpsCornerPanel.Build();
+            ExitDialog.Build();
         });
     }
 

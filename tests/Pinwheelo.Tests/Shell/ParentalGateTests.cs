@@ -6,6 +6,7 @@ using Pinwheelo.Platform.UI;
 using Pinwheelo.Scenes;
 using Pinwheelo.Shell;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Shell;
 
@@ -42,7 +43,7 @@ public sealed class ParentalGateTests : IDisposable
         _host.Engine.Services.Localisation = new TextLocalisation();
         _host.Engine.Services.Settings = Settings.Defaults with { MakerPage = Page };
         _host.Engine.Random = _random;
-        TestScene.Load(_host, (_, _) => _gate = Prefabs.ParentalGate());
+        TestScene.Load(_host, (_, _) => _gate = ParentalGate.Build());
     }
 
     public void Dispose() => _host.Dispose();

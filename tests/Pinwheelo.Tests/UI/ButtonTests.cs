@@ -7,6 +7,7 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.UI;
 
@@ -25,7 +26,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void A_press_and_release_clicks_then_sounds_then_sends_one_message()
     {
-        var main = TestScene.Load(_host, (canvas, m) => Prefabs.Button(canvas, "Go_Garden", "Home", Vector2.Zero, new BT_Button { G_Button = m }));
+        var main = TestScene.Load(_host, (canvas, m) => Buttons.Button(canvas, "Go_Garden", "Home", Vector2.Zero, new BT_Button { G_Button = m }));
         var at = _host.CentreOf("Go_Garden");
 
         _host.Press(at);
@@ -48,7 +49,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void Sliding_off_cancels_the_press_and_coming_back_does_not_rearm_it()
     {
-        var main = TestScene.Load(_host, (canvas, m) => Prefabs.Button(canvas, "Go_Garden", "Home", Vector2.Zero, new BT_Button { G_Button = m }));
+        var main = TestScene.Load(_host, (canvas, m) => Buttons.Button(canvas, "Go_Garden", "Home", Vector2.Zero, new BT_Button { G_Button = m }));
         var at = _host.CentreOf("Go_Garden");
 
         _host.Press(at);
@@ -67,7 +68,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void A_message_nobody_answers_is_logged_and_the_button_still_sounds()
     {
-        TestScene.Load(_host, (canvas, m) => Prefabs.Button(canvas, "BT_Nowhere", "Home", Vector2.Zero, new BT_Button { G_Button = m }));
+        TestScene.Load(_host, (canvas, m) => Buttons.Button(canvas, "BT_Nowhere", "Home", Vector2.Zero, new BT_Button { G_Button = m }));
         using var log = Log.Capture();
         _host.Click("BT_Nowhere");
         Assert.Single(log.Take(), l => l.Contains("BT_Nowhere"));
@@ -87,7 +88,7 @@ public sealed class ButtonTests : IDisposable
         Viewer? viewer = null;
         var main = TestScene.Load(_host, (canvas, m) =>
         {
-            Prefabs.Button(canvas, "BT_Next", "Next", Vector2.Zero, new BT_Down());
+            Buttons.Button(canvas, "BT_Next", "Next", Vector2.Zero, new BT_Down());
             viewer = new GameObject("Viewer").AddComponent<Viewer>();
         });
         ITouchLock.Current = viewer;
@@ -112,7 +113,7 @@ public sealed class ButtonTests : IDisposable
         Viewer? viewer = null;
         var main = TestScene.Load(_host, (canvas, m) =>
         {
-            Prefabs.Button(canvas, "BT_Next", "Next", Vector2.Zero, new BT_Down());
+            Buttons.Button(canvas, "BT_Next", "Next", Vector2.Zero, new BT_Down());
             viewer = new GameObject("Viewer").AddComponent<Viewer>();
         });
         ITouchLock.Current = viewer;
@@ -127,7 +128,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void BT_Accept_sends_on_the_press_even_if_the_finger_slides_away()
     {
-        var main = TestScene.Load(_host, (canvas, m) => Prefabs.Button(canvas, "BT_Accept", "Accept", Vector2.Zero, new BT_Accept { G_Main = m }));
+        var main = TestScene.Load(_host, (canvas, m) => Buttons.Button(canvas, "BT_Accept", "Accept", Vector2.Zero, new BT_Accept { G_Main = m }));
 
         _host.Press(_host.CentreOf("BT_Accept"));
         Assert.Equal(["BT_Accept"], main.Messages);
@@ -144,7 +145,7 @@ public sealed class ButtonTests : IDisposable
     {
         var main = TestScene.Load(_host, (canvas, m) =>
         {
-            var o = Prefabs.UiObject(canvas, "G_Crab", Vector2.Zero, new Vector2(120, 120));
+            var o = CanvasRoot.UiObject(canvas, "G_Crab", Vector2.Zero, new Vector2(120, 120));
             o.AddComponent<Image>();
             o.AddComponent<G_Down>();
         });
@@ -166,7 +167,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void Select_sends_its_number_on_every_click_then_plays_the_select_sound()
     {
-        var main = TestScene.Load(_host, (canvas, m) => Prefabs.Button(canvas, "Part3", "Next", Vector2.Zero, new Select { Num = 3 }));
+        var main = TestScene.Load(_host, (canvas, m) => Buttons.Button(canvas, "Part3", "Next", Vector2.Zero, new Select { Num = 3 }));
 
         _host.Click("Part3");
         _host.Click("Part3");
@@ -184,9 +185,9 @@ public sealed class ButtonTests : IDisposable
         BT_Play? touch = null;
         TestScene.Load(_host, (canvas, m) =>
         {
-            var body = Prefabs.UiObject(canvas, "Creature", Vector2.Zero, new Vector2(300, 300));
+            var body = CanvasRoot.UiObject(canvas, "Creature", Vector2.Zero, new Vector2(300, 300));
             creature = body.AddComponent<Receiver>();
-            var area = Prefabs.UiObject(body.transform, "BT_Touch", Vector2.Zero, new Vector2(200, 200));
+            var area = CanvasRoot.UiObject(body.transform, "BT_Touch", Vector2.Zero, new Vector2(200, 200));
             area.AddComponent<Image>();
             touch = area.AddComponent<BT_Play>();
         });
@@ -227,7 +228,7 @@ public sealed class ButtonTests : IDisposable
         _host.Engine.Services.Localisation = texts;
         TestScene.Load(_host, (canvas, m) =>
         {
-            var o = Prefabs.UiObject(canvas, objectName, Vector2.Zero, new Vector2(300, 80));
+            var o = CanvasRoot.UiObject(canvas, objectName, Vector2.Zero, new Vector2(300, 80));
             o.AddComponent(new Text { text = "unchanged" });
             o.AddComponent<TX_Control>();
         });
@@ -245,7 +246,7 @@ public sealed class ButtonTests : IDisposable
         {
             new GameObject("Early").AddComponent(new ReadsRegistry(g => seen = g));
             main = new GameObject("Main");
-            Prefabs.Registry(main);
+            Registry.Build(main);
         });
         _host.Load("R");
         Assert.Same(main, seen);

@@ -6,6 +6,7 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Services;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.UI;
 
@@ -44,9 +45,9 @@ public sealed class PhotoSequenceTests : IDisposable
         PhotoScreen? screen = null;
         TestScene.Load(_host, (canvas, main) =>
         {
-            var back = Prefabs.UiObject(canvas, "Backdrop", Vector2.Zero, new Vector2(2000, 720));
+            var back = CanvasRoot.UiObject(canvas, "Backdrop", Vector2.Zero, new Vector2(2000, 720));
             back.AddComponent(new Image { color = Blue, raycastTarget = false });
-            var cam = Prefabs.UiObject(canvas, "BT_Cam", Vector2.Zero, new Vector2(200, 200));
+            var cam = CanvasRoot.UiObject(canvas, "BT_Cam", Vector2.Zero, new Vector2(200, 200));
             cam.AddComponent(new Image { color = new Color(1, 0, 0, 1) });
             screen = main.AddComponent(new PhotoScreen { G_Cam = cam });
         });

@@ -4,6 +4,7 @@ using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.UI;
 
@@ -48,10 +49,10 @@ public sealed class ScreenFittingTests
         using var host = new HeadlessHost(w0, h0);
         host.Engine.Scenes.Add("Fit", () =>
         {
-            var canvas = Prefabs.CanvasRoot();
+            var canvas = CanvasRoot.Build();
             World("ReScale", new ReScale());
             World("ReScaleNoY", new ReScale { noY = true });
-            var ui = Prefabs.UiObject(canvas.transform, "ReScaleUI", Vector2.Zero, new Vector2(100, 100));
+            var ui = CanvasRoot.UiObject(canvas.transform, "ReScaleUI", Vector2.Zero, new Vector2(100, 100));
             ui.transform.localScale = Scale;
             ui.AddComponent(new ReScale { isUI = true });
             World("iPad", new _iPad());
@@ -59,7 +60,7 @@ public sealed class ScreenFittingTests
             World("pScale", new _pScale());
             World("gScale", new _gScale());
             World("gScaleOffsets", new _gScale { offsetX = 0.5f, offsetY = 0.25f });
-            Prefabs.UiObject(canvas.transform, "Resize", Vector2.Zero, new Vector2(10, 10)).AddComponent<_Resize>();
+            CanvasRoot.UiObject(canvas.transform, "Resize", Vector2.Zero, new Vector2(10, 10)).AddComponent<_Resize>();
         });
         host.Load("Fit", frames: 3);
         host.Resize(width, height);
@@ -144,8 +145,8 @@ public sealed class ScreenFittingTests
         using var host = new HeadlessHost(1280, 720);
         host.Engine.Scenes.Add("Edge", () =>
         {
-            var canvas = Prefabs.CanvasRoot();
-            Prefabs.UiObject(canvas.transform, "Edge", new Vector2(-50, 0), new Vector2(100, 100), new Vector2(1, 0.5f)).AddComponent<EdgeProbe>();
+            var canvas = CanvasRoot.Build();
+            CanvasRoot.UiObject(canvas.transform, "Edge", new Vector2(-50, 0), new Vector2(100, 100), new Vector2(1, 0.5f)).AddComponent<EdgeProbe>();
         });
         host.Load("Edge", frames: 1);
         host.Resize(1024, 768);

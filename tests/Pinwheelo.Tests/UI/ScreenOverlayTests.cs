@@ -6,6 +6,7 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.UI;
 
@@ -17,9 +18,9 @@ public sealed class ScreenOverlayTests : IDisposable
 
     private Receiver Load() => TestScene.Load(_host, (canvas, m) =>
     {
-        var back = Prefabs.UiObject(canvas, "Backdrop", Vector2.Zero, new Vector2(2000, 720));
+        var back = CanvasRoot.UiObject(canvas, "Backdrop", Vector2.Zero, new Vector2(2000, 720));
         back.AddComponent(new Image { color = new Color(0, 0, 1, 1), raycastTarget = false });
-        Prefabs.Button(canvas, "Go_Garden", "Home", new Vector2(300, 0), new BT_Button { G_Button = m });
+        Buttons.Button(canvas, "Go_Garden", "Home", new Vector2(300, 0), new BT_Button { G_Button = m });
     });
 
     private float OverlayAlpha => _host.Get<Image>("ScreenOverlay").color.a;

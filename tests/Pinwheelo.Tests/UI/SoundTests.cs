@@ -6,6 +6,7 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.UI;
 
@@ -21,8 +22,8 @@ public sealed class SoundTests : IDisposable
 
     private Receiver LoadWithSwitch() => TestScene.Load(_host, (canvas, m) =>
     {
-        _switch = Prefabs.SoundSwitch(canvas, new Vector2(-300, 0));
-        Prefabs.Button(canvas, "Go_Garden", "Home", new Vector2(300, 0), new BT_Button { G_Button = m });
+        _switch = Buttons.SoundSwitch(canvas, new Vector2(-300, 0));
+        Buttons.Button(canvas, "Go_Garden", "Home", new Vector2(300, 0), new BT_Button { G_Button = m });
     });
 
     private AudioSource Music => _host.Get<AudioSource>("Main");

@@ -4,6 +4,7 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Scenes;
 using Pinwheelo.Worlds;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Worlds;
 
@@ -18,10 +19,10 @@ public sealed class MenuScrollerTests : IDisposable
     {
         _host.Engine.Scenes.Add("Strip", () =>
         {
-            var root = Prefabs.CanvasRoot().transform;
-            var panel = Prefabs.UiObject(root, "Panel", Vector2.Zero, new Vector2(1200, 200));
-            var items = Enumerable.Range(0, 3).Select(i => Prefabs.UiObject(panel.transform, "Item" + i, new Vector2(i * 400, 0), new Vector2(300, 200))).ToArray();
-            var center = Prefabs.UiObject(root, "center", Vector2.Zero, Vector2.Zero).rectTransform;
+            var root = CanvasRoot.Build().transform;
+            var panel = CanvasRoot.UiObject(root, "Panel", Vector2.Zero, new Vector2(1200, 200));
+            var items = Enumerable.Range(0, 3).Select(i => CanvasRoot.UiObject(panel.transform, "Item" + i, new Vector2(i * 400, 0), new Vector2(300, 200))).ToArray();
+            var center = CanvasRoot.UiObject(root, "center", Vector2.Zero, Vector2.Zero).rectTransform;
             _scroller = root.gameObject.AddComponent(new ScrollControlC { Panel = panel.rectTransform, center = center, BT_Menu = items });
         });
         _host.Load("Strip");

@@ -5,9 +5,9 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
-public static partial class Prefabs
+public static class Buttons
 {
     /// <summary>The smallest side of a button, in canvas units: a small child's fingertip.</summary>
     public const float MinButtonSize = 88;
@@ -47,7 +47,7 @@ public static partial class Prefabs
     /// <summary>An image that is a button with the press look (down and up clips).</summary>
     public static GameObject PressableImage(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var o = UiObject(parent, name, position, size, anchor);
+        var o = CanvasRoot.UiObject(parent, name, position, size, anchor);
         o.AddComponent<Image>();
         o.AddComponent<Platform.UI.Button>();
         var anim = o.AddComponent<Animation>();
@@ -56,7 +56,7 @@ public static partial class Prefabs
         return o;
     }
 
-    private static AnimationClip Scale(string name, params (float Time, float Scale)[] keys) =>
+    internal static AnimationClip Scale(string name, params (float Time, float Scale)[] keys) =>
         new(name, WrapMode.Once, new AnimationCurve("", AnimatedProperty.LocalScale,
             keys.Select(k => new Keyframe(k.Time, [k.Scale, k.Scale, 1])).ToArray()));
 }

@@ -1,16 +1,16 @@
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
 /// <summary>
 /// Small builders of the pieces that recur in scenes. Each makes its objects in the running scene with
 /// the fields the behaviours expect set, and returns what a scene builder goes on with.
 /// </summary>
-public static partial class Prefabs
+public static class CanvasRoot
 {
     /// <summary>A screen canvas on a new UI root object: 720 units high, centred, drawn by sorting order.</summary>
-    public static GameObject CanvasRoot(string name = "Canvas", int sortingOrder = 0, CanvasMode mode = CanvasMode.Overlay)
+    public static GameObject Build(string name = "Canvas", int sortingOrder = 0, CanvasMode mode = CanvasMode.Overlay)
     {
         var root = new GameObject(name, ui: true);
         var canvas = root.AddComponent<Canvas>();

@@ -6,7 +6,7 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
 /// <summary>A flat creature put together from its layout: the page images and companion images by list.</summary>
 public sealed class AssembledCreature
@@ -20,7 +20,7 @@ public sealed class AssembledCreature
     public required RectTransform[] Eyes { get; init; }
 }
 
-public static partial class Prefabs
+public static class CreatureAssembly
 {
     /// <summary>
     /// Builds a flat creature inside a box: every part is a slot placed from the layout (rotation, mirror,
@@ -34,12 +34,12 @@ public static partial class Prefabs
     /// creature's eyes are parts of its picture and always drawn.</param>
     /// <param name="sharedPages">The page images start on the shared built-in pictures instead of copies of
     /// them: for pictures that are never painted on and that their dresser dresses at once (the worlds).</param>
-    public static AssembledCreature CreatureAssembly(Transform parent, string name, CreatureLayout layout, Vector2 centre,
+    public static AssembledCreature Build(Transform parent, string name, CreatureLayout layout, Vector2 centre,
         Vector2 box, bool selectable, Vector2? anchor = null, bool companionsNamedByPage = false, bool withEyes = false, bool sharedPages = false)
     {
-        var root = UiObject(parent, name, centre, box, anchor);
+        var root = CanvasRoot.UiObject(parent, name, centre, box, anchor);
         var scale = MathF.Min(box.X / layout.Frame.X, box.Y / layout.Frame.Y);
-        var frame = UiObject(root.transform, name + "_Frame", Vector2.Zero, layout.Frame);
+        var frame = CanvasRoot.UiObject(root.transform, name + "_Frame", Vector2.Zero, layout.Frame);
         frame.transform.localScale = new Vector3(scale, scale, 1);
 
         var folder = layout.Creature.Folder;
@@ -50,7 +50,7 @@ public static partial class Prefabs
         foreach (var part in layout.InDrawOrder)
         {
             if (part.Role == "extra" || (part.Role == "eye" && !drawsEyes)) continue;
-            var slot = UiObject(frame.transform, part.Name + "_Slot", Vector2.Zero, part.Box.size, Vector2.Zero);
+            var slot = CanvasRoot.UiObject(frame.transform, part.Name + "_Slot", Vector2.Zero, part.Box.size, Vector2.Zero);
             var rt = slot.rectTransform!;
             rt.anchoredPosition = part.Box.center;
             rt.localEulerAngles = new Vector3(0, 0, -part.Rotation);
@@ -121,7 +121,7 @@ public static partial class Prefabs
     /// Draws a picture that covers <paramref name="box"/> of the frame into a texture that covers
     /// <paramref name="into"/>, shrinking it by averaging 4 x 4 samples a pixel.
     /// </summary>
-    private static void DrawInto(Texture2D target, Rect into, Texture2D picture, Rect box)
+    internal static void DrawInto(Texture2D target, Rect into, Texture2D picture, Rect box)
     {
         const int samples = 4;
         var perUnit = target.Width / into.width;
@@ -159,7 +159,7 @@ public static partial class Prefabs
     }
 
     /// <summary>The faces composed by the running engine (from its pictures).</summary>
-    private static readonly EngineSlot<WeakCache<string, Texture2D>> Faces = new(() => new());
+    internal static readonly EngineSlot<WeakCache<string, Texture2D>> Faces = new(() => new());
 
     /// <summary>
     /// The face overlay: its pale shapes with the line art on top, in one picture. Faces are never painted
@@ -167,7 +167,7 @@ public static partial class Prefabs
     /// </summary>
     public static Texture2D FaceTexture(string folder, string image) => Faces.Value.GetOrAdd(folder + image, _ => ComposeFace(folder, image));
 
-    private static Texture2D ComposeFace(string folder, string image)
+    internal static Texture2D ComposeFace(string folder, string image)
     {
         var face = Resources.CopyTexture(folder + image);
         var lines = Resources.LoadTexture(folder + image + "_F");
@@ -177,7 +177,7 @@ public static partial class Prefabs
     }
 
     /// <summary>Draws <paramref name="top"/> over <paramref name="under"/> (same size, straight alpha).</summary>
-    private static void Over(Texture2D under, Texture2D top)
+    internal static void Over(Texture2D under, Texture2D top)
     {
         var u = under.Pixels;
         var t = top.ReadPixels;
@@ -193,7 +193,7 @@ public static partial class Prefabs
         }
     }
 
-    private static Image Layer(GameObject slot, string name, Texture2D texture)
+    internal static Image Layer(GameObject slot, string name, Texture2D texture)
     {
         var o = new GameObject(name, ui: true);
         o.transform.SetParent(slot.transform, false);

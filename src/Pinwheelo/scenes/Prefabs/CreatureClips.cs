@@ -1,6 +1,6 @@
 using Pinwheelo.Platform.Media;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
 /// <summary>
 /// The clips of a 3D creature's animator, moving its child <see cref="Body"/> (the walker moves and
@@ -27,6 +27,6 @@ public static class CreatureClips
         Curve(AnimatedProperty.LocalEuler, (0, [0, 0, 0]), (0.15f, [0, 0, 0]), (1.1f, [0, 360, 0]), (1.5f, [0, 360, 6]),
             (1.75f, [0, 360, -6]), (2f, [0, 360, 0])));
 
-    private static AnimationCurve Curve(AnimatedProperty property, params (float Time, float[] Value)[] keys) =>
+    internal static AnimationCurve Curve(AnimatedProperty property, params (float Time, float[] Value)[] keys) =>
         new(Body, property, keys.Select(k => new Keyframe(k.Time, k.Value)).ToArray());
 }

@@ -7,14 +7,14 @@ using Pinwheelo.Platform.UI;
 using Pinwheelo.Shell;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
 /// <summary>
 /// What the grown-ups' panels (consent, caution, parental gate, exit dialog, ad panel) are made of: each
 /// stands on its own canvas over the scene, below the screen overlay, with a shade that keeps touches
 /// from the scene and a card in the middle, fitted to the screen (<see cref="FitPanel"/>).
 /// </summary>
-public static partial class Prefabs
+public static class GrownUpPanels
 {
     /// <summary>The panels' canvases: over the scene, under the exit dialog and the screen overlay.</summary>
     public const int PanelSortingOrder = 900;
@@ -23,10 +23,10 @@ public static partial class Prefabs
 
     public static readonly Color Ink = Color.FromHex("#3a2e2a");
 
-    private static readonly Color ShadeColour = new(0.12f, 0.1f, 0.25f, 0.6f);
+    internal static readonly Color ShadeColour = new(0.12f, 0.1f, 0.25f, 0.6f);
 
     /// <summary>The app's texts in every language (the consent panel shows one it picks itself).</summary>
-    private static TextLocalisation AllTexts =>
+    internal static TextLocalisation AllTexts =>
         Engine.Current is not { } engine ? new TextLocalisation()
             : engine.Services.Localisation as TextLocalisation ?? engine.Services.GetOrAdd(() => new TextLocalisation());
 
@@ -34,18 +34,18 @@ public static partial class Prefabs
     public static void RegisterAdManager() => Resources.RegisterTemplate("Admob", () => Admob.Create().gameObject);
 
     /// <summary>A full-screen shade that catches every touch meant for the scene below.</summary>
-    private static GameObject Shade(Transform parent)
+    internal static GameObject Shade(Transform parent)
     {
-        var shade = UiObject(parent, "Shade", Vector2.Zero, Vector2.Zero);
+        var shade = CanvasRoot.UiObject(parent, "Shade", Vector2.Zero, Vector2.Zero);
         shade.rectTransform!.Stretch();
         shade.AddComponent(new Image { color = ShadeColour });
         return shade;
     }
 
     /// <summary>The root of a panel shown and hidden through its canvas group: its own canvas, itself the shade.</summary>
-    private static GameObject GroupPanel(string name)
+    internal static GameObject GroupPanel(string name)
     {
-        var root = CanvasRoot(name, PanelSortingOrder);
+        var root = CanvasRoot.Build(name, PanelSortingOrder);
         root.AddComponent(new Image { color = ShadeColour });
         root.AddComponent<CanvasGroup>();
         return root;
@@ -56,25 +56,25 @@ public static partial class Prefabs
     /// else stands on the panel (a sign beside the card, a button on its corner) goes into the holder
     /// too (<c>card.transform.parent</c>) or onto the card.
     /// </summary>
-    private static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size)
+    internal static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size)
     {
-        var fit = UiObject(parent, "Fit", position, Vector2.Zero);
+        var fit = CanvasRoot.UiObject(parent, "Fit", position, Vector2.Zero);
         fit.AddComponent<FitPanel>();
-        var card = UiObject(fit.transform, name, Vector2.Zero, size);
+        var card = CanvasRoot.UiObject(fit.transform, name, Vector2.Zero, size);
         card.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
         return card;
     }
 
-    private static Image Picture(Transform parent, string name, string picture, Vector2 position, Vector2 size)
+    internal static Image Picture(Transform parent, string name, string picture, Vector2 position, Vector2 size)
     {
-        var o = UiObject(parent, name, position, size);
+        var o = CanvasRoot.UiObject(parent, name, position, size);
         return o.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/" + picture), raycastTarget = false });
     }
 
-    private static Text Words(Transform parent, string name, Vector2 position, Vector2 size, float fontSize, string words = "",
+    internal static Text Words(Transform parent, string name, Vector2 position, Vector2 size, float fontSize, string words = "",
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var text = UiObject(parent, name, position, size).AddComponent<Text>();
+        var text = CanvasRoot.UiObject(parent, name, position, size).AddComponent<Text>();
         text.text = words;
         text.fontSize = fontSize;
         text.color = Ink;
@@ -83,7 +83,7 @@ public static partial class Prefabs
     }
 
     /// <summary>A text filled from the localised key in its name ("TX_" + key) as it starts.</summary>
-    private static Text LocalisedWords(Transform parent, string key, Vector2 position, Vector2 size, float fontSize)
+    internal static Text LocalisedWords(Transform parent, string key, Vector2 position, Vector2 size, float fontSize)
     {
         var text = Words(parent, "TX_" + key, position, size, fontSize);
         text.gameObject.AddComponent<TX_Control>();
@@ -91,7 +91,7 @@ public static partial class Prefabs
     }
 
     /// <summary>A canvas group that a panel's clip fades and a child it switches on and off.</summary>
-    private static AnimationClip PanelClip(string name, string path, bool opening, float seconds = 0.2f)
+    internal static AnimationClip PanelClip(string name, string path, bool opening, float seconds = 0.2f)
     {
         var fade = new AnimationCurve(path, AnimatedProperty.Alpha,
             opening ? [new Keyframe(0, [0]), new Keyframe(seconds, [1])] : [new Keyframe(0, [1]), new Keyframe(seconds, [0])]);

@@ -6,21 +6,21 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
-public static partial class Prefabs
+public static class ModelView
 {
     /// <summary>The layer of the 3D models beside a page and on the board; the scene's main camera leaves it out.</summary>
     public const int ModelLayer = 8;
 
     /// <summary>Distance of a model camera from its model, which fills the view's height.</summary>
-    private const float ModelCameraDistance = 17;
+    internal const float ModelCameraDistance = 17;
 
     /// <summary>
     /// A solid creature shown inside a UI rectangle: the model, far from the scene's other objects on the
     /// model layer, gently swaying, and a camera of its own whose viewport follows the rectangle.
     /// </summary>
-    public static (SolidModel Model, GameObject Camera) ModelView(Creature creature, RectTransform area, Vector3 place, float depth)
+    public static (SolidModel Model, GameObject Camera) Build(Creature creature, RectTransform area, Vector3 place, float depth)
     {
         var model = SolidModel.Build(creature);
         model.Root.transform.position = place;

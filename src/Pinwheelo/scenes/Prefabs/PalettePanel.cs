@@ -8,9 +8,9 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
-public static partial class Prefabs
+public static class PalettePanel
 {
     public const int PaletteColumns = 6;
     public const float ChipCell = 46;
@@ -26,7 +26,7 @@ public static partial class Prefabs
     public static readonly (float Left, float Right, float Bottom, float Top) PanelInside = (43 / 720f, 47 / 720f, 57 / 480f, 43 / 480f);
 
     /// <summary>Where the palette's chips go in its panel: further in, so the round corners stay clear.</summary>
-    private static readonly (float Left, float Right, float Bottom, float Top) ChipArea = (22 / 720f, 22 / 720f, 36 / 480f, 22 / 480f);
+    internal static readonly (float Left, float Right, float Bottom, float Top) ChipArea = (22 / 720f, 22 / 720f, 36 / 480f, 22 / 480f);
 
     /// <summary>Stretches a rectangle over the inside of the Panel art of its parent.</summary>
     public static RectTransform InsidePanel(RectTransform rt)
@@ -43,14 +43,14 @@ public static partial class Prefabs
     /// move expects), the eraser chip drawn with its own picture, and the marker ring over the chips.
     /// Returns the panel (to animate) and the marker.
     /// </summary>
-    public static (GameObject Panel, RectTransform Marker) PalettePanel(Transform parent, Vector2 position)
+    public static (GameObject Panel, RectTransform Marker) Build(Transform parent, Vector2 position)
     {
         var chips = Palette.Read();
         var rows = chips.Chunk(PaletteColumns).ToArray();
         // The panel is sized so that the grid of chips fills its chip area exactly.
         var grid = new Vector2(PaletteColumns * ChipCell - 2, rows.Length * ChipRow - 2);
         var size = new Vector2(grid.X / (1 - ChipArea.Left - ChipArea.Right), grid.Y / (1 - ChipArea.Bottom - ChipArea.Top));
-        var panel = UiObject(parent, "Palette", position, size);
+        var panel = CanvasRoot.UiObject(parent, "Palette", position, size);
         panel.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.92f), raycastTarget = false });
 
         var chipTexture = Resources.LoadTexture("Textures/UI/Chip");
@@ -59,24 +59,24 @@ public static partial class Prefabs
         var top = (rows.Length - 1) * ChipRow / 2 + lift;
         for (var r = 0; r < rows.Length; r++)
         {
-            var row = UiObject(panel.transform, "Row_" + r, new Vector2(0, top - r * ChipRow), new Vector2(size.X, ChipRow));
+            var row = CanvasRoot.UiObject(panel.transform, "Row_" + r, new Vector2(0, top - r * ChipRow), new Vector2(size.X, ChipRow));
             var left = -(PaletteColumns - 1) * ChipCell / 2;
             for (var c = 0; c < rows[r].Length; c++)
             {
                 var (name, colour) = rows[r][c];
-                var chip = UiObject(row.transform, name, new Vector2(left + c * ChipCell, 0), new Vector2(ChipCell - 2, ChipCell - 2));
+                var chip = CanvasRoot.UiObject(row.transform, name, new Vector2(left + c * ChipCell, 0), new Vector2(ChipCell - 2, ChipCell - 2));
                 chip.AddComponent(new Image { texture = chipTexture, color = colour });
                 chip.AddComponent<Platform.UI.Button>();
                 chip.AddComponent<Pallet>();
                 if (colour.a == 0)
                 {
-                    var eraser = UiObject(chip.transform, name + "_Picture", Vector2.Zero, new Vector2(ChipCell - 2, ChipCell - 2));
+                    var eraser = CanvasRoot.UiObject(chip.transform, name + "_Picture", Vector2.Zero, new Vector2(ChipCell - 2, ChipCell - 2));
                     eraser.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ChipEraser"), raycastTarget = false });
                 }
             }
         }
 
-        var marker = UiObject(panel.transform, "P_Grid", new Vector2(9999, 9999), new Vector2(ChipCell + 14, ChipCell + 14));
+        var marker = CanvasRoot.UiObject(panel.transform, "P_Grid", new Vector2(9999, 9999), new Vector2(ChipCell + 14, ChipCell + 14));
         marker.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ChipMarker"), raycastTarget = false });
         return (panel, marker.rectTransform!);
     }

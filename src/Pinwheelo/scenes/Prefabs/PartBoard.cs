@@ -8,62 +8,62 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
-public static partial class Prefabs
+public static class PartBoard
 {
     /// <summary>
     /// The part board over a colouring scene: the creature as coloured so far on a card, with the two big
     /// choices "start anew" (BT_New) and "continue" (BT_Old), which the canvas answers. With nothing
     /// stored the board hides itself and opens page 0.
     /// </summary>
-    public static CreatureBoard PartBoard(Transform root, CreatureLayout layout)
+    public static CreatureBoard Build(Transform root, CreatureLayout layout)
     {
         var creature = layout.Creature;
-        var board = UiObject(root, creature.BoardClass, Vector2.Zero, Vector2.Zero);
+        var board = CanvasRoot.UiObject(root, creature.BoardClass, Vector2.Zero, Vector2.Zero);
         board.rectTransform!.Stretch();
         board.AddComponent<CanvasGroup>();
 
-        var dim = UiObject(board.transform, "Dim", Vector2.Zero, Vector2.Zero);
+        var dim = CanvasRoot.UiObject(board.transform, "Dim", Vector2.Zero, Vector2.Zero);
         dim.rectTransform!.Stretch();
         dim.AddComponent(new Image { color = new Color(0.96f, 0.97f, 0.93f, 0.94f) });
         // The card, the preview and the two choices shrink together where the screen is too narrow for them.
-        var fit = UiObject(board.transform, "Fit", Vector2.Zero, Vector2.Zero);
+        var fit = CanvasRoot.UiObject(board.transform, "Fit", Vector2.Zero, Vector2.Zero);
         fit.AddComponent<FitPanel>();
-        var card = UiObject(fit.transform, "Card", new Vector2(0, 10), new Vector2(860, 640));
+        var card = CanvasRoot.UiObject(fit.transform, "Card", new Vector2(0, 10), new Vector2(860, 640));
         card.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
 
         var dresser = creature.Model == ModelKind.Solid
             ? SolidPreview(fit.transform, creature)
             : FlatPreview(fit.transform, layout);
-        Button(fit.transform, "BT_New", "New", new Vector2(-150, -240), new BT_Down(), 150);
-        Button(fit.transform, "BT_Old", "Continue", new Vector2(150, -240), new BT_Down(), 150);
+        Buttons.Button(fit.transform, "BT_New", "New", new Vector2(-150, -240), new BT_Down(), 150);
+        Buttons.Button(fit.transform, "BT_Old", "Continue", new Vector2(150, -240), new BT_Down(), 150);
         return board.AddComponent(dresser);
     }
 
-    private static readonly Vector2 PreviewPlace = new(0, 60);
-    private static readonly Vector2 PreviewBox = new(700, 440);
+    internal static readonly Vector2 PreviewPlace = new(0, 60);
+    internal static readonly Vector2 PreviewBox = new(700, 440);
 
     /// <summary>The 3D preview stands in its own view over the card; the Sea's boards put the sea behind it.</summary>
-    private static CreatureBoard SolidPreview(Transform board, Creature creature)
+    internal static CreatureBoard SolidPreview(Transform board, Creature creature)
     {
-        var area = UiObject(board, "PreviewArea", PreviewPlace, PreviewBox).rectTransform!;
+        var area = CanvasRoot.UiObject(board, "PreviewArea", PreviewPlace, PreviewBox).rectTransform!;
         var at = new Vector3(200, 0, 0);
-        var (model, camera) = ModelView(creature, area, at, depth: 2);
+        var (model, camera) = ModelView.Build(creature, area, at, depth: 2);
         return new CreatureBoard
         {
             Creature = creature,
             Parts = model.Parts,
             Companions = model.Companions,
             Preview = [model.Root, camera],
-            BG_Sea = creature.SeaBackground ? SeaBackground(at) : null,
+            BG_Sea = creature.SeaBackground ? ModelView.SeaBackground(at) : null,
         };
     }
 
-    private static CreatureBoard FlatPreview(Transform board, CreatureLayout layout)
+    internal static CreatureBoard FlatPreview(Transform board, CreatureLayout layout)
     {
         var pond = layout.Creature.Model == ModelKind.Pieces;
-        var preview = CreatureAssembly(board, layout.Creature.Code + "_Preview", layout, PreviewPlace, PreviewBox,
+        var preview = CreatureAssembly.Build(board, layout.Creature.Code + "_Preview", layout, PreviewPlace, PreviewBox,
             selectable: false, companionsNamedByPage: pond);
         if (pond)
         {
@@ -84,7 +84,7 @@ public static partial class Prefabs
         bool sharedPages = false)
     {
         var creature = layout.Creature;
-        var model = CreatureAssembly(parent, creature.ModelField ?? creature.Code + "_Model", layout, centre, box, selectable: false, anchor, sharedPages: sharedPages);
+        var model = CreatureAssembly.Build(parent, creature.ModelField ?? creature.Code + "_Model", layout, centre, box, selectable: false, anchor, sharedPages: sharedPages);
         return model.Root.AddComponent(new CreatureTexture
         {
             Creature = creature,

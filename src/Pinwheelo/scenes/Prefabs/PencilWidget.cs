@@ -5,9 +5,9 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
-public static partial class Prefabs
+public static class PencilWidget
 {
     /// <summary>The pencil's art frame (160 x 480) shown at this size in canvas units.</summary>
     public static readonly Vector2 PencilSize = new(110, 330);
@@ -18,18 +18,18 @@ public static partial class Prefabs
     /// fitting scales and places) holds the player with "PenDown", "PenOn" and "PenOff", which move its
     /// child "Pen"; the palette's player is passed in for "PalOn" and "PalOff".
     /// </summary>
-    public static Pencil PencilWidget(Transform parent, Vector2 position, Animation paletteAnimation)
+    public static Pencil Build(Transform parent, Vector2 position, Animation paletteAnimation)
     {
-        var root = UiObject(parent, "Pencil", position, PencilSize + new Vector2(0, 80), new Vector2(0, 0.5f));
+        var root = CanvasRoot.UiObject(parent, "Pencil", position, PencilSize + new Vector2(0, 80), new Vector2(0, 0.5f));
         root.AddComponent<penScale>();
-        var body = UiObject(root.transform, "Pen", Vector2.Zero, PencilSize);
+        var body = CanvasRoot.UiObject(root.transform, "Pen", Vector2.Zero, PencilSize);
         body.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Pencil_Body") });
         body.AddComponent<Platform.UI.Button>();
         body.AddComponent<PenClick>();
 
         Image Part(string picture, string objectName)
         {
-            var o = UiObject(body.transform, objectName, Vector2.Zero, PencilSize);
+            var o = CanvasRoot.UiObject(body.transform, objectName, Vector2.Zero, PencilSize);
             return o.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/" + picture), raycastTarget = false });
         }
 
@@ -37,18 +37,18 @@ public static partial class Prefabs
         var faces = new[] { Part("Pencil_Face", "Pen_Face"), Part("Eraser_Face", "Eraser_Face") };
 
         var marks = new Vector2(0, -PencilSize.Y / 2 - 30);
-        var medium = UiObject(body.transform, "G_Medium", marks, new Vector2(44, 44));
+        var medium = CanvasRoot.UiObject(body.transform, "G_Medium", marks, new Vector2(44, 44));
         medium.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Size_Medium"), raycastTarget = false });
         medium.SetActive(false);
-        var big = UiObject(body.transform, "G_Big", marks, new Vector2(60, 60));
+        var big = CanvasRoot.UiObject(body.transform, "G_Big", marks, new Vector2(60, 60));
         big.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Size_Big"), raycastTarget = false });
 
         // "Stay in the lines" is on: a heart kept inside its outline, on the pencil's shoulder.
-        var lines = UiObject(body.transform, "G_Lines", new Vector2(34, PencilSize.Y / 2 - 58), new Vector2(58, 58));
+        var lines = CanvasRoot.UiObject(body.transform, "G_Lines", new Vector2(34, PencilSize.Y / 2 - 58), new Vector2(58, 58));
         lines.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Lines_Mark"), raycastTarget = false });
         lines.SetActive(false);
 
-        var hint = UiObject(body.transform, "TX_Pencil", new Vector2(0, PencilSize.Y / 2 + 44), new Vector2(76, 76));
+        var hint = CanvasRoot.UiObject(body.transform, "TX_Pencil", new Vector2(0, PencilSize.Y / 2 + 44), new Vector2(76, 76));
         hint.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Pencil_Hint"), raycastTarget = false });
         var nudge = hint.AddComponent<Animation>();
         nudge.AddClip(new AnimationClip("Nudge", WrapMode.Loop, new AnimationCurve("", AnimatedProperty.LocalScale,

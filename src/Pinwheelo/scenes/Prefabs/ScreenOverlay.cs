@@ -4,15 +4,15 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
-public static partial class Prefabs
+public static class ScreenOverlay
 {
     /// <summary>Above every other canvas of a scene.</summary>
     public const int OverlaySortingOrder = 1000;
 
-    private static readonly Color Opaque = Color.White;
-    private static readonly Color Clear = Color.ClearWhite;
+    internal static readonly Color Opaque = Color.White;
+    internal static readonly Color Clear = Color.ClearWhite;
 
     /// <summary>The fade-out before a scene change: clear to opaque white within the half second.</summary>
     public static readonly AnimationClip ScreenOff = Fade("ScreenOff", (0, Clear), (0.45f, Opaque));
@@ -30,9 +30,9 @@ public static partial class Prefabs
     /// The scene's full-screen overlay on its own top canvas. It plays "ScreenOn" as the scene starts,
     /// and never catches the pointer, so it is invisible to touches while clear.
     /// </summary>
-    public static sControl ScreenOverlay()
+    public static sControl Build()
     {
-        var canvas = CanvasRoot("ScreenCanvas", OverlaySortingOrder);
+        var canvas = CanvasRoot.Build("ScreenCanvas", OverlaySortingOrder);
         var o = new GameObject("ScreenOverlay", ui: true);
         o.transform.SetParent(canvas.transform, false);
         o.rectTransform!.Stretch();
@@ -48,7 +48,7 @@ public static partial class Prefabs
         return o.AddComponent<sControl>();
     }
 
-    private static AnimationClip Fade(string name, params (float Time, Color Colour)[] keys) =>
+    internal static AnimationClip Fade(string name, params (float Time, Color Colour)[] keys) =>
         new(name, WrapMode.Once, new AnimationCurve("", AnimatedProperty.Color,
             keys.Select(k => new Keyframe(k.Time, [k.Colour.r, k.Colour.g, k.Colour.b, k.Colour.a])).ToArray()));
 }

@@ -3,9 +3,9 @@ using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
-public static partial class Prefabs
+public static class Sound
 {
     /// <summary>The scene's sound player with the four interface sounds on its own player.</summary>
     public static MSound SoundPlayer()

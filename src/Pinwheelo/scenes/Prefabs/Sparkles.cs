@@ -5,9 +5,9 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 
-namespace Pinwheelo.Scenes;
+namespace Pinwheelo.Scenes.Prefabs;
 
-public static partial class Prefabs
+public static class Sparkles
 {
     /// <summary>Registers the five sparkle templates "Star/Star_0" ... "Star/Star_4".</summary>
     public static void RegisterSparkles()
