@@ -15,31 +15,43 @@ internal static class SaveLoopKills
 {
     private const int Lanes = 3;
 
+    /// <summary>The kills that must fall inside a write (leave a temporary behind) for a run to count.</summary>
+    public const int InterruptedWanted = 12;
+
     /// <summary>
-    /// Kills the child <paramref name="rounds"/> times in all; <paramref name="lane"/> gives, for a lane's
-    /// folder, the files the child saves and its arguments. Returns how many kills fell inside a write.
+    /// Kills the child <paramref name="rounds"/> times in all, and more (up to three times as many) until
+    /// <see cref="InterruptedWanted"/> kills have fallen inside a write: a save that got faster would
+    /// otherwise let the kills land between writes and test nothing. <paramref name="lane"/> gives, for a
+    /// lane's folder, the files the child saves and its arguments. Returns how many kills fell inside a
+    /// write and how many kills there were, and fails when too few fell inside one.
     /// </summary>
-    public static int KillRepeatedly(int rounds, Func<string, (string[] Files, string[] ChildArgs)> lane)
+    public static (int Interrupted, int Kills) KillRepeatedly(int rounds, Func<string, (string[] Files, string[] ChildArgs)> lane)
     {
         using var root = new TempFolder();
         var interrupted = new int[Lanes];
+        var kills = new int[Lanes];
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, l =>
         {
             var folder = Directory.CreateDirectory(root.File("lane" + l)).FullName;
             var (files, args) = lane(folder);
-            interrupted[l] = KillInLane(rounds / Lanes + (l < rounds % Lanes ? 1 : 0), folder, files, args, new Random(5 + l));
+            var share = rounds / Lanes + (l < rounds % Lanes ? 1 : 0);
+            var wanted = InterruptedWanted / Lanes + (l < InterruptedWanted % Lanes ? 1 : 0);
+            (interrupted[l], kills[l]) = KillInLane(share, 3 * share, wanted, folder, files, args, new Random(5 + l));
         });
-        return interrupted.Sum();
+        var (inside, all) = (interrupted.Sum(), kills.Sum());
+        Assert.True(inside >= InterruptedWanted, $"only {inside} of {all} kills fell inside a write; the kills no longer meet the saving");
+        return (inside, all);
     }
 
-    private static int KillInLane(int rounds, string folder, string[] files, string[] args, Random random)
+    private static (int Interrupted, int Kills) KillInLane(int rounds, int maxRounds, int wanted, string folder, string[] files, string[] args, Random random)
     {
         byte[][] pictures = [SaveLoop.SaveLoop.Picture(0).Pixels, SaveLoop.SaveLoop.Picture(1).Pixels];
         var first = Png.Encode(SaveLoop.SaveLoop.Picture(0));
         foreach (var file in files) AtomicFile.Write(file, first);
 
         var interrupted = 0;
-        for (var round = 0; round < rounds; round++)
+        var round = 0;
+        for (; round < rounds || (interrupted < wanted && round < maxRounds); round++)
         {
             using var child = Start(args);
             using var saving = new ManualResetEventSlim();
@@ -61,7 +73,7 @@ internal static class SaveLoopKills
             interrupted += AtomicFile.SweepTemporaries(folder);
             Assert.Equal(files.Order(), Directory.GetFiles(folder).Order());
         }
-        return interrupted;
+        return (interrupted, round);
     }
 
     /// <summary>The child that saves over and over, run by the same dotnet host as the tests.</summary>

@@ -14,8 +14,8 @@ public sealed class PageSavingKillTests(ITestOutputHelper output)
     public void A_page_saved_over_and_over_and_killed_at_any_moment_holds_the_old_page_or_the_new_one()
     {
         string[] names = ["Ant_Head", "S1"];
-        var interrupted = SaveLoopKills.KillRepeatedly(30, folder =>
+        var (interrupted, kills) = SaveLoopKills.KillRepeatedly(30, folder =>
             (names.Select(n => Path.Combine(folder, n + ".png")).ToArray(), ["page", folder, .. names]));
-        output.WriteLine($"{interrupted} of 30 kills fell inside a write");
+        output.WriteLine($"{interrupted} of {kills} kills fell inside a write");
     }
 }

@@ -48,11 +48,11 @@ public sealed class AtomicFileTests(ITestOutputHelper output)
     [Fact]
     public void A_save_killed_at_any_moment_leaves_the_old_picture_or_the_new_one()
     {
-        var interrupted = SaveLoopKills.KillRepeatedly(30, folder =>
+        var (interrupted, kills) = SaveLoopKills.KillRepeatedly(30, folder =>
         {
             var file = Path.Combine(folder, "page.png");
             return ([file], [file]);
         });
-        output.WriteLine($"{interrupted} of 30 kills fell inside a write");
+        output.WriteLine($"{interrupted} of {kills} kills fell inside a write");
     }
 }
