@@ -50,15 +50,15 @@ public class SolidModelBenchmark
             var px = page.Pixels;
             for (var i = 0; i < px.Length; i += 4)
                 if (px[i + 3] > 0) (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)(40 * p), 120, 200, 255);
-            if (!EnginePages.Of(_host.Engine).WritePage(page, layout.Pages[p].Name)) throw new InvalidOperationException("Cannot store the pages.");
+            if (!PageStores.Of(_host.Engine).WritePage(page, layout.Pages[p].Name)) throw new InvalidOperationException("Cannot store the pages.");
         }
     }
 
     private SolidModel Model() => SolidModel.Build(_creature);
 
-    private CreatureTexture Dress(SolidModel model)
+    private CreatureDresser Dress(SolidModel model)
     {
-        var dresser = model.Root.AddComponent<CreatureTexture>();
+        var dresser = model.Root.AddComponent<CreatureDresser>();
         dresser.Creature = _creature;
         dresser.Parts = model.Parts;
         dresser.Companions = model.Companions;
@@ -96,13 +96,13 @@ public class SolidModelBenchmark
     public SolidModel BuildWarm() => Model();
 
     [Benchmark]
-    public CreatureTexture DressFromPages() => Dress(_model);
+    public CreatureDresser DressFromPages() => Dress(_model);
 
     [Benchmark]
-    public CreatureTexture OpenCold() => Dress(Model());
+    public CreatureDresser OpenCold() => Dress(Model());
 
     [Benchmark]
-    public CreatureTexture OpenWarm() => Dress(Model());
+    public CreatureDresser OpenWarm() => Dress(Model());
 
     [Benchmark]
     public DrawList DrawList() => DrawListBuilder.Build(_host.Scene);

@@ -47,7 +47,7 @@ public class ViewerBenchmark
         for (var p = 0; p < _pages.Length; p++)
         {
             var page = BenchPages.HalfPainted(BenchPages.MaskOf(Resources.CopyTexture(creature.Folder + layout.Pages[p].Image)), seed: p);
-            if (!EnginePages.Of(_host.Engine).WritePage(page, _pages[p])) throw new InvalidOperationException("Cannot store the pages.");
+            if (!PageStores.Of(_host.Engine).WritePage(page, _pages[p])) throw new InvalidOperationException("Cannot store the pages.");
         }
         OpenWarm();
         var shown = CamControl.inst!.Animal[Rabbit].GetComponent<ViewedCreature>()!.Model ?? throw new InvalidOperationException("The Rabbit is not shown.");
@@ -72,7 +72,7 @@ public class ViewerBenchmark
     public void OpenWarm() => _host.Load(CamScene.Name, frames: 2);
 
     [Benchmark]
-    public int DecodePagesAlone() => EnginePages.Of(_host.Engine).ReadStoredPages("Textures/Rabbit/", _pages).Count(p => p is not null);
+    public int DecodePagesAlone() => PageStores.Of(_host.Engine).ReadStoredPages("Textures/Rabbit/", _pages).Count(p => p is not null);
 
     [GlobalSetup(Targets = [nameof(FeedFrame), nameof(CopyAlone)])]
     public void SetupFeed()

@@ -39,7 +39,7 @@ public sealed class ViewedCreature : Behaviour
         root.localPosition = -(min + max) / 2 * scale;
         Model = model;
 
-        GetComponent<CreatureTexture>()?.UseModel(Creature, model);
+        GetComponent<CreatureDresser>()?.UseModel(Creature, model);
         EyeBlinkG.Attach(model);
         if (GetComponent<BoxCollider>() is { } hit)
         {

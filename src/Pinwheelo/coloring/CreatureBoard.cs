@@ -42,7 +42,7 @@ public sealed class CreatureBoard : PartsDresser
 
     public void LoadAll()
     {
-        var pages = EnginePages.Current;
+        var pages = PageStores.Current;
         if (PageParts.IsPieces(Creature))
         {
             // The Pond's pieces show what the scene gave them; the board only counts their files.
@@ -60,13 +60,13 @@ public sealed class CreatureBoard : PartsDresser
     public void Load(int num) => Dress(num, LoadTexture(Parts[num].name));
 
     /// <summary>The stored page, or a fresh copy of the built-in image, counting the pages that have no file.</summary>
-    public Texture2D LoadTexture(string name) => StoredOrBuiltIn(name, EnginePages.Current.ReadStoredPage(Creature.Folder, name));
+    public Texture2D LoadTexture(string name) => StoredOrBuiltIn(name, PageStores.Current.ReadStoredPage(Creature.Folder, name));
 
     /// <summary>A file that cannot be used is not counted (it exists), but shows the built-in image; it stays as it is.</summary>
     private Texture2D StoredOrBuiltIn(string name, Texture2D? stored)
     {
         if (stored is not null) return stored;
-        if (!EnginePages.Current.Exists(name)) cnt++;
+        if (!PageStores.Current.Exists(name)) cnt++;
         return Resources.CopyTexture(Creature.Folder + name);
     }
 

@@ -123,7 +123,7 @@ public sealed partial class CreatureDrawing
         FillArea(page, areas, area, Pal);
         page.Apply();
         if (!Save()) return;
-        Model?.SendMessage(nameof(CreatureTexture.Load), CK_Page);
+        Model?.SendMessage(nameof(CreatureDresser.Load), CK_Page);
         SetUndo();
     }
 

@@ -33,7 +33,7 @@ public sealed partial class CreatureDrawing
         Click();
         if (Editor.Undo() != UndoResult.Done) return;
         Panel.texture = texture;
-        Model?.SendMessage(nameof(CreatureTexture.Load), CK_Page);
+        Model?.SendMessage(nameof(CreatureDresser.Load), CK_Page);
         Reset();
     }
 
@@ -63,12 +63,12 @@ public sealed partial class CreatureDrawing
         get
         {
             var page = CK_Page;
-            return () => Model?.SendMessage(nameof(CreatureTexture.Load), page);
+            return () => Model?.SendMessage(nameof(CreatureDresser.Load), page);
         }
     }
 
     /// <summary>Asks the model to reload every page (the argument is not used).</summary>
-    public void Load(string _) => Model?.SendMessage(nameof(CreatureTexture.LoadAll));
+    public void Load(string _) => Model?.SendMessage(nameof(CreatureDresser.LoadAll));
 
     public Texture2D? GetTexture() => texture;
 }

@@ -50,7 +50,7 @@ public sealed partial class CreatureDrawing
     public void New()
     {
         Select(0);
-        if (Creature.Messages == ModelMessages.FadeIn) Model?.SendMessage(nameof(CreatureTexture.SetAlpha), 1f);
+        if (Creature.Messages == ModelMessages.FadeIn) Model?.SendMessage(nameof(CreatureDresser.SetAlpha), 1f);
     }
 
     /// <summary>Finishes the open page onto its page image and the model.</summary>
@@ -95,7 +95,7 @@ public sealed partial class CreatureDrawing
         switch (Creature.Messages)
         {
             case ModelMessages.FadeIn:
-                Model?.SendMessage(nameof(CreatureTexture.SetAlpha), 1f);
+                Model?.SendMessage(nameof(CreatureDresser.SetAlpha), 1f);
                 break;
             case ModelMessages.Jelly:
                 ShowDrawingPanel();
@@ -115,15 +115,15 @@ public sealed partial class CreatureDrawing
         switch (Creature.Messages)
         {
             case ModelMessages.LoadAllOnContinue:
-                Model?.SendMessage(nameof(CreatureTexture.LoadAll));
+                Model?.SendMessage(nameof(CreatureDresser.LoadAll));
                 break;
             case ModelMessages.FadeIn:
-                Model?.SendMessage(nameof(CreatureTexture.SetAlpha), 1f);
-                Model?.SendMessage(nameof(CreatureTexture.LoadAll));
+                Model?.SendMessage(nameof(CreatureDresser.SetAlpha), 1f);
+                Model?.SendMessage(nameof(CreatureDresser.LoadAll));
                 break;
             case ModelMessages.Jelly:
                 ShowDrawingPanel();
-                Model?.SendMessage(nameof(CreatureTexture.LoadAll));
+                Model?.SendMessage(nameof(CreatureDresser.LoadAll));
                 break;
         }
         CloseBoard();

@@ -80,7 +80,7 @@ public sealed partial class CreatureDrawing : Behaviour
     private PageEditor? _editor;
 
     /// <summary>The open page's saving, undo, clear and fill, through the engine's page store.</summary>
-    public PageEditor Editor => _editor ??= new PageEditor(EnginePages.Current);
+    public PageEditor Editor => _editor ??= new PageEditor(PageStores.Current);
 
     /// <summary>The newest canvas; the board reaches it here.</summary>
     public static CreatureDrawing? inst

@@ -41,7 +41,7 @@ public sealed class SetTexture : Behaviour
     /// <summary>The stored page; null, with "No Files" logged, when there is no usable file.</summary>
     public Texture2D? LoadTexture(string name)
     {
-        var page = EnginePages.Current.Read(name).Texture;
+        var page = PageStores.Current.Read(name).Texture;
         if (page is null) Log.Info("No Files");
         return page;
     }

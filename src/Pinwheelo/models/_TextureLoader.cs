@@ -16,5 +16,5 @@ public sealed class _TextureLoader : Behaviour
     }
 
     /// <summary>The stored page, or a fresh copy of the built-in image when there is none or it cannot be used.</summary>
-    public Texture2D LoadTexture(string name) => EnginePages.Current.LoadTexture("Textures/" + Path + "/", name);
+    public Texture2D LoadTexture(string name) => PageStores.Current.LoadTexture("Textures/" + Path + "/", name);
 }

@@ -176,7 +176,7 @@ public static class CamScene
         o.AddComponent<BoxCollider>();
         o.AddComponent(new Move { PlayTime = Prefabs.CreatureClips.Action.length });
         o.AddComponent(new ViewedCreature { Creature = creature, Body = body.transform, Box = CreatureBox });
-        o.AddComponent(new CreatureTexture { Creature = creature, Alpha = 1, Auto = true });
+        o.AddComponent(new CreatureDresser { Creature = creature, Alpha = 1, Auto = true });
         o.SetActive(false);
         return o;
     }

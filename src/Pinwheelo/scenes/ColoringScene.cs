@@ -137,7 +137,7 @@ public static class ColoringScene
         {
             var area = Prefabs.CanvasRoot.UiObject(dock, "ModelView", modelPlace, modelBox).rectTransform!;
             var (model, _) = Prefabs.ModelView.Build(creature, area, new Vector3(100, 0, 0), depth: 1);
-            model.Root.AddComponent(new CreatureTexture { Alpha = 0, Auto = false }.UseModel(creature, model));
+            model.Root.AddComponent(new CreatureDresser { Alpha = 0, Auto = false }.UseModel(creature, model));
             // The Jelly's model is switched on when colouring starts.
             if (creature.Messages == ModelMessages.Jelly) model.Root.SetActive(false);
             drawing.Model = model.Root;

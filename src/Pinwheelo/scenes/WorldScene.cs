@@ -144,7 +144,7 @@ public static class WorldScene
             pages = pond.Pages;
             companions = pond.Companions;
             foreach (var piece in pages.Concat(companions.Values.SelectMany(list => list)))
-                piece.gameObject.AddComponent(new CreatureTexture { Creature = creature, Auto = true });
+                piece.gameObject.AddComponent(new CreatureDresser { Creature = creature, Auto = true });
         }
         else
         {
@@ -226,7 +226,7 @@ public static class WorldScene
     /// A flat creature that flaps: each wing (a page drawn as another's mirror, and that page) turns about
     /// its edge by the body, and the wing beat goes on the player, reached from the walk's events.
     /// </summary>
-    private static void Wings(Animation player, Transform root, CreatureTexture dresser, CreatureLayout layout)
+    private static void Wings(Animation player, Transform root, CreatureDresser dresser, CreatureLayout layout)
     {
         var mirrored = layout.Pages.Where(p => p.MirrorOf is not null).ToArray();
         var wingNames = mirrored.Select(p => p.Name).Concat(mirrored.Select(p => p.MirrorOf!)).ToHashSet();
@@ -273,7 +273,7 @@ public static class WorldScene
         body.transform.SetParent(drift.transform, false);
 
         var model = SolidModel.Build(creature, body.transform, sharedPages: true);
-        model.Root.AddComponent(new CreatureTexture { Alpha = 1, Auto = true }.UseModel(creature, model));
+        model.Root.AddComponent(new CreatureDresser { Alpha = 1, Auto = true }.UseModel(creature, model));
         EyeBlinkG.Attach(model);
         if (gait.Flies || creature.Code == "SJ") drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });
 
@@ -353,7 +353,7 @@ public static class WorldScene
                     images.Add(image);
                     from.Add(source[companion.Page]);
                 }
-            button.AddComponent(new SamePictures { Images = images.ToArray(), From = from.ToArray() });
+            button.AddComponent(new PicturesFromModel { Images = images.ToArray(), From = from.ToArray() });
         }
         var hidden = new Vector2(0, -StripButton);
         var slide = strip.AddComponent<Animation>();

@@ -128,7 +128,7 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
     /// <summary>Reads the keepsakes and the switches again and shows the current page.</summary>
     public void Refresh()
     {
-        _keepsakes = EnginePages.Current.Keepsakes.List();
+        _keepsakes = PageStores.Current.Keepsakes.List();
         _page = Math.Clamp(_page, 0, PageCount - 1);
         var texts = Engine.Require().Services.Localisation;
         foreach (var (row, picture, label) in Switches)
@@ -168,7 +168,7 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
             _shown.Add(tile);
             if (tile.GetComponent<Image>() is { } card) card.color = GroupTints[creatures.IndexOf(keepsake.Creature) % GroupTints.Length];
             if (tile.transform.Find("Picture")?.gameObject.GetComponent<Image>() is { } picture)
-                picture.texture = EnginePages.Current.Keepsakes.Picture(keepsake) ?? Resources.LoadTexture("Textures/UI/Panel");
+                picture.texture = PageStores.Current.Keepsakes.Picture(keepsake) ?? Resources.LoadTexture("Textures/UI/Panel");
             var confirming = _confirming == keepsake.Folder;
             if (tile.transform.Find("Date")?.gameObject is { } date)
             {
@@ -194,7 +194,7 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
     {
         MSound.On?.Click();
         _confirming = null;
-        EnginePages.Current.Keepsakes.BringBack(keepsake);
+        PageStores.Current.Keepsakes.BringBack(keepsake);
         _page = 0;
         Refresh();
     }
@@ -211,7 +211,7 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
             return;
         }
         _confirming = null;
-        EnginePages.Current.Keepsakes.Remove(keepsake);
+        PageStores.Current.Keepsakes.Remove(keepsake);
         Refresh();
     }
 

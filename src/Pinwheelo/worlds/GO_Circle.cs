@@ -4,10 +4,10 @@ namespace Pinwheelo.Worlds;
 
 /// <summary>
 /// A scene object drifting on an ellipse round where it started, at its own depth: half-axes in
-/// hundredths of a world unit, a tenth of <see cref="DriftAboutStart.Speed"/> radians a second; its
+/// hundredths of a world unit, a tenth of <see cref="DriftRoundStartingPlace.Speed"/> radians a second; its
 /// phase starts within 0..20.
 /// </summary>
-public sealed class GO_Circle : DriftAboutStart
+public sealed class GO_Circle : DriftRoundStartingPlace
 {
     protected override float PhaseRange => 20f;
 

@@ -47,7 +47,7 @@ public sealed class Main : Behaviour
     /// </summary>
     public static Texture2D[] LoadTextures(IReadOnlyList<string> names)
     {
-        var stored = EnginePages.Current.ReadStoredPages(names, new (int Width, int Height)?[names.Count]);
+        var stored = PageStores.Current.ReadStoredPages(names, new (int Width, int Height)?[names.Count]);
         return names.Select((name, i) => stored[i] ?? Resources.CopyTexture(WorldPictures + name)).ToArray();
     }
 

@@ -64,7 +64,7 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
     public static void WriteThumbnail(string path)
     {
         var screen = Engine.Require().Backend.ReadScreen(out var width, out var height);
-        EnginePages.Current.Queue(() => WriteThumbnail(path, screen, width, height), "thumbnail " + path);
+        PageStores.Current.Queue(() => WriteThumbnail(path, screen, width, height), "thumbnail " + path);
     }
 
     /// <summary>Encodes a screen (RGBA rows, bottom first) without alpha and writes it crash-safe.</summary>
@@ -83,7 +83,7 @@ public abstract class WorldHub : Behaviour, IPhotoButtons
         return DataFiles.TryWrite(path, png);
     }
 
-    public string GetPath() => EnginePages.Current.GetPath();
+    public string GetPath() => PageStores.Current.GetPath();
 
     /// <summary>
     /// A creature's button: tap sound (not the Flower's), fade out, and half a second later the delayed

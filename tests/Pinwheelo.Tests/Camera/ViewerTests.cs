@@ -60,7 +60,7 @@ public sealed class ViewerTests
     public void The_creature_wears_its_stored_pages_and_its_built_in_images_elsewhere()
     {
         using var f = new ViewerFixture(1, prepareData: d => CanvasTests.WriteBlue(d, "Bat", "Bat_Body"));
-        var dresser = f.Control.Animal[1].GetComponent<CreatureTexture>()!;
+        var dresser = f.Control.Animal[1].GetComponent<CreatureDresser>()!;
         var parts = dresser.Parts.Cast<MeshRenderer>().ToDictionary(p => p.name);
         var body = parts["Bat_Body"].material.mainTexture!;
         Assert.Equal(new Color(0, 0, 1, 1), body.GetPixel(body.Width / 2, body.Height / 2));

@@ -85,7 +85,7 @@ public sealed class BoardTests
         using var host = new HeadlessHost();
         var ant = Board("BA").Board;
         var leg = WritePage("Ant_Leg");
-        File.WriteAllBytes(EnginePages.Current.PageFile("Ant_Head"), [1, 2, 3]); // a broken file is not counted, nor shown
+        File.WriteAllBytes(PageStores.Current.PageFile("Ant_Head"), [1, 2, 3]); // a broken file is not counted, nor shown
         host.Step();
 
         Assert.Equal(1, ant.cnt);

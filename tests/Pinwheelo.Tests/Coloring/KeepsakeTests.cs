@@ -44,7 +44,7 @@ public sealed class KeepsakeTests
         var creature = CreatureCatalog.ByScene(scene)!;
         Dictionary<string, byte[]> stored = [];
         using var f = new ColoringFixture(scene, prepareData: d => stored = StoreEveryPage(d, creature));
-        var keepsakes = EnginePages.Of(f.Host.Engine).Keepsakes;
+        var keepsakes = PageStores.Of(f.Host.Engine).Keepsakes;
         keepsakes.Now = () => KeptAt;
         var kept = KeepsakeStore.PagesOf(creature);
 
@@ -90,7 +90,7 @@ public sealed class KeepsakeTests
         using var f = new ColoringFixture("Ant");
         f.Drawing.BT_Next();
         f.Drawing.BT_New();
-        Assert.Empty(EnginePages.Of(f.Host.Engine).Keepsakes.List());
+        Assert.Empty(PageStores.Of(f.Host.Engine).Keepsakes.List());
         Assert.False(Directory.Exists(f.Host.DataFile("Keepsakes")));
         Assert.True(f.Drawing.CK_Drawing);
     }

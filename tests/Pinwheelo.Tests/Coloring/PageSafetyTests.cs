@@ -115,7 +115,7 @@ public sealed class PageSafetyTests
         var file = Path.Combine(host.Paths.Data, part + ".png");
         var before = Describe(file, held());
         var creature = CreatureCatalog.ByScene(scene)!;
-        var model = new GameObject("G_" + creature.Code).AddComponent(new CreatureTexture
+        var model = new GameObject("G_" + creature.Code).AddComponent(new CreatureDresser
         {
             Creature = creature,
             Parts = Parts(creature),
@@ -286,7 +286,7 @@ public sealed class PageSafetyTests
     public void Two_breaks_of_one_page_keep_two_copies_and_the_page_store_lists_both()
     {
         using var f = new ColoringFixture("Ant", prepareData: d => File.WriteAllBytes(Path.Combine(d, "Ant_Body.png"), [1, 2, 3]));
-        var store = EnginePages.Of(f.Host.Engine);
+        var store = PageStores.Of(f.Host.Engine);
         f.ContinueOn(1);
         f.Drawing.BT_Next();
         f.Settle();

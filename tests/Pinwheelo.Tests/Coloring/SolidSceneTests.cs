@@ -12,9 +12,9 @@ namespace Pinwheelo.Tests.Coloring;
 /// <summary>The colouring scenes of the 3D creatures: the board's 3D preview and the model beside the page.</summary>
 public sealed class SolidSceneTests
 {
-    private static CreatureTexture Model(ColoringFixture f) => f.Drawing.Model!.GetComponent<CreatureTexture>()!;
+    private static CreatureDresser Model(ColoringFixture f) => f.Drawing.Model!.GetComponent<CreatureDresser>()!;
 
-    private static float Opacity(CreatureTexture model) => ((MeshRenderer)model.Parts[0]).material.color.a;
+    private static float Opacity(CreatureDresser model) => ((MeshRenderer)model.Parts[0]).material.color.a;
 
     [Theory]
     [InlineData("Bat", "Bat_Body", false)]
@@ -83,7 +83,7 @@ public sealed class SolidSceneTests
         f.Stroke(p, p + new System.Numerics.Vector2(60, 0));
         var painted = f.Page;
         var part = f.Drawing.I_Back[0].name;
-        var store = EnginePages.Of(f.Host.Engine);
+        var store = PageStores.Of(f.Host.Engine);
         Assert.Same(painted, store.Live(part));
 
         f.Host.Load("Bat");

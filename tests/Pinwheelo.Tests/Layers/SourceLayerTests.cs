@@ -45,7 +45,7 @@ public sealed class SourceLayerTests
     [Fact]
     public void The_reader_sees_names_that_leave_no_trace_in_the_assembly()
     {
-        Assert.Contains(App.Value.Uses, u => u.FromFolder == "coloring" && u.ToFolder == "models" && u.Spelled == "CreatureTexture.LoadAll");
+        Assert.Contains(App.Value.Uses, u => u.FromFolder == "coloring" && u.ToFolder == "models" && u.Spelled == "CreatureDresser.LoadAll");
         Assert.Contains(App.Value.Uses, u => u.FromFolder == "camera" && u.ToFolder == "models" && u.Spelled == "Move.ZoomUp");
     }
 

@@ -11,10 +11,10 @@ namespace Pinwheelo.Tests.Models;
 
 public sealed class DresserTests
 {
-    private static CreatureTexture Dresser(string code, bool auto = false, float alpha = 0)
+    private static CreatureDresser Dresser(string code, bool auto = false, float alpha = 0)
     {
         var c = CreatureCatalog.ByCode(code);
-        return new GameObject("G_" + code).AddComponent(new CreatureTexture
+        return new GameObject("G_" + code).AddComponent(new CreatureDresser
         {
             Creature = c,
             Parts = Parts(c),
@@ -31,7 +31,7 @@ public sealed class DresserTests
         using var host = new HeadlessHost();
         var ant = Dresser("BA", auto: true);
         var body = WritePage("Ant_Body");
-        File.WriteAllBytes(EnginePages.Current.PageFile("Ant_Head"), [1, 2, 3]); // a broken file counts as none
+        File.WriteAllBytes(PageStores.Current.PageFile("Ant_Head"), [1, 2, 3]); // a broken file counts as none
         host.Step();
 
         var builtIn = Resources.LoadTexture("Textures/Ant/Ant_Head");
@@ -132,7 +132,7 @@ public sealed class DresserTests
         using var host = new HeadlessHost();
         var stored = WritePage("Pond_Lotus");
         var piece = Part("Pond_Lotus", ModelKind.Flat);
-        piece.gameObject.AddComponent(new CreatureTexture { Creature = CreatureCatalog.ByCode("FP"), Auto = true });
+        piece.gameObject.AddComponent(new CreatureDresser { Creature = CreatureCatalog.ByCode("FP"), Auto = true });
         host.Step();
         Assert.Equal(stored.Pixels, TextureOf(piece)!.Pixels);
     }

@@ -45,7 +45,7 @@ internal static class ModelFixture
         var (width, height) = BuiltInSize(name) ?? (4, 3);
         var page = new Texture2D(width, height);
         page.Fill(new Color(0.2f, 0.6f, blue, 1));
-        File.WriteAllBytes(EnginePages.Current.PageFile(name), Png.Encode(page));
+        File.WriteAllBytes(PageStores.Current.PageFile(name), Png.Encode(page));
         return page;
     }
 

@@ -30,7 +30,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         _host.Engine.Services.Platform = _platform;
         _host.Engine.Services.Localisation = new TextLocalisation();
         _host.Engine.Random = _random;
-        EnginePages.Of(_host.Engine).Keepsakes.Now = () => _now;
+        PageStores.Of(_host.Engine).Keepsakes.Now = () => _now;
         TestScene.Load(_host, (canvas, _) =>
         {
             Buttons.SoundSwitch(canvas, new Vector2(84, -84), 120, new Vector2(0, 1));
@@ -44,7 +44,7 @@ public sealed class GrownUpsCornerTests : IDisposable
 
     private bool CornerShown => _host.Find("GrownUpsCorner").GetComponent<CanvasGroup>()!.alpha == 1;
 
-    private KeepsakeStore Keepsakes => EnginePages.Of(_host.Engine).Keepsakes;
+    private KeepsakeStore Keepsakes => PageStores.Of(_host.Engine).Keepsakes;
 
     /// <summary>Opens the gate on 3 + 2 with the answers dealt 5, 4, 6, and picks answer <paramref name="pick"/>.</summary>
     private void Answer(int pick)

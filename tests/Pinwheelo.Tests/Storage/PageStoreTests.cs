@@ -21,7 +21,7 @@ public sealed class PageStoreTests
     public void A_page_read_right_after_it_was_written_is_the_page_and_every_reader_owns_its_texture()
     {
         using var host = new HeadlessHost();
-        var store = EnginePages.Of(host.Engine);
+        var store = PageStores.Of(host.Engine);
         var page = Noise(1);
         var written = (byte[])page.Pixels.Clone();
         Assert.True(store.WriteEncoded(Png.Encode(page), "Ant_Head", PageStore.NewerSnapshot));
@@ -42,7 +42,7 @@ public sealed class PageStoreTests
     public void A_page_file_replaced_after_the_write_is_read_from_the_file_even_with_the_same_length_and_time(bool sameStamp)
     {
         using var host = new HeadlessHost();
-        var store = EnginePages.Of(host.Engine);
+        var store = PageStores.Of(host.Engine);
         var page = Noise(1);
         store.WritePage(page, "Ant_Head");
         var file = store.PageFile("Ant_Head");
@@ -68,7 +68,7 @@ public sealed class PageStoreTests
     public void Several_pages_read_together_come_in_the_order_asked_with_nothing_for_a_missing_or_broken_file()
     {
         using var host = new HeadlessHost();
-        var store = EnginePages.Of(host.Engine);
+        var store = PageStores.Of(host.Engine);
         var pages = Enumerable.Range(0, 6).Select(i => Noise(i, 30 + i, 20)).ToArray();
         for (var i = 0; i < pages.Length; i++) AtomicFile.Write(store.PageFile("Page" + i), Png.Encode(pages[i]));
         File.WriteAllBytes(store.PageFile("Broken"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
@@ -87,7 +87,7 @@ public sealed class PageStoreTests
     public void An_open_page_is_read_as_its_live_texture_and_once_closed_from_its_file_again()
     {
         using var host = new HeadlessHost();
-        var store = EnginePages.Of(host.Engine);
+        var store = PageStores.Of(host.Engine);
         var builtIn = Resources.LoadTexture("Textures/Ant/Ant_Head");
         var stored = builtIn.Copy();
         stored.Fill(new Color(0, 0, 1, 1));
@@ -114,7 +114,7 @@ public sealed class PageStoreTests
     public void A_page_without_a_usable_file_opens_as_a_fresh_copy_of_its_built_in_image(string file, PageState state)
     {
         using var host = new HeadlessHost();
-        var store = EnginePages.Of(host.Engine);
+        var store = PageStores.Of(host.Engine);
         if (file == "another size") store.WritePage(new Texture2D(10, 10), "Ant_Head");
         if (file == "not a PNG") File.WriteAllBytes(store.PageFile("Ant_Head"), [1, 2, 3]);
 

@@ -80,12 +80,12 @@ public static class PartBoard
     }
 
     /// <summary>A flat model (UI images whose texture is the page) with its dresser, named after the model field.</summary>
-    public static CreatureTexture FlatModel(Transform parent, CreatureLayout layout, Vector2 centre, Vector2 box, Vector2? anchor, bool auto,
+    public static CreatureDresser FlatModel(Transform parent, CreatureLayout layout, Vector2 centre, Vector2 box, Vector2? anchor, bool auto,
         bool sharedPages = false)
     {
         var creature = layout.Creature;
         var model = CreatureAssembly.Build(parent, creature.ModelField ?? creature.Code + "_Model", layout, centre, box, selectable: false, anchor, sharedPages: sharedPages);
-        return model.Root.AddComponent(new CreatureTexture
+        return model.Root.AddComponent(new CreatureDresser
         {
             Creature = creature,
             Parts = model.Pages,

@@ -8,7 +8,7 @@ namespace Pinwheelo.Models;
 /// and kept with the engine's services, so every scene of one run shares it and a new engine (a test)
 /// starts with its own. Its file work runs on the engine's writer.
 /// </summary>
-public static class EnginePages
+public static class PageStores
 {
     public static PageStore Of(Engine engine) => engine.Services.GetOrAdd(() => new PageStore(engine.Paths.Data, saves: engine.Saves));
 

@@ -11,7 +11,7 @@ namespace Pinwheelo.Models;
 /// creature's catalog row): it puts each stored page, or the built-in image where none is stored, on
 /// the model part of the same name and its companion parts. Solid dressers also set the model's opacity.
 /// </summary>
-public sealed class CreatureTexture : PartsDresser
+public sealed class CreatureDresser : PartsDresser
 {
     /// <summary>Solid models but the Jelly: the eyes, which get no page but fade with the model.</summary>
     public MeshRenderer[] Eye = [];
@@ -26,7 +26,7 @@ public sealed class CreatureTexture : PartsDresser
     /// Makes this the dresser of a soft-toy model of <paramref name="creature"/>: its page parts, its
     /// companions and its eyes. Returns itself, so that a new dresser can be added as it is made.
     /// </summary>
-    public CreatureTexture UseModel(Creature creature, SolidModel model)
+    public CreatureDresser UseModel(Creature creature, SolidModel model)
     {
         Creature = creature;
         Parts = model.Parts;
@@ -58,7 +58,7 @@ public sealed class CreatureTexture : PartsDresser
     /// The page as it is now: the canvas's own texture while the page is open there, else the stored
     /// page, else a fresh copy of the built-in image (also when the file cannot be used).
     /// </summary>
-    public Texture2D LoadTexture(string name) => EnginePages.Current.LoadTexture(Creature.Folder, name);
+    public Texture2D LoadTexture(string name) => PageStores.Current.LoadTexture(Creature.Folder, name);
 
     /// <summary>
     /// Makes the model white with opacity <paramref name="a"/>: its parts, its companions (the Dolphin's

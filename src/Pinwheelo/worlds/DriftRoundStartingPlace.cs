@@ -10,7 +10,7 @@ namespace Pinwheelo.Worlds;
 /// scene's flyers differ in what they move, in the units of the half-axes and the speed, and in how far
 /// that phase may start.
 /// </summary>
-public abstract class DriftAboutStart : Behaviour
+public abstract class DriftRoundStartingPlace : Behaviour
 {
     public float Speed;
     public float PosX;

@@ -9,7 +9,7 @@ namespace Pinwheelo.Worlds;
 /// image takes the texture of its source part (a flat part's image or a 3D part's main texture) when the
 /// scene starts, after the model has dressed itself, so no page is read twice.
 /// </summary>
-public sealed class SamePictures : Behaviour
+public sealed class PicturesFromModel : Behaviour
 {
     public Image[] Images = [];
     public Component[] From = [];

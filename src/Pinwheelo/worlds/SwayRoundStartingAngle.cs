@@ -9,7 +9,7 @@ namespace Pinwheelo.Worlds;
 /// phase so that neighbours never sway in step. The UI weeds and the scene's weeds differ only in how
 /// far that phase may start.
 /// </summary>
-public abstract class SwayAboutStart : Behaviour
+public abstract class SwayRoundStartingAngle : Behaviour
 {
     public float Speed;
     public float RotateZ;
