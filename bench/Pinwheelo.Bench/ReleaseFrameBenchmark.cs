@@ -6,11 +6,12 @@ using Pinwheelo.Platform.Storage;
 namespace Pinwheelo.Bench;
 
 /// <summary>
-/// The frame in which a finger lifts off the page, run by the real canvas of a colouring scene: the page
-/// test over the whole page, the page file written crash-safe, the model's reload of that page and the
-/// undo snapshot with its walk (the older snapshot goes, the newer one becomes it, the page is written
-/// as the newer one). The page is half painted; every iteration paints a short stroke first (in another
-/// colour each time) and measures only the release.
+/// The frame in which a finger lifts off the page, run by the real canvas of a colouring scene. The main
+/// thread's share is measured: the page's picture taken and handed to the engine's writer, which then
+/// tests the whole page, writes the page file crash-safe and takes the undo snapshot with its walk (the
+/// older snapshot goes, the newer one becomes it, the page is written as the newer one) off the frame;
+/// every iteration's setup waits for that. The page is half painted; every iteration paints a short
+/// stroke first (in another colour each time) and measures only the release.
 /// <see cref="Release"/> is the canvas's own step for that frame; <see cref="ReleaseFrame"/> the whole
 /// headless frame around it, and <see cref="IdleFrame"/> a frame in which nothing happens, the engine's
 /// share of every frame. Yardstick: one PNG encode of the same page written twice crash-safe into the
@@ -32,6 +33,7 @@ public class ReleaseFrameBenchmark
         var carrot = Resources.CopyTexture("Textures/Rabbit/Rabbit_Carrot");
         var image = Page == "1024x768" ? BenchPages.Scaled(carrot, 1024, 768) : carrot;
         _scene = new ColouringSceneHost(image);
+        _scene.Host.WaitForSaves = false;
 
         // Two strokes, so that both snapshots exist and every measured release walks them.
         for (var i = 0; i < 2; i++)
@@ -45,6 +47,7 @@ public class ReleaseFrameBenchmark
     [IterationSetup(Targets = [nameof(Release), nameof(ReleaseFrame)])]
     public void StrokeWithoutRelease()
     {
+        Settle();
         var page = _scene.Page;
         _scene.Drawing.ChangeColor(BenchPages.Colours[_stroke++ % BenchPages.Colours.Length]);
         float y = page.Height / 2f, from = page.Width * 0.1f, to = page.Width * 0.4f;
@@ -84,8 +87,15 @@ public class ReleaseFrameBenchmark
     }
 
     /// <summary>After a release the page file and the newest snapshot hold the page's pixels.</summary>
+    private void Settle()
+    {
+        _scene.Host.Engine.Saves.WaitIdle();
+        _scene.Host.Engine.Saves.RunFinished();
+    }
+
     private void CheckStored()
     {
+        Settle();
         foreach (var name in new[] { ColouringSceneHost.PageName, "S1" })
         {
             var stored = Png.Decode(File.ReadAllBytes(_scene.Host.DataFile(name + ".png")), name);

@@ -179,6 +179,21 @@ public class ThumbnailBenchmark
     [Benchmark]
     public bool ThumbnailFrame() => WorldHub.WriteThumbnail(_file, (byte[])_screen.Clone(), 1280, 720);
 
+    /// <summary>
+    /// The world's share of the thumbnail frame: the kept frame handed to the engine's writer, which
+    /// encodes and writes it off the frame (waited for after each iteration).
+    /// </summary>
+    [Benchmark]
+    public void ThumbnailHandOver()
+    {
+        var screen = _screen;
+        var file = _file;
+        EnginePages.Of(_host.Engine).Queue(() => WorldHub.WriteThumbnail(file, screen, 1280, 720), "thumbnail " + file);
+    }
+
+    [IterationCleanup(Target = nameof(ThumbnailHandOver))]
+    public void WaitForTheWriter() => _host.Engine.Saves.WaitIdle();
+
     [Benchmark(Baseline = true)]
     public int EncodeFastest() => Png.Encode(_screen, 1280, 720, withAlpha: false).Length;
 

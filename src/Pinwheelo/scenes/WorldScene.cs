@@ -37,7 +37,8 @@ public static class WorldScene
     {
         // A world stands on its ground creature: without that one's layout the world stays closed.
         foreach (var world in WorldCast.All)
-            scenes.Add(world.World, () => CreatureLayout.ProblemOf(CreatureCatalog.ByCode(world.Ground)), () => Build(world));
+            scenes.Add(world.World, () => CreatureLayout.ProblemOf(CreatureCatalog.ByCode(world.Ground)), () => Build(world),
+                [.. CreatureCatalog.Creatures.Where(c => c.WorldScene == world.World).Select(c => c.Folder), "Textures/BG/" + world.World]);
     }
 
     /// <summary>A creature whose built-in layout is broken stays out of its world; the others live there as ever.</summary>

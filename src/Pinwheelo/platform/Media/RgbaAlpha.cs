@@ -24,6 +24,44 @@ public static class RgbaAlpha
         return false;
     }
 
+    /// <summary>
+    /// The smallest rectangle of whole pixels (x0, y0 inclusive; x1, y1 exclusive) that holds every pixel
+    /// with any alpha, or an empty one (all zero) when no pixel has any.
+    /// </summary>
+    public static (int X0, int Y0, int X1, int Y1) VisibleBounds(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        // Little-endian RGBA: a pixel with any alpha is a value of at least 1 << 24.
+        uint low = BitConverter.IsLittleEndian ? 0x01000000u : 0x00000001u;
+        int x0 = width, x1 = 0, y0 = height, y1 = 0;
+        for (var y = 0; y < height; y++)
+        {
+            var row = pixels.Slice(y * width, width);
+            var first = BitConverter.IsLittleEndian ? row.IndexOfAnyInRange(low, uint.MaxValue) : IndexOfVisible(row);
+            if (first < 0) continue;
+            var last = BitConverter.IsLittleEndian ? row.LastIndexOfAnyInRange(low, uint.MaxValue) : LastIndexOfVisible(row);
+            x0 = Math.Min(x0, first);
+            x1 = Math.Max(x1, last + 1);
+            if (y0 == height) y0 = y;
+            y1 = y + 1;
+        }
+        return y1 == 0 ? (0, 0, 0, 0) : (x0, y0, x1, y1);
+    }
+
+    private static int IndexOfVisible(ReadOnlySpan<uint> row)
+    {
+        for (var i = 0; i < row.Length; i++)
+            if ((row[i] & Alpha) != 0) return i;
+        return -1;
+    }
+
+    private static int LastIndexOfVisible(ReadOnlySpan<uint> row)
+    {
+        for (var i = row.Length - 1; i >= 0; i--)
+            if ((row[i] & Alpha) != 0) return i;
+        return -1;
+    }
+
     /// <summary>How many pixels have any alpha at all (above 0).</summary>
     public static int CountVisible(ReadOnlySpan<byte> rgba)
     {

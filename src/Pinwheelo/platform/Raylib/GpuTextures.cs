@@ -31,7 +31,25 @@ internal sealed class GpuTextures : IDisposable
         public int Version = -1;
         /// <summary>Whether any pixel is less than opaque (such pictures draw with the transparent ones).</summary>
         public bool Translucent;
+        /// <summary>How often the pixels were uploaded: a picture that keeps changing (a page being painted, a camera) is not trimmed.</summary>
+        public int Uploads;
+        /// <summary>
+        /// The part of the picture (texture coordinates, v up) outside which every pixel is transparent,
+        /// with a margin for the filter; the whole picture for one that keeps changing.
+        /// </summary>
+        public (float U0, float V0, float U1, float V1) Visible = Everything;
     }
+
+    /// <summary>Where the picture has anything to show (texture coordinates), see <see cref="Entry.Visible"/>.</summary>
+    public (float U0, float V0, float U1, float V1) VisiblePart(Texture2D texture) => Prepare(texture).Visible;
+
+    /// <summary>No trim: texture coordinates beyond the picture's edges repeat its edge, so "everything" reaches far out.</summary>
+    private static readonly (float, float, float, float) Everything = (-1e6f, -1e6f, 1e6f, 1e6f);
+
+    /// <summary>Pictures uploaded more often than this are not trimmed: their scan would cost every frame.</summary>
+    private const int TrimmedUploads = 2;
+    /// <summary>Pixels kept around the visible ones, so the filter's footprint at the edge sees only transparent pixels beyond.</summary>
+    private const int Margin = 2;
 
     public GpuTexture Get(Texture2D texture) => Prepare(texture).Gpu;
 
@@ -77,8 +95,18 @@ internal sealed class GpuTextures : IDisposable
         }
         entry.Version = texture.PixelVersion;
         entry.Translucent = RgbaAlpha.AnyTranslucent(upload);
+        entry.Visible = ++entry.Uploads > TrimmedUploads || !entry.Translucent ? Everything : Trim(upload, texture.Width, texture.Height);
         // The window has the picture now; a built-in one needs no CPU copy until someone reads it.
         texture.ReleaseCpuCopy();
+    }
+
+    private static (float, float, float, float) Trim(ReadOnlySpan<byte> pixels, int width, int height)
+    {
+        var (x0, y0, x1, y1) = RgbaAlpha.VisibleBounds(pixels, width, height);
+        if (x1 <= x0) return (0, 0, 0, 0);
+        // A side that reaches the picture's edge stays open: beyond it the edge's own pixels repeat.
+        return (x0 - Margin <= 0 ? -1e6f : (x0 - Margin) / (float)width, y0 - Margin <= 0 ? -1e6f : (y0 - Margin) / (float)height,
+            x1 + Margin >= width ? 1e6f : (x1 + Margin) / (float)width, y1 + Margin >= height ? 1e6f : (y1 + Margin) / (float)height);
     }
 
     /// <summary>Frees, now and then, the GPU copies of textures nobody holds any more.</summary>

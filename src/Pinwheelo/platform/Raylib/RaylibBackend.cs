@@ -97,11 +97,13 @@ public sealed class RaylibBackend : IBackend
         var now = _clock.Elapsed.TotalSeconds;
         var seconds = _lastFrameStart is { } last ? now - last : 1.0 / _refreshRate;
         _lastFrameStart = now;
+        _lastFrameSeconds = seconds;
         return (float)seconds;
     }
 
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double? _lastFrameStart;
+    private double _lastFrameSeconds;
     /// <summary>When the last frame was shown or left as it was: the next one is due a refresh later.</summary>
     private double _lastFrameEnd;
     private readonly int _refreshRate;
@@ -144,6 +146,7 @@ public sealed class RaylibBackend : IBackend
         _textures.ReleaseUnused();
         _meshes.ReleaseUnused();
         _world.EndFrame();
+        _world.SupersamplingSteps(_lastFrameSeconds, 1.0 / _refreshRate);
     }
 
     /// <summary>
@@ -155,7 +158,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (_keepNext || !_shown || Rl.IsWindowResized()
             || Rl.IsWindowFocused() != _wasFocused || Rl.IsWindowMinimized() != _wasMinimized) return false;
-        Step?.Invoke("waiting for the next frame (nothing on the screen changed)");
+        Step?.Invoke(FrameWatchdog.Waiting);
         var wait = _lastFrameEnd + 1.0 / _refreshRate - _clock.Elapsed.TotalSeconds;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         Rl.PollInputEvents();

@@ -16,7 +16,9 @@ namespace Pinwheelo.Platform.Raylib;
 /// parts draw first in list order, then the transparent ones from the farthest to the nearest.
 /// The window has no multisampling (it costs every frame and the start-up); a camera's picture is
 /// drawn instead at up to twice its size (<see cref="Supersampling"/>) into a picture of its own and put on the
-/// screen scaled down, so the edges of the 3D parts stay smooth.
+/// screen scaled down, so the edges of the 3D parts stay smooth. How much larger follows what the frames
+/// allow (<see cref="SupersamplingSteps"/>): on a software renderer that cannot keep the display's rate
+/// the pictures are drawn smaller, and larger again once there is room.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -40,7 +42,46 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// How many times larger a camera's picture is drawn each way: twice for a view up to 1280 x 720,
     /// less for larger ones, so a big screen does not cost four times its pixels.
     /// </summary>
-    private static float Supersampling(int w, int h) => Math.Clamp(MathF.Sqrt(MostPixels / (w * (float)h)), 1, MaxSupersampling);
+    private float Supersampling(int w, int h) => Math.Min(Steps[_step], Math.Clamp(MathF.Sqrt(MostPixels / (w * (float)h)), 1, MaxSupersampling));
+
+    /// <summary>The sizes a camera's picture may be drawn at, each way, from plain to the largest.</summary>
+    private static readonly float[] Steps = [1, 1.25f, 1.5f, 1.75f, MaxSupersampling];
+    private int _step = Steps.Length - 1;
+    /// <summary>The time the 3D views took, smoothed over the last frames, and frames since the last step.</summary>
+    private double _worldSeconds;
+    private double _frameSeconds;
+    private double _thisFrame;
+    private int _framesAtStep;
+    private readonly System.Diagnostics.Stopwatch _timer = new();
+    /// <summary>Frames a step is kept at least, so the picture does not change size back and forth.</summary>
+    private const int FramesPerStep = 30;
+
+    /// <summary>
+    /// After each drawn frame, with the time between frames: a frame that came late while the 3D views took
+    /// a good share of it draws them one step smaller; when even the next step up would leave the views
+    /// under a third of the frame and frames keep their time, one step larger.
+    /// </summary>
+    public void SupersamplingSteps(double frameSeconds, double period)
+    {
+        var world = _thisFrame;
+        _thisFrame = 0;
+        if (world <= 0) return;
+        _worldSeconds = _framesAtStep == 0 ? world : _worldSeconds * 0.9 + world * 0.1;
+        _frameSeconds = _framesAtStep == 0 ? frameSeconds : _frameSeconds * 0.9 + frameSeconds * 0.1;
+        if (++_framesAtStep < FramesPerStep) return;
+        var late = _frameSeconds > period * 1.1;
+        var up = _step + 1 < Steps.Length ? _worldSeconds * Square(Steps[_step + 1] / Steps[_step]) : double.MaxValue;
+        if (late && _step > 0 && _worldSeconds > period * 0.25) Step(-1);
+        else if (!late && up < period / 3) Step(+1);
+
+        static double Square(double x) => x * x;
+    }
+
+    private void Step(int by)
+    {
+        _step += by;
+        _framesAtStep = 0;
+    }
     private const int FramesBeforeRelease = 120;
 
     public WorldRenderer(GpuTextures textures, GpuMeshes meshes)
@@ -52,6 +93,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     public void Draw(WorldLayer layer, int screenWidth, int screenHeight)
+    {
+        _timer.Restart();
+        DrawView(layer, screenWidth, screenHeight);
+        _thisFrame += _timer.Elapsed.TotalSeconds;
+    }
+
+    private void DrawView(WorldLayer layer, int screenWidth, int screenHeight)
     {
         var cam = layer.Camera;
         Rlgl.DrawRenderBatchActive();

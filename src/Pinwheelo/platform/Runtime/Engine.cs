@@ -96,6 +96,7 @@ public sealed class Engine : IDisposable
         // The first scene of a run has no name before it: only a later load ends a scene.
         var ended = previous.Length > 0;
         Replace(name);
+        if (ended) LetGoBeforeBuilding(name);
         try
         {
             build();
@@ -106,8 +107,7 @@ public sealed class Engine : IDisposable
             Replace(previous);
             Scenes.Get(previous)!();
         }
-        // Only now, with the new scene built from what the old one still held (pictures, 3D shapes),
-        // does the rest of the old scene go.
+        // With the new scene built, the pictures it kept from the old one but does not show go too.
         if (ended) ReleaseSceneMemory();
     }
 
@@ -122,6 +122,21 @@ public sealed class Engine : IDisposable
         Scene = new Scene { name = name };
         foreach (var o in kept) Scene.Register(o);
         foreach (var b in behaviours) Scene.Adopt(b);
+    }
+
+    /// <summary>
+    /// Before the next scene is built, what the ended scene held and the next one does not show goes: the
+    /// built-in pictures outside the next scene's list, and the window's copies of pictures and shapes
+    /// nothing holds any more, so the two scenes' pictures are never in memory together. The next scene's
+    /// own pictures that were decoded already stay.
+    /// </summary>
+    private void LetGoBeforeBuilding(string next)
+    {
+        _onScreen.Forget();
+        Resources.KeepOnly(Scenes.PicturesOf(next));
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        GC.WaitForPendingFinalizers();
+        Backend.ReleaseUnused();
     }
 
     /// <summary>

@@ -95,6 +95,25 @@ public sealed class ResourceSet
     }
 
     /// <summary>
+    /// Forgets the decoded built-in pictures but those of the given entries (folders ending in "/", or
+    /// single pictures): what the next scene shows of them stays decoded, the rest can go before it loads.
+    /// </summary>
+    public void KeepOnly(IReadOnlyList<string> entries)
+    {
+        foreach (var path in Textures.Keys)
+        {
+            var kept = false;
+            foreach (var entry in entries)
+                if (entry.EndsWith('/') ? path.StartsWith(entry, StringComparison.Ordinal) : path == entry)
+                {
+                    kept = true;
+                    break;
+                }
+            if (!kept) Textures.TryRemove(path, out _);
+        }
+    }
+
+    /// <summary>
     /// Forgets the decoded built-in pictures, so that those the next scene does not use go with the
     /// scene that used them (a picture still shown keeps living where it is shown).
     /// </summary>
