@@ -188,7 +188,7 @@ public class ThumbnailBenchmark
     {
         var screen = _screen;
         var file = _file;
-        EnginePages.Of(_host.Engine).Queue(() => WorldHub.WriteThumbnail(file, screen, 1280, 720), "thumbnail " + file);
+        PageStores.Of(_host.Engine).Queue(() => WorldHub.WriteThumbnail(file, screen, 1280, 720), "thumbnail " + file);
     }
 
     [IterationCleanup(Target = nameof(ThumbnailHandOver))]
