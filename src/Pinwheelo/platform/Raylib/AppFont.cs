@@ -1,69 +1,84 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using SkiaSharp;
 using Rl = Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
-/// The app's font, with a glyph atlas for the characters drawn so far: it starts with printable ASCII
-/// and grows (the atlas is built again) the first time a text brings characters it lacks, such as the
-/// first text in another language. Texts are drawn scaled from the atlas, with mipmaps made on the CPU
-/// so that small sizes stay smooth without the GPU compiling a program for them.
+/// The app's font: lines are shaped by HarfBuzz (<see cref="TextShaper"/>), so marks sit where the font
+/// puts them, and drawn from an atlas of the glyphs drawn so far (<see cref="GlyphAtlas"/>, by glyph
+/// number). The atlas starts with printable ASCII and is built again the first time a text brings glyphs
+/// it lacks, such as the first text in another language. Texts are drawn scaled from the atlas, with
+/// mipmaps made on the CPU so that small sizes stay smooth without the GPU compiling a program for them.
+/// Without the font file, raylib's small built-in font draws the texts, unshaped.
 /// </summary>
 internal sealed class AppFont : IDisposable
 {
-    /// <summary>Glyph height in the atlas; larger texts scale it up.</summary>
-    public const int AtlasPixels = 72;
-    private const int GlyphPadding = 4;
     private const string FontPath = FontFile.BuiltIn;
+    private const int MaxCachedLines = 512;
 
-    private readonly byte[]? _file;
-    private readonly HashSet<int> _codepoints = new();
+    private readonly Loaded? _loaded;
+    private readonly HashSet<uint> _glyphs = new();
+    private readonly Dictionary<string, (PlacedGlyph[] Glyphs, float Width)> _lines = new();
+    private IReadOnlyDictionary<uint, GlyphBox> _boxes = new Dictionary<uint, GlyphBox>();
+    private Texture2D _atlas;
     private bool _owned;
 
-    private AppFont(byte[]? file, GlyphSheet? first)
+    /// <summary>What is made off the window's thread: the file's shaper and typeface, and the first atlas.</summary>
+    private sealed record Loaded(TextShaper Shaper, SKTypeface Typeface, float EmPixels, GlyphAtlas First);
+
+    private AppFont(Loaded? loaded)
     {
-        _file = file;
-        _codepoints.UnionWith(Ascii);
-        if (first is not null) Take(first);
-        else Font = Rl.GetFontDefault();
-    }
-
-    public Font Font { get; private set; }
-
-    /// <summary>Printable ASCII, which the first atlas holds.</summary>
-    private static readonly int[] Ascii = PrintableAscii();
-
-    private static int[] PrintableAscii()
-    {
-        var codes = new int[126 - 32 + 1];
-        for (var i = 0; i < codes.Length; i++) codes[i] = 32 + i;
-        return codes;
+        _loaded = loaded;
+        if (loaded is null) return;
+        _glyphs.UnionWith(loaded.First.Boxes.Keys);
+        Take(loaded.First);
     }
 
     /// <summary>
-    /// Reads the font and draws its first atlas (printable ASCII) on another core, while the window and
-    /// the first scene are made; what it returns hands the font over (on the window's thread) at the
-    /// first text.
+    /// Reads the font, makes its shaper and draws its first atlas (printable ASCII) on another core,
+    /// while the window and the first scene are made; what it returns hands the font over (on the
+    /// window's thread) at the first text.
     /// </summary>
     public static Func<AppFont> LoadInBackground()
     {
-        var drawn = Task.Run(() =>
-        {
-            var file = ReadFile();
-            return (File: file, Sheet: file is null ? null : GlyphSheet.Draw(file, Ascii));
-        });
+        var loading = Task.Run(() => ReadFile() is { } file ? Load(file) : null);
         return () =>
         {
-            var (file, sheet) = drawn.GetAwaiter().GetResult();
-            var font = new AppFont(file, sheet);
+            var font = new AppFont(loading.GetAwaiter().GetResult());
             if (!font._owned) Log.Error($"Cannot load the app font {Resources.FileOf(FontPath, ".ttf")}; texts use raylib's small built-in font");
             return font;
         };
+    }
+
+    private static Loaded? Load(byte[] file)
+    {
+        try
+        {
+            var shaper = TextShaper.Create(file);
+            var typeface = SKTypeface.FromData(SKData.CreateCopy(file));
+            if (typeface is null)
+            {
+                shaper.Dispose();
+                return null;
+            }
+            var em = GlyphAtlas.LinePixels * shaper.UnitsPerEm / (float)shaper.LineUnits;
+            var ascii = new List<uint>();
+            for (var c = 33; c <= 126; c++)
+                if (shaper.GlyphOf(c) is { } glyph) ascii.Add(glyph);
+            return new Loaded(shaper, typeface, em, GlyphAtlas.Draw(typeface, em, ascii));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Cannot use the app font: {e.Message}");
+            return null;
+        }
     }
 
     private static byte[]? ReadFile()
@@ -82,103 +97,79 @@ internal sealed class AppFont : IDisposable
     }
 
     /// <summary>
-    /// Makes sure the atlas holds every character of the text, building it again if not. Called once
-    /// for a whole text before it is laid out, so a text in a new script grows the atlas once.
+    /// Makes sure the atlas holds every glyph of the text, building it again if not. Called once for a
+    /// whole text before it is laid out, so a text in a new script grows the atlas once; a line that
+    /// shapes to a glyph the whole text did not bring grows it when it is drawn.
     /// </summary>
     public void Cover(string text)
     {
-        if (!_owned) return;
-        var grown = false;
-        foreach (var rune in text.EnumerateRunes())
-            if (!Rune.IsControl(rune) && !Rune.IsWhiteSpace(rune) && _codepoints.Add(rune.Value)) grown = true;
-        if (!grown) return;
-        var codepoints = _codepoints.ToArray();
-        Array.Sort(codepoints);
-        if (GlyphSheet.Draw(_file!, codepoints) is { } sheet) Take(sheet);
+        if (_loaded is null) return;
+        foreach (var paragraph in text.Split('\n')) Need(Shape(paragraph).Glyphs);
     }
 
-    /// <summary>Uploads a drawn atlas and makes it the font (on the window's thread).</summary>
-    private unsafe void Take(GlyphSheet sheet)
+    private void Need(PlacedGlyph[] glyphs)
     {
-        var atlas = sheet.Atlas;
-        var texture = Rl.LoadTextureFromImage(atlas);
-        Rl.UnloadImage(atlas);
+        var grown = false;
+        foreach (var g in glyphs) grown |= _glyphs.Add(g.Glyph);
+        if (grown) Take(GlyphAtlas.Draw(_loaded!.Typeface, _loaded.EmPixels, _glyphs));
+    }
+
+    /// <summary>A line shaped at the atlas's height, kept for the frames that draw it again.</summary>
+    private (PlacedGlyph[] Glyphs, float Width) Shape(string line)
+    {
+        if (_lines.TryGetValue(line, out var shaped)) return shaped;
+        if (_lines.Count >= MaxCachedLines) _lines.Clear();
+        return _lines[line] = _loaded!.Shaper.Shape(line, GlyphAtlas.LinePixels);
+    }
+
+    /// <summary>Uploads a drawn atlas with its mipmaps (on the window's thread).</summary>
+    private unsafe void Take(GlyphAtlas atlas)
+    {
+        var image = Rl.GenImageColor(atlas.Width, atlas.Height, new Color(255, 255, 255, 0));
+        fixed (byte* rgba = atlas.Rgba) System.Buffer.MemoryCopy(rgba, image.Data, atlas.Rgba.Length, atlas.Rgba.Length);
+        Rl.ImageMipmaps(&image);
+        var texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
         Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-        if (_owned) Rl.UnloadFont(Font);
-        Font = new Font
-        {
-            BaseSize = AtlasPixels,
-            GlyphCount = sheet.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = sheet.Recs,
-            Glyphs = sheet.Glyphs,
-        };
+        if (_owned) Rl.UnloadTexture(_atlas);
+        _atlas = texture;
+        _boxes = atlas.Boxes;
         _owned = true;
     }
 
-    /// <summary>
-    /// Glyphs drawn into an atlas image with its mipmaps, on the CPU only, so any thread may draw one;
-    /// the window's thread uploads it.
-    /// </summary>
-    private sealed unsafe class GlyphSheet
-    {
-        public GlyphInfo* Glyphs;
-        public Rectangle* Recs;
-        public Image Atlas;
-        public int Count;
-
-        public static GlyphSheet? Draw(byte[] file, int[] codepoints)
-        {
-            GlyphInfo* glyphs;
-            fixed (byte* data = file)
-            fixed (int* wanted = codepoints)
-                glyphs = Rl.LoadFontData(data, file.Length, AtlasPixels, wanted, codepoints.Length, FontType.Default);
-            if (glyphs == null) return null;
-            Rectangle* recs;
-            var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasPixels, GlyphPadding, 0);
-            Rl.ImageMipmaps(&atlas);
-            return new GlyphSheet { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
-        }
-    }
-
-    /// <summary>The width of a line at a text height in pixels; its characters are covered already.</summary>
+    /// <summary>The width of a line at a text height in pixels.</summary>
     public float Measure(string line, float pixels)
     {
-        var scale = pixels / Font.BaseSize;
-        var width = 0f;
-        foreach (var rune in line.EnumerateRunes()) width += Advance(rune) * scale;
-        return width;
+        if (_loaded is null) return Rl.MeasureTextEx(Rl.GetFontDefault(), line, pixels, pixels / 10).X;
+        return Shape(line).Width * pixels / GlyphAtlas.LinePixels;
     }
 
-    /// <summary>
-    /// Draws a line glyph by glyph from its top left corner. Marks that sit on the letter before them
-    /// (Thai vowels and tone marks) take no room of their own, where raylib's text call would give them
-    /// their picture's width and leave gaps in the word.
-    /// </summary>
-    public void Draw(string line, Vector2 topLeft, float pixels, Raylib_cs.Color tint)
+    /// <summary>Draws a shaped line from its top left corner (window pixels, y down).</summary>
+    public void Draw(string line, Vector2 topLeft, float pixels, Color tint)
     {
-        var scale = pixels / Font.BaseSize;
-        var x = topLeft.X;
-        foreach (var rune in line.EnumerateRunes())
+        if (_loaded is null)
         {
-            if (!Rune.IsWhiteSpace(rune)) Rl.DrawTextCodepoint(Font, rune.Value, new Vector2(x, topLeft.Y), pixels, tint);
-            x += Advance(rune) * scale;
+            Rl.DrawTextEx(Rl.GetFontDefault(), line, topLeft, pixels, pixels / 10, tint);
+            return;
         }
-    }
-
-    private unsafe float Advance(Rune rune)
-    {
-        var index = Rl.GetGlyphIndex(Font, rune.Value);
-        var advance = Font.Glyphs[index].AdvanceX;
-        if (advance != 0) return advance;
-        return Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark
-            ? 0
-            : Font.Recs[index].Width;
+        var (glyphs, _) = Shape(line);
+        Need(glyphs);
+        var k = pixels / GlyphAtlas.LinePixels;
+        var baseline = topLeft.Y + _loaded.Shaper.Ascender * _loaded.Shaper.Scale(pixels);
+        foreach (var g in glyphs)
+        {
+            if (!_boxes.TryGetValue(g.Glyph, out var box) || box.Width == 0) continue;
+            var source = new Rectangle(box.X, box.Y, box.Width, box.Height);
+            var x = topLeft.X + (g.Origin.X + box.Left) * k;
+            var y = baseline - (g.Origin.Y + box.Top) * k;
+            Rl.DrawTexturePro(_atlas, source, new Rectangle(x, y, box.Width * k, box.Height * k), Vector2.Zero, 0, tint);
+        }
     }
 
     public void Dispose()
     {
-        if (_owned) Rl.UnloadFont(Font);
+        if (_owned) Rl.UnloadTexture(_atlas);
+        _loaded?.Shaper.Dispose();
+        _loaded?.Typeface.Dispose();
     }
 }
