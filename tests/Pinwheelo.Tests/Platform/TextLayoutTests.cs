@@ -16,9 +16,13 @@ public sealed class TextLayoutTests
     [InlineData("花园。花园", 20, new[] { "花", "园。", "花园" })]
     [InlineData("보호자님, 안녕하세요!", 60, new[] { "보호자님,", "안녕하세요!" })]
     [InlineData("Garden 花园", 70, new[] { "Garden", "花园" })]
+    [InlineData("カメラ「ここ」だよ", 40, new[] { "カメラ", "「ここ」", "だよ" })]
+    [InlineData("ちょっとまってね", 30, new[] { "ちょっ", "とまっ", "てね" })]
+    [InlineData("ラーメン", 20, new[] { "ラー", "メン" })]
+    [InlineData("ใกล้ ๆ ภาพ", 60, new[] { "ใกล้ ๆ", "ภาพ" })]
     [InlineData("No limit at all", 0, new[] { "No limit at all" })]
     [InlineData("", 100, new[] { "" })]
-    public void Lines_break_at_spaces_between_CJK_characters_and_inside_words_too_wide(string text, float width, string[] lines) =>
+    public void Lines_break_at_spaces_between_CJK_characters_where_allowed_and_inside_words_too_wide(string text, float width, string[] lines) =>
         Assert.Equal(lines, TextLayout.Wrap(text, width, Measure));
 
     [Fact]

@@ -5,7 +5,10 @@ using HbFont = HarfBuzzSharp.Font;
 
 namespace Pinwheelo.Platform.Media;
 
-/// <summary>A glyph of a shaped line at a text height: where its origin sits from the line's start on its baseline (pixels, y up).</summary>
+/// <summary>
+/// A glyph of a shaped line at a text height: the index of the character it draws in the line, and where
+/// its origin sits from the line's start on its baseline (pixels, y up).
+/// </summary>
 public readonly record struct PlacedGlyph(uint Glyph, int Cluster, Vector2 Origin);
 
 /// <summary>
@@ -62,6 +65,8 @@ public sealed class TextShaper : IDisposable
     public (PlacedGlyph[] Glyphs, float Width) Shape(string line, float lineHeight)
     {
         using var buffer = new HbBuffer();
+        // Each character keeps its own cluster, marks too, so a glyph says which character it draws.
+        buffer.ClusterLevel = ClusterLevel.MonotoneCharacters;
         buffer.AddUtf16(line);
         buffer.GuessSegmentProperties();
         _font.Shape(buffer);

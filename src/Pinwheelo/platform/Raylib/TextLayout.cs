@@ -3,13 +3,17 @@ using System.Globalization;
 namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
-/// Breaks a text into lines no wider than a box: at spaces, between Chinese and Japanese characters
-/// (keeping closing punctuation with the character before it), and inside a word only when that word
+/// Breaks a text into lines no wider than a box where its languages allow: at spaces (Korean, Thai and the
+/// Latin languages), between Chinese and Japanese characters, but never before closing punctuation, a
+/// small kana, a prolonged sound or an iteration mark (nor before Thai's repetition mark), and never
+/// after opening punctuation; inside a word (between whole letters with their marks) only when that word
 /// alone is too wide. Line breaks in the text are kept.
 /// </summary>
 public static class TextLayout
 {
-    private const string ClosingPunctuation = "、。，．！？：；」』）〉》】…ー,.!?:;)";
+    private const string ClosingPunctuation = "、。，．！？：；」』）〉》】〕］｝〙〗…‥ー〜々〻ゝゞヽヾ,.!?:;)]}ๆ"
+        + "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ";
+    private const string OpeningPunctuation = "「『（〈《【〔［｛〘〖“‘([{";
 
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {
@@ -43,7 +47,8 @@ public static class TextLayout
             var space = element == " ";
             var standalone = IsBreakableEverywhere(element);
             var closing = ClosingPunctuation.Contains(element, StringComparison.Ordinal);
-            if (unit.Length > 0 && !space && !closing && (afterSpace || standalone || IsBreakableEverywhere(LastElement(unit))))
+            var afterOpening = unit.Length > 0 && OpeningPunctuation.Contains(LastElement(unit), StringComparison.Ordinal);
+            if (unit.Length > 0 && !space && !closing && !afterOpening && (afterSpace || standalone || IsBreakableEverywhere(LastElement(unit))))
             {
                 yield return unit;
                 unit = "";
