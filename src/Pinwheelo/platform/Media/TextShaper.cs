@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using HarfBuzzSharp;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFont = HarfBuzzSharp.Font;
@@ -39,7 +40,11 @@ public sealed class TextShaper : IDisposable
     /// <summary>The shaper of a font file's bytes (its first face).</summary>
     public static TextShaper Create(byte[] font)
     {
-        var blob = Blob.FromStream(new MemoryStream(font, writable: false));
+        // HarfBuzz reads the font where it lies for as long as the face lives: a copy of its own, outside
+        // the managed heap, which the collector never moves, freed with the blob.
+        var memory = Marshal.AllocHGlobal(font.Length);
+        Marshal.Copy(font, 0, memory, font.Length);
+        var blob = new Blob(memory, font.Length, MemoryMode.ReadOnly, () => Marshal.FreeHGlobal(memory));
         blob.MakeImmutable();
         var face = new Face(blob, 0);
         return new TextShaper(blob, face, new HbFont(face));
