@@ -78,6 +78,8 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
         _confirming = null;
         MSound.On?.Click();
         PanelGroup.Show(Group, true);
+        // The language may have been chosen after the scene started (the first start's consent).
+        foreach (var text in gameObject.GetComponentsInChildren<TX_Control>()) text.Fill();
         Refresh();
     }
 

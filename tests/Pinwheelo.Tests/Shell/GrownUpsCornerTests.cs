@@ -219,6 +219,22 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.Contains("Ads are off for this run only", line);
     }
 
+    [Theory]
+    [InlineData("EN", "Sound", "On")]
+    [InlineData("KR", "소리", "켜짐")]
+    [InlineData("JP", "サウンド", "オン")]
+    [InlineData("CN", "声音", "开")]
+    public void The_corner_speaks_the_language_chosen_even_after_its_scene_started(string language, string sound, string on)
+    {
+        _host.Engine.Services.Localisation!.CurrentLanguage = language;
+        Answer(0);
+        _host.Click("BT_Corner");
+        _host.Step();
+        Assert.Equal(sound, _host.Get<Text>("TX_CORNER_SOUND").text);
+        Assert.Equal(on, _host.Find("Switch_CORNER_SOUND").transform.Find("State")!.gameObject.GetComponent<Text>()!.text);
+        Assert.All(CornerRows.All, row => Assert.False(string.IsNullOrEmpty(_host.Get<Text>("TX_" + row.TextKey).text)));
+    }
+
     [Fact]
     public void The_back_key_closes_the_corner_and_opens_no_exit_dialog()
     {
