@@ -26,8 +26,8 @@ public static class BenchPages
     public static Texture2D MaskOf(Texture2D image)
     {
         var mask = new Texture2D(image.Width, image.Height);
-        var s = image.Pixels;
-        var m = mask.Pixels;
+        var s = image.WritablePixels;
+        var m = mask.WritablePixels;
         for (var i = 0; i < s.Length; i += 4)
         {
             m[i] = m[i + 1] = m[i + 2] = 255;
@@ -75,8 +75,8 @@ public static class BenchPages
     public static Texture2D Scaled(Texture2D source, int width, int height)
     {
         var scaled = new Texture2D(width, height);
-        var s = source.Pixels;
-        var d = scaled.Pixels;
+        var s = source.WritablePixels;
+        var d = scaled.WritablePixels;
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
             {

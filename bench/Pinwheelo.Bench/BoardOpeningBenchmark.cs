@@ -37,7 +37,7 @@ public class BoardOpeningBenchmark
         {
             var page = BenchPages.HalfPainted(mask, seed: i);
             AtomicFile.Write(_store.PageFile(_names[i]), Png.Encode(page));
-            if (_store.Read(_names[i], (1024, 768)).Texture is not { } read || !read.Pixels.AsSpan().SequenceEqual(page.Pixels))
+            if (_store.Read(_names[i], (1024, 768)).Texture is not { } read || !read.WritablePixels.AsSpan().SequenceEqual(page.WritablePixels))
                 throw new InvalidOperationException($"{_names[i]} does not read back.");
         }
     }

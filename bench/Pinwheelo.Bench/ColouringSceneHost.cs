@@ -36,7 +36,7 @@ public sealed class ColouringSceneHost : IDisposable
         Drawing = CreatureDrawing.inst ?? throw new InvalidOperationException("No canvas started.");
         Drawing.Select(0);
         Host.StepSeconds(0.35f);
-        if (Drawing.texture is not { } page || !page.Pixels.AsSpan().SequenceEqual(stored.Pixels))
+        if (Drawing.texture is not { } page || !page.WritablePixels.AsSpan().SequenceEqual(stored.WritablePixels))
             throw new InvalidOperationException("The canvas did not open the stored page.");
     }
 

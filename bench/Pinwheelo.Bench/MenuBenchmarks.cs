@@ -27,7 +27,7 @@ internal static class MenuHost
         foreach (var world in Worlds)
         {
             var picture = Resources.LoadTexture("Textures/BG/" + world);
-            var px = (byte[])picture.Pixels.Clone();
+            var px = (byte[])picture.WritablePixels.Clone();
             for (var i = 0; i < px.Length; i += 4) (px[i], px[i + 2]) = (px[i + 2], px[i]);
             AtomicFile.Write(host.DataFile(world + ".png"), Png.Encode(px, picture.Width, picture.Height, withAlpha: false));
         }
@@ -36,7 +36,7 @@ internal static class MenuHost
         {
             var shown = host.Get<Image>(world).texture!;
             var builtIn = Resources.LoadTexture("Textures/BG/" + world);
-            if (shown.Width != 1280 || shown.Height != 720 || shown.Pixels.AsSpan().SequenceEqual(builtIn.Pixels))
+            if (shown.Width != 1280 || shown.Height != 720 || shown.WritablePixels.AsSpan().SequenceEqual(builtIn.WritablePixels))
                 throw new InvalidOperationException($"The menu does not show the stored {world}.png.");
         }
         return host;

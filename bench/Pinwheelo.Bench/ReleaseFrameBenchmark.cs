@@ -99,7 +99,7 @@ public class ReleaseFrameBenchmark
         foreach (var name in new[] { ColouringSceneHost.PageName, "S1" })
         {
             var stored = Png.Decode(File.ReadAllBytes(_scene.Host.DataFile(name + ".png")), name);
-            if (stored is null || !stored.Pixels.AsSpan().SequenceEqual(_scene.Page.Pixels))
+            if (stored is null || !stored.WritablePixels.AsSpan().SequenceEqual(_scene.Page.WritablePixels))
                 throw new InvalidOperationException($"{name}.png does not hold the page.");
         }
     }

@@ -47,7 +47,7 @@ public class SolidModelBenchmark
         for (var p = 0; p < _creature.ListEntries; p++)
         {
             var page = Resources.CopyTexture(_creature.Folder + layout.Pages[p].Image);
-            var px = page.Pixels;
+            var px = page.WritablePixels;
             for (var i = 0; i < px.Length; i += 4)
                 if (px[i + 3] > 0) (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)(40 * p), 120, 200, 255);
             if (!PageStores.Of(_host.Engine).WritePage(page, layout.Pages[p].Name)) throw new InvalidOperationException("Cannot store the pages.");

@@ -35,7 +35,7 @@ public class PageAreasBenchmark
     public PageAreas? Areas() => PageAreas.Find(_mask, _lines);
 
     [Benchmark(Baseline = true)]
-    public int TwoPassLabelling() => PlainLabelling.Count(_mask.ReadPixels, _lines.ReadPixels, _mask.Width, _mask.Height, PageAreas.LineAlpha);
+    public int TwoPassLabelling() => PlainLabelling.Count(_mask.ReadOnlyPixels, _lines.ReadOnlyPixels, _mask.Width, _mask.Height, PageAreas.LineAlpha);
 }
 
 /// <summary>The textbook two-pass connected-component labelling, 4-connected, of the silhouette's pixels off the line art.</summary>
@@ -112,7 +112,7 @@ public class LinesPaintingFrameBenchmark
         _page.Fill(Color.ClearWhite);
         _mask = BenchPages.FullMask(Width, Height);
         var lines = new Texture2D(Width, Height);
-        var px = lines.Pixels;
+        var px = lines.WritablePixels;
         for (var y = 0; y < Height; y++)
             for (var x = 0; x < Width; x++)
                 if (x % 128 < 6 || y % 128 < 6) px[(y * Width + x) * 4 + 3] = 255;

@@ -51,7 +51,7 @@ public class ViewerBenchmark
         }
         OpenWarm();
         var shown = CamControl.inst!.Animal[Rabbit].GetComponent<ViewedCreature>()!.Model ?? throw new InvalidOperationException("The Rabbit is not shown.");
-        if (((Platform.Spatial.MeshRenderer)shown.Parts[0]).material.mainTexture!.Pixels.All(b => b == 0))
+        if (((Platform.Spatial.MeshRenderer)shown.Parts[0]).material.mainTexture!.WritablePixels.All(b => b == 0))
             throw new InvalidOperationException("The Rabbit does not wear its pages.");
     }
 
@@ -84,7 +84,7 @@ public class ViewerBenchmark
         _feed = new WebcamFeed(null, null, "bench", 1280, 720, DeviceCam.FrameRate);
         NextPicture();
         FeedFrame();
-        if (_feed.Texture.Width != 1280 || _feed.Texture.Pixels[0] != 30) throw new InvalidOperationException("The picture did not reach the texture.");
+        if (_feed.Texture.Width != 1280 || _feed.Texture.WritablePixels[0] != 30) throw new InvalidOperationException("The picture did not reach the texture.");
     }
 
     /// <summary>The capture thread's part: the next picture decoded and waiting.</summary>

@@ -39,7 +39,7 @@ internal static class WorldHost
     private static Texture2D Painted(Creature creature, string name)
     {
         var page = Resources.CopyTexture(creature.Folder + name);
-        var px = page.Pixels;
+        var px = page.WritablePixels;
         var hash = name.Aggregate(17, (h, ch) => h * 31 + ch);
         for (var i = 0; i < px.Length; i += 4)
             if (px[i + 3] != 0) { px[i] = (byte)hash; px[i + 1] = (byte)(hash >> 8); px[i + 2] = (byte)(hash >> 16); px[i + 3] = 255; }

@@ -22,7 +22,7 @@ public static class SaveLoop
     public static Texture2D Picture(int which)
     {
         var texture = new Texture2D(Side, Side);
-        new Random(100 + which).NextBytes(texture.Pixels);
+        new Random(100 + which).NextBytes(texture.WritablePixels);
         return texture;
     }
 

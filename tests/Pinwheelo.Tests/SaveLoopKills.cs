@@ -45,7 +45,7 @@ internal static class SaveLoopKills
 
     private static (int Interrupted, int Kills) KillInLane(int rounds, int maxRounds, int wanted, string folder, string[] files, string[] args, Random random)
     {
-        byte[][] pictures = [SaveLoop.SaveLoop.Picture(0).Pixels, SaveLoop.SaveLoop.Picture(1).Pixels];
+        byte[][] pictures = [SaveLoop.SaveLoop.Picture(0).WritablePixels, SaveLoop.SaveLoop.Picture(1).WritablePixels];
         var first = Png.Encode(SaveLoop.SaveLoop.Picture(0));
         foreach (var file in files) AtomicFile.Write(file, first);
 

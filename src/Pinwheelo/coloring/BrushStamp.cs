@@ -22,11 +22,11 @@ public static class BrushStamp
     {
         int tw = page.Width, th = page.Height;
         int bw = brush.Width, bh = brush.Height;
-        var px = page.Pixels;
-        var mask = silhouette.ReadPixels;
+        var px = page.WritablePixels;
+        var mask = silhouette.ReadOnlyPixels;
         var maskWidth = silhouette.Width;
         var maskHeight = silhouette.Height;
-        var stamp = brush.ReadPixels;
+        var stamp = brush.ReadOnlyPixels;
         var paints = pal.a == 1f;
         float pr = pal.r, pg = pal.g, pb = pal.b;
 

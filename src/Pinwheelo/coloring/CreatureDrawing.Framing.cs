@@ -83,8 +83,8 @@ public sealed partial class CreatureDrawing
     {
         var source = Back.texture!;
         var mask = new Texture2D(source.Width, source.Height) { Name = source.Name + " silhouette" };
-        var s = source.ReadPixels;
-        var m = mask.Pixels;
+        var s = source.ReadOnlyPixels;
+        var m = mask.WritablePixels;
         for (var i = 0; i < s.Length; i += 4)
         {
             m[i] = m[i + 1] = m[i + 2] = 255;

@@ -130,7 +130,7 @@ public sealed partial class CreatureDrawing
     /// <summary>Sets every pixel of one area to the colour exactly, alpha included.</summary>
     public static void FillArea(Texture2D page, PageAreas areas, int area, Color pal)
     {
-        var px = page.Pixels;
+        var px = page.WritablePixels;
         var labels = areas.Labels;
         byte r = Texture2D.ToByte(pal.r), g = Texture2D.ToByte(pal.g), b = Texture2D.ToByte(pal.b), a = Texture2D.ToByte(pal.a);
         var n = Math.Min(labels.Length, px.Length / 4);

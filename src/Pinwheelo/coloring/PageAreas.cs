@@ -164,7 +164,7 @@ public sealed class PageAreas
 
     /// <summary>The page as the areas see it: its silhouette's and its line art's pixels.</summary>
     public static PageAreas? Find(Platform.Media.Texture2D silhouette, Platform.Media.Texture2D lines, int lineX = 0, int lineY = 0) =>
-        Find(silhouette.ReadPixels, silhouette.Width, silhouette.Height, lines.ReadPixels, lines.Width, lines.Height, lineX, lineY);
+        Find(silhouette.ReadOnlyPixels, silhouette.Width, silhouette.Height, lines.ReadOnlyPixels, lines.Width, lines.Height, lineX, lineY);
 
     /// <summary>The area of an area pixel beside pixel i (left, right, below, above), or 0.</summary>
     private static int Neighbour(ushort[] labels, int i, int width, int height)

@@ -87,7 +87,7 @@ public sealed class PageEditor(PageStore store)
     }
 
     /// <summary>The number of pixels with alpha above 0 (the release frame scans the whole page).</summary>
-    public static int CountColoured(Texture2D tex) => RgbaAlpha.CountVisible(tex.ReadPixels);
+    public static int CountColoured(Texture2D tex) => RgbaAlpha.CountVisible(tex.ReadOnlyPixels);
 
     /// <summary>
     /// Asks for the page file to be written, or deleted when the page has no colour; false when no page
@@ -166,7 +166,7 @@ public sealed class PageEditor(PageStore store)
         }
         var taken = snapshot.Texture!;
         if (!StoreAsPage(taken)) return UndoResult.Failed;
-        page.Replace(taken.Width, taken.Height, taken.Pixels);
+        page.Replace(taken.Width, taken.Height, taken.WritablePixels);
         return UndoResult.Done;
     }
 
@@ -196,8 +196,8 @@ public sealed class PageEditor(PageStore store)
     public bool Fill(Texture2D mask, Color pal)
     {
         if (Page is not { } page) return false;
-        var px = page.Pixels;
-        var m = mask.ReadPixels;
+        var px = page.WritablePixels;
+        var m = mask.ReadOnlyPixels;
         byte r = Texture2D.ToByte(pal.r), g = Texture2D.ToByte(pal.g), b = Texture2D.ToByte(pal.b), a = Texture2D.ToByte(pal.a);
         var w = page.Width;
         for (var y = 0; y < page.Height; y++)
@@ -239,7 +239,7 @@ public sealed class PageEditor(PageStore store)
         var page = Page!;
         if (_shot is { } s && s.Source == page && s.Version == page.Version) return s;
         // The pixels are read here, on the main thread, so the writer finds them in memory.
-        _ = page.ReadPixels;
+        _ = page.ReadOnlyPixels;
         return _shot = new PageShot(page, page.Version, page.Copy());
     }
 

@@ -77,7 +77,7 @@ public static class ModelReview
     private static Texture2D Filled(LayoutPart page, Creature creature, Color colour)
     {
         var texture = Resources.CopyTexture(creature.Folder + page.Image);
-        var px = texture.Pixels;
+        var px = texture.WritablePixels;
         for (var i = 0; i < px.Length; i += 4)
         {
             if (px[i + 3] == 0) continue;

@@ -68,7 +68,7 @@ public sealed class InstallTests
         var picture = Png.Decode(File.ReadAllBytes(shot), "the installed program's screenshot");
         Assert.NotNull(picture);
         Assert.Equal((640, 480), (picture!.Width, picture.Height));
-        Assert.True(picture.ReadPixels.Distinct().Count() > 16, "the screenshot has next to no colours: nothing was drawn");
+        Assert.True(picture.ReadOnlyPixels.Distinct().Count() > 16, "the screenshot has next to no colours: nothing was drawn");
 
         Run(home, Installer, "--uninstall");
         // Only what the program itself made when it ran (its config, the menu's pictures) and the build

@@ -115,26 +115,26 @@ public sealed class CreatureArtTests(CreatureArt art) : IClassFixture<CreatureAr
             var shown = art.Image(creature, first.Image + suffix)!;
             var own = art.Image(creature, second.Name + suffix)!;
             Assert.Equal((shown.Width, shown.Height), (own.Width, own.Height));
-            Assert.Equal(Mirrored(shown), own.Pixels);
+            Assert.Equal(Mirrored(shown), own.WritablePixels);
         }
     }
 
     private static byte[] Mirrored(Texture2D image)
     {
-        var mirrored = new byte[image.Pixels.Length];
+        var mirrored = new byte[image.WritablePixels.Length];
         for (var y = 0; y < image.Height; y++)
             for (var x = 0; x < image.Width; x++)
-                Array.Copy(image.Pixels, (y * image.Width + x) * 4, mirrored, (y * image.Width + image.Width - 1 - x) * 4, 4);
+                Array.Copy(image.WritablePixels, (y * image.Width + x) * 4, mirrored, (y * image.Width + image.Width - 1 - x) * 4, 4);
         return mirrored;
     }
 
     private static (int Masked, int Opaque) MaskOf(Texture2D fill)
     {
         int masked = 0, opaque = 0;
-        for (var i = 3; i < fill.Pixels.Length; i += 4)
+        for (var i = 3; i < fill.WritablePixels.Length; i += 4)
         {
-            if (fill.Pixels[i] > 0) masked++;
-            if (fill.Pixels[i] == 255) opaque++;
+            if (fill.WritablePixels[i] > 0) masked++;
+            if (fill.WritablePixels[i] == 255) opaque++;
         }
         return (masked, opaque);
     }

@@ -65,7 +65,7 @@ public sealed class ViewerTests
         var body = parts["Bat_Body"].material.mainTexture!;
         Assert.Equal(new Color(0, 0, 1, 1), body.GetPixel(body.Width / 2, body.Height / 2));
         var head = parts["Bat_Head"].material.mainTexture!;
-        Assert.Equal(Resources.LoadTexture("Textures/Bat/Bat_Head").Pixels, head.Pixels);
+        Assert.Equal(Resources.LoadTexture("Textures/Bat/Bat_Head").WritablePixels, head.WritablePixels);
         Assert.All(parts.Values, p => Assert.Equal(1, p.material.color.a));
     }
 

@@ -89,9 +89,9 @@ public sealed class BoardTests
         host.Step();
 
         Assert.Equal(1, ant.cnt);
-        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").Pixels, TextureOf(ant.Parts[0])!.Pixels);
-        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Body").Pixels, TextureOf(ant.Parts[1])!.Pixels);
-        Assert.Equal(leg.Pixels, TextureOf(ant.Parts[2])!.Pixels);
+        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").WritablePixels, TextureOf(ant.Parts[0])!.WritablePixels);
+        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Body").WritablePixels, TextureOf(ant.Parts[1])!.WritablePixels);
+        Assert.Equal(leg.WritablePixels, TextureOf(ant.Parts[2])!.WritablePixels);
         Assert.All(ant.Companions["I_Leg"], l => Assert.Same(TextureOf(ant.Parts[2]), TextureOf(l)));
     }
 

@@ -85,7 +85,7 @@ public sealed class BrushStampTests
             var slow = page.Copy();
             BrushStamp.Stamp(fast, mask, brush, pal, 20, 15);
             Pinwheelo.Bench.NaiveStamp.Stamp(slow, mask, brush, pal, 20, 15);
-            Assert.Equal(slow.Pixels, fast.Pixels);
+            Assert.Equal(slow.WritablePixels, fast.WritablePixels);
         }
     }
 

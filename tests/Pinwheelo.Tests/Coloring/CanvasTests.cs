@@ -21,14 +21,14 @@ public sealed class CanvasTests
         f.Stroke(p, p + Right);
 
         Assert.True(f.Page.AlphaAt((int)p.X + 30, (int)p.Y) > 0);
-        for (var i = 0; i < f.Page.Pixels.Length; i += 4)
-            if (mask.Pixels[i + 3] == 0) Assert.Equal(0, f.Page.Pixels[i + 3]);
+        for (var i = 0; i < f.Page.WritablePixels.Length; i += 4)
+            if (mask.WritablePixels[i + 3] == 0) Assert.Equal(0, f.Page.WritablePixels[i + 3]);
         var stored = f.Stored(0);
         Assert.NotNull(stored);
-        Assert.Equal(f.Page.Pixels, stored!.Pixels);
+        Assert.Equal(f.Page.WritablePixels, stored!.WritablePixels);
         // The fresh page's clear took the first snapshot; the stroke took the second.
         Assert.True(File.Exists(f.Host.DataFile("S0.png")));
-        Assert.Equal(stored.Pixels, Png.Decode(File.ReadAllBytes(f.Host.DataFile("S1.png")), "S1")!.Pixels);
+        Assert.Equal(stored.WritablePixels, Png.Decode(File.ReadAllBytes(f.Host.DataFile("S1.png")), "S1")!.WritablePixels);
     }
 
     public static TheoryData<string> Scenes => new(Pinwheelo.Core.CreatureCatalog.Creatures.Select(c => c.Scene));
@@ -69,7 +69,7 @@ public sealed class CanvasTests
         f.Host.Press(new Vector2(f.Drawing.rePosit.X - 320, f.At(p.X, p.Y).Y));
         f.Host.DragTo(f.At(p.X, p.Y), 8);
         f.Host.Release();
-        Assert.DoesNotContain(f.Page.Pixels.Where((_, i) => i % 4 == 3), a => a != 0);
+        Assert.DoesNotContain(f.Page.WritablePixels.Where((_, i) => i % 4 == 3), a => a != 0);
         Assert.Null(f.Stored(0));
     }
 
@@ -114,19 +114,19 @@ public sealed class CanvasTests
         var p = f.Inside();
         f.Stroke(p, p + Right);
         f.Stroke(p + Up, p + Up + Right);
-        var afterTwo = (byte[])f.Page.Pixels.Clone();
+        var afterTwo = (byte[])f.Page.WritablePixels.Clone();
         f.Stroke(p - Up, p - Up + Right);
-        Assert.NotEqual(afterTwo, f.Page.Pixels);
+        Assert.NotEqual(afterTwo, f.Page.WritablePixels);
 
         f.Drawing.BT_Undo();
-        Assert.Equal(afterTwo, f.Page.Pixels);
-        Assert.Equal(afterTwo, f.Stored(0)!.Pixels);
+        Assert.Equal(afterTwo, f.Page.WritablePixels);
+        Assert.Equal(afterTwo, f.Stored(0)!.WritablePixels);
         f.Settle();
         Assert.False(File.Exists(f.Host.DataFile("S0.png")));
 
         var clicks = f.Host.Sounds.Count;
         f.Drawing.BT_Undo();
-        Assert.Equal(afterTwo, f.Page.Pixels);
+        Assert.Equal(afterTwo, f.Page.WritablePixels);
         Assert.Equal(clicks, f.Host.Sounds.Count);
     }
 
@@ -136,14 +136,14 @@ public sealed class CanvasTests
         using var f = new ColoringFixture("Ant");
         var p = f.Inside();
         f.Stroke(p, p + Right);
-        var afterOne = (byte[])f.Page.Pixels.Clone();
+        var afterOne = (byte[])f.Page.WritablePixels.Clone();
         f.Stroke(p + Up, p + Up + Right);
         var file = File.ReadAllBytes(f.PageFile(0));
         f.Host.Click("P_35");
         f.Host.Click("Pen");
         Assert.Equal(file, File.ReadAllBytes(f.PageFile(0)));
         f.Host.Click("BT_Undo");
-        Assert.Equal(afterOne, f.Page.Pixels);
+        Assert.Equal(afterOne, f.Page.WritablePixels);
     }
 
     [Fact]
@@ -152,13 +152,13 @@ public sealed class CanvasTests
         var painted = StoredAntHead();
         using var f = new ColoringFixture("Ant", prepareData: d => File.WriteAllBytes(Path.Combine(d, "Ant_Head.png"), Png.Encode(painted)));
         f.ContinueOn(0);
-        Assert.Equal(painted.Pixels, f.Page.Pixels);
+        Assert.Equal(painted.WritablePixels, f.Page.WritablePixels);
         var p = f.Inside();
         f.Stroke(p, p + Right);
-        var afterStroke = (byte[])f.Page.Pixels.Clone();
+        var afterStroke = (byte[])f.Page.WritablePixels.Clone();
         f.Drawing.BT_Undo();
-        Assert.Equal(afterStroke, f.Page.Pixels);
-        Assert.Equal(afterStroke, f.Stored(0)!.Pixels);
+        Assert.Equal(afterStroke, f.Page.WritablePixels);
+        Assert.Equal(afterStroke, f.Stored(0)!.WritablePixels);
     }
 
     [Fact]
@@ -167,13 +167,13 @@ public sealed class CanvasTests
         using var f = new ColoringFixture("Ant");
         var p = f.Inside();
         f.Stroke(p, p + Right);
-        var before = (byte[])f.Page.Pixels.Clone();
+        var before = (byte[])f.Page.WritablePixels.Clone();
         f.Host.Click("BT_Clear");
         Assert.Null(f.Stored(0));
-        Assert.DoesNotContain(f.Page.Pixels.Where((_, i) => i % 4 == 3), a => a != 0);
+        Assert.DoesNotContain(f.Page.WritablePixels.Where((_, i) => i % 4 == 3), a => a != 0);
         f.Drawing.BT_Undo();
-        Assert.Equal(before, f.Page.Pixels);
-        Assert.Equal(before, f.Stored(0)!.Pixels);
+        Assert.Equal(before, f.Page.WritablePixels);
+        Assert.Equal(before, f.Stored(0)!.WritablePixels);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class CanvasTests
         f.ContinueOn(0);
         f.Drawing.BT_Clear();
         f.Drawing.BT_Undo();
-        Assert.DoesNotContain(f.Page.Pixels.Where((_, i) => i % 4 == 3), a => a != 0);
+        Assert.DoesNotContain(f.Page.WritablePixels.Where((_, i) => i % 4 == 3), a => a != 0);
         Assert.Null(f.Stored(0));
     }
 
@@ -247,10 +247,10 @@ public sealed class CanvasTests
         using var f = new ColoringFixture("Ant");
         f.Stroke(f.Inside(), f.Inside() + Right);
         f.Drawing.BT_Next();
-        var stored = f.Stored(0)!.Pixels;
+        var stored = f.Stored(0)!.WritablePixels;
         f.Drawing.BT_Clear();
         f.Drawing.BT_Fill();
-        Assert.Equal(stored, f.Stored(0)!.Pixels);
+        Assert.Equal(stored, f.Stored(0)!.WritablePixels);
     }
 
     [Fact]
@@ -343,7 +343,7 @@ public sealed class CanvasTests
         // One unbroken stroke along the row, and nothing painted off it.
         for (var x = (int)p.X; x <= p.X + 60; x += 5) Assert.True(f.Page.AlphaAt(x, (int)p.Y) > 0, $"gap at {x}");
         Assert.Equal(0, f.Page.AlphaAt((int)p.X, (int)p.Y + 60));
-        Assert.Equal(f.Page.Pixels, f.Stored(0)!.Pixels);
+        Assert.Equal(f.Page.WritablePixels, f.Stored(0)!.WritablePixels);
     }
 
     [Fact]
@@ -377,7 +377,7 @@ public sealed class CanvasTests
     {
         using var f = new ColoringFixture("Ant", prepareData: d => File.WriteAllBytes(Path.Combine(d, "Ant_Head.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]));
         f.ContinueOn(0);
-        Assert.DoesNotContain(f.Page.Pixels.Where((_, i) => i % 4 == 3), a => a != 0);
+        Assert.DoesNotContain(f.Page.WritablePixels.Where((_, i) => i % 4 == 3), a => a != 0);
         Assert.False(File.Exists(f.PageFile(0)));
         Assert.Equal(f.Drawing.Back.texture!.Width, f.Page.Width);
     }
@@ -389,12 +389,12 @@ public sealed class CanvasTests
         var p = f.Inside();
         f.Stroke(p, p + Right);
         f.Stroke(p + Up, p + Up + Right);
-        var page = (byte[])f.Page.Pixels.Clone();
+        var page = (byte[])f.Page.WritablePixels.Clone();
         var stored = File.ReadAllBytes(f.PageFile(0));
         File.WriteAllBytes(f.Host.DataFile("S0.png"), Png.Encode(new Texture2D(3, 3)));
         f.Drawing.BT_Undo();
         f.Settle();
-        Assert.Equal(page, f.Page.Pixels);
+        Assert.Equal(page, f.Page.WritablePixels);
         Assert.Equal(stored, File.ReadAllBytes(f.PageFile(0)));
         Assert.False(File.Exists(f.Host.DataFile("S0.png")));
         Assert.False(File.Exists(f.Host.DataFile("S1.png")));

@@ -97,7 +97,7 @@ public sealed class PageAreasTests
         var area = areas.OpenAreaAt(ax, ay);
         var paper = new Texture2D(W, H);
         paper.Fill(Color.ClearWhite);
-        var before = (byte[])paper.Pixels.Clone();
+        var before = (byte[])paper.WritablePixels.Clone();
 
         // A scribble over the whole page, begun in the area: it stays there.
         for (var y = 0; y < H + 4; y += 3)
@@ -108,11 +108,11 @@ public sealed class PageAreasTests
             for (var x = 0; x < W; x++)
             {
                 var k = (y * W + x) * 4;
-                var painted = paper.Pixels[k + 3] != 0;
+                var painted = paper.WritablePixels[k + 3] != 0;
                 // Column 0 and row 0 are never painted, as everywhere.
                 var expected = areas.AreaAt(x, y) == area && x >= 1 && y >= 1;
                 Assert.True(expected == painted, $"{page}: pixel ({x}, {y}) of area {areas.AreaAt(x, y)} is {(painted ? "" : "not ")}painted");
-                if (!painted) Assert.Equal(before.AsSpan(k, 4).ToArray(), paper.Pixels.AsSpan(k, 4).ToArray());
+                if (!painted) Assert.Equal(before.AsSpan(k, 4).ToArray(), paper.WritablePixels.AsSpan(k, 4).ToArray());
             }
     }
 
@@ -168,7 +168,7 @@ public sealed class PageAreasTests
             var page = Read(part.Name);
             var lines = Read(part.Name + "_F");
             var silhouette = new Texture2D(page.Width, page.Height);
-            for (var i = 3; i < page.Pixels.Length; i += 4) silhouette.Pixels[i] = page.Pixels[i] == 0 ? (byte)0 : (byte)255;
+            for (var i = 3; i < page.WritablePixels.Length; i += 4) silhouette.WritablePixels[i] = page.WritablePixels[i] == 0 ? (byte)0 : (byte)255;
             var areas = PageAreas.Find(silhouette, lines);
             Assert.NotNull(areas);
             Assert.Equal(page.Width * page.Height, areas!.Labels.Length);
@@ -177,8 +177,8 @@ public sealed class PageAreasTests
             {
                 var l = areas.Labels[i];
                 // Every pixel of the silhouette has an area, and exactly its line pixels are marked as such.
-                if ((l != 0) != (silhouette.Pixels[i * 4 + 3] != 0)
-                    || ((l & PageAreas.LineBit) != 0) != (l != 0 && lines.Pixels[i * 4 + 3] >= PageAreas.LineAlpha))
+                if ((l != 0) != (silhouette.WritablePixels[i * 4 + 3] != 0)
+                    || ((l & PageAreas.LineBit) != 0) != (l != 0 && lines.WritablePixels[i * 4 + 3] >= PageAreas.LineAlpha))
                     Assert.Fail($"{part.Name}: pixel {i} has the label {l}");
                 sizes[l & PageAreas.AreaBits]++;
             }
@@ -193,7 +193,7 @@ public sealed class PageAreasTests
             var painted = 0;
             for (var i = 0; i < areas.Labels.Length; i++)
             {
-                if (paper.Pixels[i * 4 + 3] == 0) continue;
+                if (paper.WritablePixels[i * 4 + 3] == 0) continue;
                 painted++;
                 if ((areas.Labels[i] & PageAreas.AreaBits) != largest) Assert.Fail($"{part.Name}: pixel {i} of area {areas.Labels[i] & PageAreas.AreaBits} is painted");
             }
@@ -204,7 +204,7 @@ public sealed class PageAreasTests
     private static Texture2D RoundBrush(int size)
     {
         var brush = new Texture2D(size, size);
-        var px = brush.Pixels;
+        var px = brush.WritablePixels;
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {

@@ -148,7 +148,7 @@ public sealed class PageSafetyTests
         var p = f.Inside();
         f.Stroke(p, p + new Vector2(40, 0));
         var stored = f.Stored(1)!;
-        Assert.Equal(f.Page.Pixels, stored.Pixels);
+        Assert.Equal(f.Page.WritablePixels, stored.WritablePixels);
     }
 
     public static TheoryData<string> Steps => new("release", "clear", "fill", "undo");
@@ -185,7 +185,7 @@ public sealed class PageSafetyTests
         // Once the page can be stored again, the next stroke stores all of it.
         Directory.Delete(file);
         f.Stroke(p + new Vector2(0, 60), p + new Vector2(40, 60));
-        Assert.Equal(f.Page.Pixels, f.Stored(0)!.Pixels);
+        Assert.Equal(f.Page.WritablePixels, f.Stored(0)!.WritablePixels);
         Assert.Equal([0], spy.Loads);
     }
 
@@ -195,7 +195,7 @@ public sealed class PageSafetyTests
         using var f = new ColoringFixture("Ant");
         var p = f.Inside();
         for (var row = 0; row < 3; row++) f.Stroke(p + new Vector2(0, 20 * row), p + new Vector2(40, 20 * row));
-        var shown = (byte[])f.Page.Pixels.Clone();
+        var shown = (byte[])f.Page.WritablePixels.Clone();
         var version = f.Page.Version;
         var undo = UndoFiles(f);
         var file = f.PageFile(0);
@@ -206,7 +206,7 @@ public sealed class PageSafetyTests
         f.Drawing.BT_Undo();
         f.Host.Step();
 
-        Assert.Equal(shown, f.Page.Pixels);
+        Assert.Equal(shown, f.Page.WritablePixels);
         Assert.Equal(version, f.Page.Version);
         Assert.Equal(undo, UndoFiles(f));
 
@@ -214,8 +214,8 @@ public sealed class PageSafetyTests
         Directory.Delete(file);
         File.WriteAllBytes(file, stored);
         f.Stroke(p + new Vector2(0, 60), p + new Vector2(40, 60));
-        var after = f.Stored(0)!.Pixels;
-        Assert.Equal(f.Page.Pixels, after);
+        var after = f.Stored(0)!.WritablePixels;
+        Assert.Equal(f.Page.WritablePixels, after);
         for (var i = 3; i < shown.Length; i += 4)
             if (shown[i] != 0) Assert.NotEqual(0, after[i]);
     }
@@ -234,7 +234,7 @@ public sealed class PageSafetyTests
 
         Assert.Equal(newer, File.ReadAllBytes(f.Host.DataFile("S1.png")));
         Assert.True(Directory.Exists(f.Host.DataFile("S0.png")));
-        Assert.Equal(f.Page.Pixels, f.Stored(0)!.Pixels);
+        Assert.Equal(f.Page.WritablePixels, f.Stored(0)!.WritablePixels);
     }
 
     private static Dictionary<string, string> UndoFiles(ColoringFixture f) =>
@@ -320,7 +320,7 @@ public sealed class PageSafetyTests
 
         f.ContinueOn(1);
 
-        Assert.True(f.Page.ReadPixels.Chunk(4).Where(p => p[3] != 0).All(p => p is [0, 0, 255, 255]));
+        Assert.True(f.Page.ReadOnlyPixels.Chunk(4).Where(p => p[3] != 0).All(p => p is [0, 0, 255, 255]));
         Assert.True(f.Drawing.CheckAlpha(f.Page));
         Assert.Equal(damaged, File.ReadAllBytes(f.PageFile(1)));
         var aside = Assert.Single(Aside(f.Host.Paths.Data, "Ant_Body"));

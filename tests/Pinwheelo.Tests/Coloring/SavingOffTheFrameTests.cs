@@ -21,27 +21,27 @@ public sealed class SavingOffTheFrameTests
         var p = f.Inside();
         f.Stroke(p, p + Right);
         f.Settle();
-        var afterOne = (byte[])f.Page.Pixels.Clone();
+        var afterOne = (byte[])f.Page.WritablePixels.Clone();
 
         byte[] afterThree;
         using (f.Host.Engine.Saves.Hold())
         {
             f.Stroke(p + Up, p + Up + Right);
             f.Stroke(p - Up, p - Up + Right);
-            afterThree = (byte[])f.Page.Pixels.Clone();
+            afterThree = (byte[])f.Page.WritablePixels.Clone();
             // The frames went on without the disk: nothing of the two strokes is stored yet.
-            Assert.Equal(afterOne, Png.Decode(File.ReadAllBytes(f.PageFile(0)), "test")!.Pixels);
+            Assert.Equal(afterOne, Png.Decode(File.ReadAllBytes(f.PageFile(0)), "test")!.WritablePixels);
             Assert.False(f.Host.Engine.Saves.Idle);
         }
 
-        Assert.Equal(afterThree, f.Stored(0)!.Pixels);
+        Assert.Equal(afterThree, f.Stored(0)!.WritablePixels);
         Assert.Empty(Directory.GetFiles(f.Host.Paths.Data, "*.tmp-*"));
         // Each stroke kept its own snapshot, although the second's page write took the place of the first's.
         f.Drawing.BT_Undo();
         f.Settle();
-        Assert.NotEqual(afterThree, f.Page.Pixels);
-        Assert.NotEqual(afterOne, f.Page.Pixels);
-        Assert.Equal(f.Page.Pixels, f.Stored(0)!.Pixels);
+        Assert.NotEqual(afterThree, f.Page.WritablePixels);
+        Assert.NotEqual(afterOne, f.Page.WritablePixels);
+        Assert.Equal(f.Page.WritablePixels, f.Stored(0)!.WritablePixels);
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public sealed class SavingOffTheFrameTests
         var p = f.Inside();
         var hold = f.Host.Engine.Saves.Hold();
         f.Stroke(p, p + Right);
-        var painted = (byte[])f.Page.Pixels.Clone();
+        var painted = (byte[])f.Page.WritablePixels.Clone();
         Assert.False(File.Exists(f.PageFile(0)));
         var file = f.PageFile(0);
 
@@ -62,7 +62,7 @@ public sealed class SavingOffTheFrameTests
         else f.Host.Engine.Dispose();
 
         Assert.True(File.Exists(file));
-        Assert.Equal(painted, Png.Decode(File.ReadAllBytes(file), "test")!.Pixels);
+        Assert.Equal(painted, Png.Decode(File.ReadAllBytes(file), "test")!.WritablePixels);
         Assert.True(File.Exists(f.Host.DataFile("S0.png")));
         hold.Dispose();
     }

@@ -47,7 +47,7 @@ public sealed class SolidSceneTests
         var p = f.Inside();
         f.Stroke(p, p + new System.Numerics.Vector2(60, 0));
         var worn = ((MeshRenderer)Model(f).Parts[0]).material.mainTexture!;
-        Assert.Equal(f.Page.Pixels, worn.Pixels);
+        Assert.Equal(f.Page.WritablePixels, worn.WritablePixels);
     }
 
     /// <summary>
@@ -91,7 +91,7 @@ public sealed class SolidSceneTests
         var board = f.Host.Get<Pinwheelo.Coloring.CreatureBoard>(f.Drawing.Creature.BoardClass);
         var shown = ((MeshRenderer)board.Parts[0]).material.mainTexture!;
         Assert.NotSame(painted, shown);
-        Assert.Equal(painted.Pixels, shown.Pixels);
+        Assert.Equal(painted.WritablePixels, shown.WritablePixels);
     }
 
     private static IEnumerable<Texture2D?> TexturesOf(Component c) => c switch

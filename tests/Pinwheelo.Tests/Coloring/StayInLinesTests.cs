@@ -38,20 +38,20 @@ public sealed class StayInLinesTests
         var (a, start) = RoomiestArea(areas!, page.Width / 2, page.Height / 2, except: 0);
 
         // A scribble from the middle of one area out across the whole page.
-        var before = (byte[])page.Pixels.Clone();
+        var before = (byte[])page.WritablePixels.Clone();
         Scribble(f, start, page.Width);
-        var afterStroke = (byte[])page.Pixels.Clone();
+        var afterStroke = (byte[])page.WritablePixels.Clone();
         var changed = Changed(before, afterStroke).ToList();
         Assert.NotEmpty(changed);
         Assert.All(changed, i => Assert.Equal(a, areas!.Labels[i] & PageAreas.AreaBits));
-        Assert.Equal(page.Pixels, f.Stored(0)!.Pixels);
+        Assert.Equal(page.WritablePixels, f.Stored(0)!.WritablePixels);
 
         if (areas!.Count < 2) return;
         var (b, target) = RoomiestArea(areas, page.Width / 2, page.Height / 2, except: a);
         f.Drawing.ChangeColor(Blue);
         f.Host.Click("BT_Fill");
         Assert.True(f.Drawing.FillArmed);
-        Assert.Equal(afterStroke, page.Pixels);
+        Assert.Equal(afterStroke, page.WritablePixels);
 
         f.Host.Tap(f.At(target.X, target.Y));
         Assert.False(f.Drawing.FillArmed);
@@ -59,18 +59,18 @@ public sealed class StayInLinesTests
         {
             var k = i * 4;
             if ((areas.Labels[i] & PageAreas.AreaBits) == b)
-                Assert.Equal(new byte[] { 51, 102, 230, 255 }, page.Pixels.AsSpan(k, 4).ToArray());
+                Assert.Equal(new byte[] { 51, 102, 230, 255 }, page.WritablePixels.AsSpan(k, 4).ToArray());
             else
-                Assert.Equal(afterStroke.AsSpan(k, 4).ToArray(), page.Pixels.AsSpan(k, 4).ToArray());
+                Assert.Equal(afterStroke.AsSpan(k, 4).ToArray(), page.WritablePixels.AsSpan(k, 4).ToArray());
         }
-        Assert.Equal(page.Pixels, f.Stored(0)!.Pixels);
+        Assert.Equal(page.WritablePixels, f.Stored(0)!.WritablePixels);
         // The fill reached under the lines around the area.
         Assert.Contains(areas.Labels, l => l == (b | PageAreas.LineBit));
 
         // One undo takes the fill back, and the page file follows.
         f.Host.Click("BT_Undo");
-        Assert.Equal(afterStroke, page.Pixels);
-        Assert.Equal(afterStroke, f.Stored(0)!.Pixels);
+        Assert.Equal(afterStroke, page.WritablePixels);
+        Assert.Equal(afterStroke, f.Stored(0)!.WritablePixels);
     }
 
     [Theory, MemberData(nameof(Scenes))]
@@ -100,25 +100,25 @@ public sealed class StayInLinesTests
         var areas = f.Drawing.Areas!;
         var (line, into) = LineBetweenTwoAreas(areas);
         var target = areas.OpenAreaAt((int)into.X, (int)into.Y);
-        var before = (byte[])f.Page.Pixels.Clone();
+        var before = (byte[])f.Page.WritablePixels.Clone();
 
         f.Host.Press(f.At(line.X, line.Y));
         f.Host.DragTo(f.At(into.X, into.Y), 4);
         f.Host.Release();
-        var changed = Changed(before, f.Page.Pixels).ToList();
+        var changed = Changed(before, f.Page.WritablePixels).ToList();
         Assert.NotEmpty(changed);
         Assert.All(changed, i => Assert.Equal(target, areas.Labels[i] & PageAreas.AreaBits));
         // The stamps made on the line, before the stroke left it, were painted in that area too.
         Assert.Contains(changed, i => i == (int)line.Y * areas.Width + (int)line.X || (areas.Labels[i] & PageAreas.LineBit) != 0);
 
         // The eraser, begun in the area next door and dragged across, leaves the painted area as it is.
-        var painted = (byte[])f.Page.Pixels.Clone();
+        var painted = (byte[])f.Page.WritablePixels.Clone();
         var (other, start) = RoomiestArea(areas, (int)line.X, (int)line.Y, except: target);
         f.Drawing.ChangeColor(Color.Clear);
         Scribble(f, start, areas.Width);
-        Assert.All(Changed(painted, f.Page.Pixels), i => Assert.Equal(other, areas.Labels[i] & PageAreas.AreaBits));
+        Assert.All(Changed(painted, f.Page.WritablePixels), i => Assert.Equal(other, areas.Labels[i] & PageAreas.AreaBits));
         Assert.Equal(painted.Where((_, i) => i % 4 == 3 && (areas.Labels[i / 4] & PageAreas.AreaBits) == target),
-            f.Page.Pixels.Where((_, i) => i % 4 == 3 && (areas.Labels[i / 4] & PageAreas.AreaBits) == target));
+            f.Page.WritablePixels.Where((_, i) => i % 4 == 3 && (areas.Labels[i / 4] & PageAreas.AreaBits) == target));
     }
 
     [Fact]
@@ -128,25 +128,25 @@ public sealed class StayInLinesTests
         var areas = f.Drawing.Areas!;
         var (line, _) = LineBetweenTwoAreas(areas);
         var owner = areas.AreaAt((int)line.X, (int)line.Y);
-        var before = (byte[])f.Page.Pixels.Clone();
+        var before = (byte[])f.Page.WritablePixels.Clone();
         f.Host.Tap(f.At(line.X, line.Y));
-        var changed = Changed(before, f.Page.Pixels).ToList();
+        var changed = Changed(before, f.Page.WritablePixels).ToList();
         Assert.NotEmpty(changed);
         Assert.All(changed, i => Assert.Equal(owner, areas.Labels[i] & PageAreas.AreaBits));
         Assert.NotNull(f.Stored(0));
 
         // Armed, a tap beside the part fills nothing and the fill still waits; the fill button again disarms it.
-        var painted = (byte[])f.Page.Pixels.Clone();
+        var painted = (byte[])f.Page.WritablePixels.Clone();
         f.Host.Click("BT_Fill");
         Assert.True(f.Host.Find(CreatureDrawing.FillRingName).activeSelf);
         var beside = Enumerable.Range(0, areas.Labels.Length).First(i => areas.Labels[i] == 0 && i % areas.Width > 2 && i / areas.Width > 2);
         f.Host.Tap(f.At(beside % areas.Width, beside / areas.Width));
         Assert.True(f.Drawing.FillArmed);
-        Assert.Equal(painted, f.Page.Pixels);
+        Assert.Equal(painted, f.Page.WritablePixels);
         f.Host.Click("BT_Fill");
         Assert.False(f.Drawing.FillArmed);
         Assert.False(f.Host.Find(CreatureDrawing.FillRingName).activeSelf);
-        Assert.Equal(painted, f.Page.Pixels);
+        Assert.Equal(painted, f.Page.WritablePixels);
     }
 
     [Fact]
@@ -189,9 +189,9 @@ public sealed class StayInLinesTests
     private static string Hash(ColoringFixture f)
     {
         var stored = f.Stored(f.Drawing.CK_Page);
-        var pixels = Convert.ToHexString(SHA256.HashData(f.Page.Pixels))[..16];
+        var pixels = Convert.ToHexString(SHA256.HashData(f.Page.WritablePixels))[..16];
         // The page file holds the page as it is, or there is none for an empty page.
-        return stored is null ? pixels + "-none" : stored.Pixels.AsSpan().SequenceEqual(f.Page.Pixels) ? pixels : pixels + "-differs";
+        return stored is null ? pixels + "-none" : stored.WritablePixels.AsSpan().SequenceEqual(f.Page.WritablePixels) ? pixels : pixels + "-differs";
     }
 
     private static readonly object ExpectedLock = new();

@@ -39,13 +39,13 @@ public sealed class DresserTests
         Assert.False(builtIn.IsStandIn);
         Assert.NotSame(builtIn, head);
         Assert.Equal((builtIn.Width, builtIn.Height), (head.Width, head.Height));
-        Assert.Equal(builtIn.Pixels, head.Pixels);
-        Assert.Equal(body.Pixels, TextureOf(ant.Parts[1])!.Pixels);
+        Assert.Equal(builtIn.WritablePixels, head.WritablePixels);
+        Assert.Equal(body.WritablePixels, TextureOf(ant.Parts[1])!.WritablePixels);
 
         var stored = WritePage("Ant_Leg", blue: 0.5f);
         ant.gameObject.SendMessage("Load", 2);
         var leg = TextureOf(ant.Parts[2])!;
-        Assert.Equal(stored.Pixels, leg.Pixels);
+        Assert.Equal(stored.WritablePixels, leg.WritablePixels);
         Assert.Equal(5, ant.Companions["I_Leg"].Length);
         Assert.All(ant.Companions["I_Leg"], l => Assert.Same(leg, TextureOf(l)));
 
@@ -65,12 +65,12 @@ public sealed class DresserTests
         WritePage(bug.Parts[3].name, blue: 0.1f); // must never be read
         bug.gameObject.SendMessage("LoadAll");
         Assert.Same(TextureOf(bug.Parts[2]), TextureOf(bug.Parts[3]));
-        Assert.Equal(wing.Pixels, TextureOf(bug.Parts[3])!.Pixels);
+        Assert.Equal(wing.WritablePixels, TextureOf(bug.Parts[3])!.WritablePixels);
 
         var repainted = WritePage(bug.Parts[2].name, blue: 0.3f);
         bug.Load(2);
         Assert.Same(TextureOf(bug.Parts[2]), TextureOf(bug.Parts[3]));
-        Assert.Equal(repainted.Pixels, TextureOf(bug.Parts[3])!.Pixels);
+        Assert.Equal(repainted.WritablePixels, TextureOf(bug.Parts[3])!.WritablePixels);
     }
 
     [Theory]
@@ -134,7 +134,7 @@ public sealed class DresserTests
         var piece = Part("Pond_Lotus", ModelKind.Flat);
         piece.gameObject.AddComponent(new CreatureDresser { Creature = CreatureCatalog.ByCode("FP"), Auto = true });
         host.Step();
-        Assert.Equal(stored.Pixels, TextureOf(piece)!.Pixels);
+        Assert.Equal(stored.WritablePixels, TextureOf(piece)!.WritablePixels);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class DresserTests
 
         holder.SendMessage("LoadAll");
         Assert.Null(TextureOf(plain.G_BF[0]));
-        Assert.Equal(stored.Pixels, TextureOf(plain.G_BF[1])!.Pixels);
+        Assert.Equal(stored.WritablePixels, TextureOf(plain.G_BF[1])!.WritablePixels);
         Assert.Contains("info: No Files", log.Take());
 
         plain.ChangeTexture(stored);
@@ -187,8 +187,8 @@ public sealed class DresserTests
 
         var builtIn = Resources.LoadTexture("Textures/Ant/Ant_Head");
         Assert.NotSame(builtIn, TextureOf(image));
-        Assert.Equal(builtIn.Pixels, TextureOf(image)!.Pixels);
-        Assert.Equal(stored.Pixels, renderer.sprite!.texture.Pixels);
+        Assert.Equal(builtIn.WritablePixels, TextureOf(image)!.WritablePixels);
+        Assert.Equal(stored.WritablePixels, renderer.sprite!.texture.WritablePixels);
         Assert.Equal((0f, 0f, (float)stored.Width, (float)stored.Height), (renderer.sprite.rect.x, renderer.sprite.rect.y, renderer.sprite.rect.width, renderer.sprite.rect.height));
         Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), renderer.sprite.pivot);
     }

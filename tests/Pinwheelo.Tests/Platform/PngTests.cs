@@ -68,16 +68,16 @@ public sealed class PngTests
     {
         var random = new Random(7);
         var texture = new Texture2D(67, 41);
-        random.NextBytes(texture.Pixels);
+        random.NextBytes(texture.WritablePixels);
         // Colour under alpha 0 and alpha 1 is exactly what premultiplication would destroy.
-        texture.Pixels[3] = 0;
-        texture.Pixels[4 * 5 + 3] = 1;
-        texture.Pixels[4 * 9 + 3] = 0;
-        texture.Pixels[4 * 9] = 255;
+        texture.WritablePixels[3] = 0;
+        texture.WritablePixels[4 * 5 + 3] = 1;
+        texture.WritablePixels[4 * 9 + 3] = 0;
+        texture.WritablePixels[4 * 9] = 255;
 
         Assert.True(Png.TryDecode(Png.Encode(texture), out var w, out var h, out var pixels, out var error), error);
         Assert.Equal((67, 41), (w, h));
-        Assert.Equal(texture.Pixels, pixels);
+        Assert.Equal(texture.WritablePixels, pixels);
     }
 
     [Fact]
@@ -277,6 +277,6 @@ public sealed class PngTests
     private static (byte, byte, byte, byte) RgbaAt(Texture2D t, int x, int y)
     {
         var i = (y * t.Width + x) * 4;
-        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
+        return (t.WritablePixels[i], t.WritablePixels[i + 1], t.WritablePixels[i + 2], t.WritablePixels[i + 3]);
     }
 }

@@ -13,7 +13,7 @@ public sealed class TextureCopyTests
         return t;
     }
 
-    public static TheoryData<string> Writes => new() { "SetPixel", "Fill", "Pixels", "WithPixels" };
+    public static TheoryData<string> Writes => new() { "SetPixel", "Fill", "WritablePixels", "WithPixels" };
 
     private static void Write(Texture2D t, string how)
     {
@@ -21,7 +21,7 @@ public sealed class TextureCopyTests
         {
             case "SetPixel": t.SetPixel(1, 1, new Color(0, 0, 1, 1)); break;
             case "Fill": t.Fill(new Color(0, 0, 1, 1)); break;
-            case "Pixels": t.Pixels[(1 * 4 + 1) * 4 + 2] = 255; break;
+            case "WritablePixels": t.WritablePixels[(1 * 4 + 1) * 4 + 2] = 255; break;
             case "WithPixels": t.WithPixels(new byte[4 * 3 * 4]); break;
         }
         t.Apply();
@@ -33,7 +33,7 @@ public sealed class TextureCopyTests
         var original = Red();
         var copy = original.Copy();
         Assert.Same(original.PixelSource, copy.PixelSource);
-        Assert.Same(original.ReadPixels, copy.ReadPixels);
+        Assert.Same(original.ReadOnlyPixels, copy.ReadOnlyPixels);
 
         Write(copy, how);
         Assert.NotSame(original.PixelSource, copy.PixelSource);
@@ -62,11 +62,11 @@ public sealed class TextureCopyTests
     public void A_built_in_picture_only_drawn_lets_its_pixels_go_and_reads_them_again()
     {
         var shown = Resources.CopyTexture("Textures/UI/Undo");
-        var before = (byte[])shown.ReadPixels.Clone();
+        var before = (byte[])shown.ReadOnlyPixels.Clone();
 
         shown.ReleaseCpuCopy();
         Assert.False(shown.HasCpuCopy);
-        Assert.Equal(before, shown.ReadPixels);
+        Assert.Equal(before, shown.ReadOnlyPixels);
         Assert.True(shown.HasCpuCopy);
     }
 
@@ -81,7 +81,7 @@ public sealed class TextureCopyTests
         Assert.Equal(expected, fresh.UploadPixels.ToArray());
         Assert.True(fresh.HasCpuCopy);
         // Read by the app, the pixels move into a managed array of their own and stay the same.
-        Assert.Equal(expected, fresh.ReadPixels);
+        Assert.Equal(expected, fresh.ReadOnlyPixels);
         Assert.Equal(expected, fresh.UploadPixels.ToArray());
         fresh.SetPixel(0, 0, Color.Clear);
         Assert.Equal(Color.Clear, fresh.GetPixel(0, 0));

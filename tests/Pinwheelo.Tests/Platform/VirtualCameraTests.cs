@@ -32,27 +32,27 @@ public sealed class VirtualCameraTests : IDisposable
     public void A_playing_feed_moves_on_frame_time_and_a_stopped_one_keeps_its_last_picture()
     {
         using var feed = _camera.Open(VirtualCamera.Name, 1280, 720, 10);
-        var black = (byte[])feed.Texture.Pixels.Clone();
+        var black = (byte[])feed.Texture.WritablePixels.Clone();
         feed.Update();
         Assert.False(feed.IsPlaying);
-        Assert.Equal(black, feed.Texture.Pixels);
+        Assert.Equal(black, feed.Texture.WritablePixels);
 
         feed.Play();
         feed.Update();
-        var first = (byte[])feed.Texture.Pixels.Clone();
+        var first = (byte[])feed.Texture.WritablePixels.Clone();
         Assert.True(feed.IsPlaying);
         Assert.True(DistinctColours(first) > 20, "the picture is not a pattern");
 
         _host.StepSeconds(0.5f);
         feed.Update();
-        var later = (byte[])feed.Texture.Pixels.Clone();
+        var later = (byte[])feed.Texture.WritablePixels.Clone();
         Assert.NotEqual(first, later);
 
         feed.Stop();
         _host.StepSeconds(0.5f);
         feed.Update();
         Assert.False(feed.IsPlaying);
-        Assert.Equal(later, feed.Texture.Pixels);
+        Assert.Equal(later, feed.Texture.WritablePixels);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class VirtualCameraTests : IDisposable
         b.Play();
         a.Update();
         b.Update();
-        Assert.Equal(a.Texture.Pixels, b.Texture.Pixels);
+        Assert.Equal(a.Texture.WritablePixels, b.Texture.WritablePixels);
 
         var version = a.Texture.Version;
         _host.Step(); // a sixtieth of a second: not yet time for the next of ten frames a second

@@ -13,7 +13,7 @@ public sealed class PageStoreTests
     private static Texture2D Noise(int seed, int width = 40, int height = 30)
     {
         var t = new Texture2D(width, height);
-        new Random(seed).NextBytes(t.Pixels);
+        new Random(seed).NextBytes(t.WritablePixels);
         return t;
     }
 
@@ -23,17 +23,17 @@ public sealed class PageStoreTests
         using var host = new HeadlessHost();
         var store = PageStores.Of(host.Engine);
         var page = Noise(1);
-        var written = (byte[])page.Pixels.Clone();
+        var written = (byte[])page.WritablePixels.Clone();
         Assert.True(store.WriteEncoded(Png.Encode(page), "Ant_Head", PageStore.NewerSnapshot));
-        page.Pixels[0] ^= 0xFF; // the canvas paints on after saving
+        page.WritablePixels[0] ^= 0xFF; // the canvas paints on after saving
 
         var first = store.Read("Ant_Head").Texture!;
-        Assert.Equal(written, first.Pixels);
-        first.Pixels[1] ^= 0xFF; // a reader may change what it was given
+        Assert.Equal(written, first.WritablePixels);
+        first.WritablePixels[1] ^= 0xFF; // a reader may change what it was given
         var second = store.Read("Ant_Head").Texture!;
-        Assert.Equal(written, second.Pixels);
-        Assert.Equal(written, store.Read(PageStore.NewerSnapshot).Texture!.Pixels);
-        Assert.Equal(written, Png.Decode(File.ReadAllBytes(store.PageFile("Ant_Head")), "file")!.Pixels);
+        Assert.Equal(written, second.WritablePixels);
+        Assert.Equal(written, store.Read(PageStore.NewerSnapshot).Texture!.WritablePixels);
+        Assert.Equal(written, Png.Decode(File.ReadAllBytes(store.PageFile("Ant_Head")), "file")!.WritablePixels);
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public sealed class PageStoreTests
         var (length, stamp) = (new FileInfo(file).Length, File.GetLastWriteTimeUtc(file));
         // Another picture; for the same length, one that differs from the page in one pixel and encodes to as many bytes.
         var other = sameStamp
-            ? Enumerable.Range(0, 64).Select(k => { var t = Noise(1); t.Pixels[k * 4] ^= 0x5A; return t; })
+            ? Enumerable.Range(0, 64).Select(k => { var t = Noise(1); t.WritablePixels[k * 4] ^= 0x5A; return t; })
                 .First(t => Png.Encode(t).Length == length)
             : Noise(2, 20, 10);
         AtomicFile.Write(file, Png.Encode(other));
@@ -61,7 +61,7 @@ public sealed class PageStoreTests
 
         var read = store.Read("Ant_Head").Texture!;
         Assert.Equal((other.Width, other.Height), (read.Width, read.Height));
-        Assert.Equal(other.Pixels, read.Pixels);
+        Assert.Equal(other.WritablePixels, read.WritablePixels);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class PageStoreTests
         for (var i = 0; i < names.Length; i++)
         {
             if (names[i] is "Missing" or "Broken") Assert.Null(read[i]);
-            else Assert.Equal(pages[names[i][^1] - '0'].Pixels, read[i]!.Pixels);
+            else Assert.Equal(pages[names[i][^1] - '0'].WritablePixels, read[i]!.WritablePixels);
         }
     }
     [Fact]
@@ -104,7 +104,7 @@ public sealed class PageStoreTests
         store.Close("Ant_Head");
         var read = store.LoadTexture("Textures/Ant/", "Ant_Head");
         Assert.NotSame(live, read);
-        Assert.Equal(stored.Pixels, read.Pixels);
+        Assert.Equal(stored.WritablePixels, read.WritablePixels);
     }
 
     [Theory]
@@ -121,7 +121,7 @@ public sealed class PageStoreTests
         var opened = store.Open("Textures/Ant/", "Ant_Head");
 
         Assert.Equal(state, opened.State);
-        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").Pixels, opened.Texture!.Pixels);
+        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").WritablePixels, opened.Texture!.WritablePixels);
         Assert.NotSame(Resources.LoadTexture("Textures/Ant/Ant_Head"), opened.Texture);
         Assert.False(store.Exists("Ant_Head"));
         Assert.Equal(state == PageState.Broken ? 1 : 0, store.SetAsideCopies().Count(c => Path.GetFileName(c).StartsWith("Ant_Head" + PageStore.BrokenSuffix)));

@@ -63,7 +63,7 @@ public sealed class ColoringWindowTests
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
         var body = Resources.CopyTexture("Textures/Bat/Bat_Body");
-        var px = body.Pixels;
+        var px = body.WritablePixels;
         for (var i = 0; i < px.Length; i += 4)
             if (px[i + 3] != 0) { px[i] = 40; px[i + 1] = 90; px[i + 2] = 230; px[i + 3] = 255; }
         File.WriteAllBytes(Path.Combine(data, "Bat_Body.png"), Png.Encode(body));

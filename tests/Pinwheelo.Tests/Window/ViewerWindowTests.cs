@@ -106,7 +106,7 @@ public sealed class ViewerWindowTests
     {
         Directory.CreateDirectory(data);
         var page = Resources.CopyTexture($"Textures/{creature}/{part}");
-        var px = page.Pixels;
+        var px = page.WritablePixels;
         for (var i = 0; i < px.Length; i += 4)
             if (px[i + 3] != 0) (px[i], px[i + 1], px[i + 2], px[i + 3]) = (Texture2D.ToByte(Paint.r), Texture2D.ToByte(Paint.g), Texture2D.ToByte(Paint.b), 255);
         File.WriteAllBytes(Path.Combine(data, part + ".png"), Png.Encode(page));

@@ -23,7 +23,7 @@ public sealed class MainMenuTests : IDisposable
 
     private Image Picture(string world) => _host.Get<Image>(world);
 
-    private static byte[] BuiltIn(string world) => Resources.LoadTexture(Main.WorldPictures + world).Pixels;
+    private static byte[] BuiltIn(string world) => Resources.LoadTexture(Main.WorldPictures + world).WritablePixels;
 
     [Theory]
     [InlineData("Korean", "KR", "정원")]
@@ -62,7 +62,7 @@ public sealed class MainMenuTests : IDisposable
         foreach (var world in WorldNames)
         {
             var shown = Picture(world).texture!;
-            Assert.Equal(BuiltIn(world), shown.Pixels);
+            Assert.Equal(BuiltIn(world), shown.WritablePixels);
             Assert.NotSame(Resources.LoadTexture(Main.WorldPictures + world), shown);
         }
     }
@@ -80,7 +80,7 @@ public sealed class MainMenuTests : IDisposable
         var garden = Picture("Garden");
         Assert.Equal(new Color(1, 0, 0, 1), garden.texture!.GetPixel(640, 360));
         Assert.Equal(new Rect(0, 0, 1280, 720), garden.sprite!.rect);
-        Assert.Equal(BuiltIn("Sea"), Picture("Sea").texture!.Pixels);
+        Assert.Equal(BuiltIn("Sea"), Picture("Sea").texture!.WritablePixels);
         Assert.Equal(broken, File.ReadAllBytes(_host.DataFile("Sea.png")));
         // A 4:3 picture on a 16:9 card: its whole width, cut evenly above and below.
         var forest = Picture("Forest");
@@ -100,8 +100,8 @@ public sealed class MainMenuTests : IDisposable
         _host.Load("Main", 2);
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
 
-        Assert.Equal(BuiltIn("Garden"), Picture("Garden").texture!.Pixels);
-        Assert.Equal(BuiltIn("Forest"), Picture("Forest").texture!.Pixels);
+        Assert.Equal(BuiltIn("Garden"), Picture("Garden").texture!.WritablePixels);
+        Assert.Equal(BuiltIn("Forest"), Picture("Forest").texture!.WritablePixels);
         Assert.Equal(new Color(0, 1, 0, 1), Picture("Sea").texture!.GetPixel(2560, 1440));
         Assert.Equal(2, log.Take().Count(l => l.StartsWith("error:") && l.Contains("8192 x 8192")));
         // Two 8192 x 8192 pictures would take 512 MiB; the 5K one takes 56 MiB, and the scene the rest.
@@ -120,7 +120,7 @@ public sealed class MainMenuTests : IDisposable
 
         Assert.Equal("Main", _host.Scene.name);
         Assert.Equal(new Color(0, 1, 0, 1), Picture("Garden").texture!.GetPixel(100, 100));
-        Assert.Equal(BuiltIn("Sea"), Picture("Sea").texture!.Pixels);
+        Assert.Equal(BuiltIn("Sea"), Picture("Sea").texture!.WritablePixels);
     }
 
     [Fact]

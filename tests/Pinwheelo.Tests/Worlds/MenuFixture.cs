@@ -43,7 +43,7 @@ internal static class MenuFixture
         var t = new Texture2D(width, height);
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++) t.SetPixel(x, y, colour);
-        File.WriteAllBytes(host.DataFile(world + ".png"), Png.Encode(t.Pixels, width, height, withAlpha: false));
+        File.WriteAllBytes(host.DataFile(world + ".png"), Png.Encode(t.WritablePixels, width, height, withAlpha: false));
     }
 
     /// <summary>Whether the screen overlay of the running scene plays the clip.</summary>

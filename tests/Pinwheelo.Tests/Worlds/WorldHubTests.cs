@@ -148,20 +148,20 @@ public sealed class WorldHubTests : IDisposable
 
         MenuFixture.OpenWorld(_host, "Garden");
         var ant = _host.Find("G_BA").GetComponent<CreatureDresser>()!;
-        Assert.Equal(painted.Pixels, ModelFixture.TextureOf(ant.Parts[1])!.Pixels);
-        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").Pixels, ModelFixture.TextureOf(ant.Parts[0])!.Pixels);
+        Assert.Equal(painted.WritablePixels, ModelFixture.TextureOf(ant.Parts[1])!.WritablePixels);
+        Assert.Equal(Resources.LoadTexture("Textures/Ant/Ant_Head").WritablePixels, ModelFixture.TextureOf(ant.Parts[0])!.WritablePixels);
         // The ant's button shows the very texture the ant wears.
         var picture = _host.Find("BA_Picture").GetComponentsInChildren<Image>().First(i => i.name == "Ant_Body");
         Assert.Same(ModelFixture.TextureOf(ant.Parts[1]), picture.texture);
 
         MenuFixture.OpenWorld(_host, "Sea");
         var crab = _host.Find("Crab").GetComponent<CreatureDresser>()!;
-        Assert.Equal(crabBody.Pixels, ModelFixture.TextureOf(crab.Parts[0])!.Pixels);
+        Assert.Equal(crabBody.WritablePixels, ModelFixture.TextureOf(crab.Parts[0])!.WritablePixels);
         Assert.Equal(1, ModelFixture.ColourOf(crab.Parts[0]).a);
 
         MenuFixture.OpenWorld(_host, "Forest");
         var leaves = _host.Scene.Objects.Where(o => o.name == "Pond_Leaf" && o.GetComponent<CreatureDresser>() is not null).ToArray();
         Assert.Equal(3, leaves.Length); // the page and its two copies, each dressing itself
-        Assert.All(leaves, l => Assert.Equal(leaf.Pixels, l.GetComponent<Image>()!.texture!.Pixels));
+        Assert.All(leaves, l => Assert.Equal(leaf.WritablePixels, l.GetComponent<Image>()!.texture!.WritablePixels));
     }
 }

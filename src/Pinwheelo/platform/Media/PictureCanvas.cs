@@ -37,7 +37,7 @@ public sealed class PictureCanvas : IDisposable
     {
         if (size.X == 0 || size.Y == 0) return;
         var info = new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = source.ReadPixels;
+        var pixels = source.ReadOnlyPixels;
         unsafe
         {
             fixed (byte* p = pixels)
@@ -63,7 +63,7 @@ public sealed class PictureCanvas : IDisposable
         var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         unsafe
         {
-            fixed (byte* p = texture.Pixels)
+            fixed (byte* p = texture.WritablePixels)
             {
                 if (!_bitmap.PeekPixels().ReadPixels(info, (IntPtr)p, Width * 4))
                     throw new InvalidOperationException("The picture could not be read back.");

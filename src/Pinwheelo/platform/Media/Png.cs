@@ -14,7 +14,7 @@ public static class Png
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Encodes RGBA with alpha; the fast zlib level keeps the release of a stroke quick.</summary>
-    public static byte[] Encode(Texture2D texture) => Encode(texture.ReadPixels, texture.Width, texture.Height, withAlpha: true);
+    public static byte[] Encode(Texture2D texture) => Encode(texture.ReadOnlyPixels, texture.Width, texture.Height, withAlpha: true);
 
     /// <summary>Encodes bottom-up RGBA pixels; without alpha the file is 8-bit RGB.</summary>
     public static byte[] Encode(byte[] rgbaBottomUp, int width, int height, bool withAlpha)

@@ -56,7 +56,7 @@ public sealed class Texture2D
     /// Raw RGBA bytes, bottom row first, for writing: a texture that shares its pixels with a copy takes
     /// its own first. Writers call <see cref="Apply"/> when done.
     /// </summary>
-    public byte[] Pixels
+    public byte[] WritablePixels
     {
         get
         {
@@ -69,7 +69,7 @@ public sealed class Texture2D
     }
 
     /// <summary>The same bytes for reading only; they may be shared with copies, so never write them.</summary>
-    public byte[] ReadPixels => _store.Data;
+    public byte[] ReadOnlyPixels => _store.Data;
 
     /// <summary>
     /// The bytes for the window to upload, read-only: pixels still waiting off the managed heap are
@@ -170,7 +170,7 @@ public sealed class Texture2D
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var i = (y * Width + x) * 4;
-        var px = Pixels;
+        var px = WritablePixels;
         px[i] = ToByte(c.r);
         px[i + 1] = ToByte(c.g);
         px[i + 2] = ToByte(c.b);
@@ -183,7 +183,7 @@ public sealed class Texture2D
     public void Fill(Color c)
     {
         byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
-        var px = Pixels;
+        var px = WritablePixels;
         for (var i = 0; i < px.Length; i += 4)
         {
             px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
@@ -226,7 +226,7 @@ public sealed class Texture2D
     /// <summary>Copies pixels of the same size into this texture (for the caller's own buffers).</summary>
     public Texture2D WithPixels(byte[] rgbaBottomUp)
     {
-        var px = Pixels;
+        var px = WritablePixels;
         if (rgbaBottomUp.Length != px.Length) throw new ArgumentException("Pixel buffer does not match the size.");
         Buffer.BlockCopy(rgbaBottomUp, 0, px, 0, px.Length);
         Apply();

@@ -110,7 +110,7 @@ public sealed class VirtualCameraFeed : ICameraFeed
 
     private void Put(int x, int y, Color c, float cover)
     {
-        var p = Texture.Pixels;
+        var p = Texture.WritablePixels;
         var i = (y * Width + x) * 4;
         p[i] = Mix(p[i], c.r, cover);
         p[i + 1] = Mix(p[i + 1], c.g, cover);

@@ -91,7 +91,7 @@ public sealed class WebcamFeed : ICameraFeed
         _lastPicture = Stopwatch.GetTimestamp();
         _seenPicture = true;
         if (frame.Width == Texture.Width && frame.Height == Texture.Height)
-            Buffer.BlockCopy(frame.Pixels, 0, Texture.Pixels, 0, frame.Pixels.Length);
+            Buffer.BlockCopy(frame.Pixels, 0, Texture.WritablePixels, 0, frame.Pixels.Length);
         else
             Texture.Replace(frame.Width, frame.Height, (byte[])frame.Pixels.Clone());
         Texture.Apply();

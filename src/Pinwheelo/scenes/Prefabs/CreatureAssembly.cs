@@ -126,8 +126,8 @@ public static class CreatureAssembly
         const int samples = 4;
         var perUnit = target.Width / into.width;
         float x0 = (box.x - into.x) * perUnit, y0 = (box.y - into.y) * perUnit, w = box.width * perUnit, h = box.height * perUnit;
-        var dst = target.Pixels;
-        var src = picture.ReadPixels;
+        var dst = target.WritablePixels;
+        var src = picture.ReadOnlyPixels;
         for (var y = Math.Max(0, (int)MathF.Floor(y0)); y < Math.Min(target.Height, (int)MathF.Ceiling(y0 + h)); y++)
             for (var x = Math.Max(0, (int)MathF.Floor(x0)); x < Math.Min(target.Width, (int)MathF.Ceiling(x0 + w)); x++)
             {
@@ -179,8 +179,8 @@ public static class CreatureAssembly
     /// <summary>Draws <paramref name="top"/> over <paramref name="under"/> (same size, straight alpha).</summary>
     internal static void Over(Texture2D under, Texture2D top)
     {
-        var u = under.Pixels;
-        var t = top.ReadPixels;
+        var u = under.WritablePixels;
+        var t = top.ReadOnlyPixels;
         for (var i = 0; i < u.Length; i += 4)
         {
             var a = t[i + 3] / 255f;
