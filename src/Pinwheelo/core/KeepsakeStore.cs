@@ -146,7 +146,9 @@ public sealed partial class KeepsakeStore
             return false;
         }
         if (!Return(creature, keepsake.Folder)) return false;
-        return DataFiles.TryDelete(note);
+        if (!DataFiles.TryDelete(note)) return false;
+        DropIfEmpty(FolderOf(creature));
+        return true;
     }
 
     /// <summary>Removes a keepsake for good: it leaves the list by one rename, then its files go.</summary>
@@ -162,7 +164,22 @@ public sealed partial class KeepsakeStore
             Log.Error($"Cannot remove the keepsake {keepsake.Folder}: {e.Message}");
             return false;
         }
-        return DeleteFolder(doomed);
+        if (!DeleteFolder(doomed)) return false;
+        DropIfEmpty(FolderOf(keepsake.Creature));
+        return true;
+    }
+
+    /// <summary>A creature's folder goes with its last keepsake; one that still holds anything stays.</summary>
+    private static void DropIfEmpty(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot remove the empty folder {folder}: {e.Message}");
+        }
     }
 
     /// <summary>

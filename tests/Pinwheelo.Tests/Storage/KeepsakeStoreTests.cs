@@ -92,6 +92,10 @@ public sealed class KeepsakeStoreTests : IDisposable
         Assert.Equal([newer.Id], Store.Of(Ant).Select(k => k.Id));
         Assert.False(Directory.Exists(older.Folder));
         Assert.Equal(now, InPlace(Ant));
+
+        // The creature's folder goes with its last keepsake.
+        Assert.True(Store.Remove(newer));
+        Assert.False(Directory.Exists(Store.FolderOf(Ant)));
     }
 
     /// <summary>The states a kill can leave a keep or a bring-back in, and what the next start makes of them.</summary>
