@@ -4,7 +4,7 @@ namespace Pinwheelo.Tests.Layers;
 
 /// <summary>
 /// The layers as the compiler sees them: every type the built assemblies use is checked against the
-/// floor of the type that uses it, so a wrong-way use fails however it is spelled.
+/// layer of the type that uses it, so a wrong-way use fails however it is spelled.
 /// </summary>
 public sealed class LayerTests
 {
@@ -14,9 +14,9 @@ public sealed class LayerTests
     public void Every_namespace_of_the_app_is_on_a_floor()
     {
         var lost = App.Value.Select(u => u.From.Namespace).Distinct()
-            .Where(ns => Floors.Of(ns) is { } floor && !Floors.IsKnown(floor))
+            .Where(ns => LayerMap.Of(ns) is { } layer && !LayerMap.IsKnown(layer))
             .Order().ToList();
-        Assert.True(lost.Count == 0, "Namespaces on no floor: " + string.Join(", ", lost));
+        Assert.True(lost.Count == 0, "Namespaces on no layer: " + string.Join(", ", lost));
     }
 
     [Fact]
@@ -24,10 +24,10 @@ public sealed class LayerTests
     {
         var offences = (
             from use in App.Value
-            let user = Floors.Of(use.From.Namespace)
-            let used = Floors.Of(use.To.Namespace)
-            where user is not null && used is not null && Floors.IsKnown(user) && Floors.IsKnown(used)
-            let reason = Floors.Forbids(user, used)
+            let user = LayerMap.Of(use.From.Namespace)
+            let used = LayerMap.Of(use.To.Namespace)
+            where user is not null && used is not null && LayerMap.IsKnown(user) && LayerMap.IsKnown(used)
+            let reason = LayerMap.Forbids(user, used)
             where reason is not null
             select $"{use.From} uses {use.To} ({reason})").Distinct().Order().ToList();
         Assert.True(offences.Count == 0, "Wrong-way uses:\n" + string.Join("\n", offences));
@@ -39,7 +39,7 @@ public sealed class LayerTests
     {
         var tests = new[] { typeof(LayerTests).Assembly, typeof(SaveLoop.SaveLoop).Assembly };
         var offences = App.Value.Concat(tests.SelectMany(TypeUses.Of))
-            .Where(u => IsRaylib(u.To.Namespace) && u.From.Namespace != Floors.WindowBackend)
+            .Where(u => IsRaylib(u.To.Namespace) && u.From.Namespace != LayerMap.WindowBackend)
             .Select(u => $"{u.From} uses {u.To}").Distinct().Order().ToList();
         Assert.True(offences.Count == 0, "Raylib used outside platform/Raylib:\n" + string.Join("\n", offences));
     }
@@ -52,8 +52,8 @@ public sealed class LayerTests
     public void The_backends_are_reached_only_from_the_entry_point()
     {
         var offences = App.Value
-            .Where(u => u.To.Namespace is Floors.WindowBackend or Floors.TestBackend && u.From.Namespace != u.To.Namespace)
-            .Where(u => !(u.From.Namespace == Floors.Entry && u.To.Namespace == Floors.WindowBackend))
+            .Where(u => u.To.Namespace is LayerMap.WindowBackend or LayerMap.TestBackend && u.From.Namespace != u.To.Namespace)
+            .Where(u => !(u.From.Namespace == LayerMap.Entry && u.To.Namespace == LayerMap.WindowBackend))
             .Select(u => $"{u.From} uses {u.To}").Distinct().Order().ToList();
         Assert.True(offences.Count == 0, "Backends used past the engine's seam:\n" + string.Join("\n", offences));
     }

@@ -1,7 +1,7 @@
 namespace Pinwheelo.Tests.Layers;
 
 /// <summary>
-/// The floors as the source spells them: every name in every file of the app, judged by the folders of
+/// The layers as the source spells them: every name in every file of the app, judged by the folders of
 /// the file it is written in and of the file that declares it. Uses the built assembly keeps no trace of
 /// (a constant, nameof, an enum value, a default parameter value, an attribute argument) fail here as a
 /// type use does; so does a file whose namespace is not its folder's.
@@ -21,9 +21,9 @@ public sealed class SourceLayerTests
     public void Every_folder_of_the_app_is_on_a_floor()
     {
         var lost = App.Value.Uses.SelectMany(u => new[] { u.FromFolder, u.ToFolder }).Distinct()
-            .Where(f => Floors.Of(SourceUses.NamespaceOf(f)) is not { } floor || !Floors.IsKnown(floor))
+            .Where(f => LayerMap.Of(SourceUses.NamespaceOf(f)) is not { } layer || !LayerMap.IsKnown(layer))
             .Order(StringComparer.Ordinal).ToList();
-        Assert.True(lost.Count == 0, "Folders on no floor: " + string.Join(", ", lost));
+        Assert.True(lost.Count == 0, "Folders on no layer: " + string.Join(", ", lost));
     }
 
     [Fact]
@@ -31,10 +31,10 @@ public sealed class SourceLayerTests
     {
         var offences = (
             from use in App.Value.Uses
-            let user = Floors.Of(SourceUses.NamespaceOf(use.FromFolder))
-            let used = Floors.Of(SourceUses.NamespaceOf(use.ToFolder))
-            where user is not null && used is not null && Floors.IsKnown(user) && Floors.IsKnown(used)
-            let reason = Floors.Forbids(user, used)
+            let user = LayerMap.Of(SourceUses.NamespaceOf(use.FromFolder))
+            let used = LayerMap.Of(SourceUses.NamespaceOf(use.ToFolder))
+            where user is not null && used is not null && LayerMap.IsKnown(user) && LayerMap.IsKnown(used)
+            let reason = LayerMap.Forbids(user, used)
             where reason is not null
             select $"{use.FromFile}:{use.Line} ({Show(use.FromFolder)}) names {use.Symbol} of {Show(use.ToFolder)} as \"{use.Spelled}\" ({reason})")
             .Distinct().ToList();

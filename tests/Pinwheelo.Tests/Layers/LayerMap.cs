@@ -1,10 +1,10 @@
 namespace Pinwheelo.Tests.Layers;
 
 /// <summary>
-/// The app's floors, one namespace each (a folder of src/Pinwheelo), used only downwards. Floors of the
-/// same height are siblings and never use each other; the engine's namespaces share one floor.
+/// The app's layers, one namespace each (a folder of src/Pinwheelo), used only downwards. Layers of the
+/// same height are siblings and never use each other; the engine's namespaces share one layer.
 /// </summary>
-internal static class Floors
+internal static class LayerMap
 {
     public const string Engine = "Pinwheelo.Platform";
     public const string WindowBackend = "Pinwheelo.Platform.Raylib";
@@ -26,7 +26,7 @@ internal static class Floors
         [Entry] = 4,
     };
 
-    /// <summary>The floor a namespace belongs to, or null outside the app (the BCL, packages).</summary>
+    /// <summary>The layer a namespace belongs to, or null outside the app (the BCL, packages).</summary>
     public static string? Of(string ns)
     {
         if (ns == Entry) return Entry;
@@ -35,9 +35,9 @@ internal static class Floors
         return parts[1] == "Platform" ? Engine : $"{parts[0]}.{parts[1]}";
     }
 
-    public static bool IsKnown(string floor) => Heights.ContainsKey(floor);
+    public static bool IsKnown(string layer) => Heights.ContainsKey(layer);
 
-    /// <summary>Why a type on floor <paramref name="from"/> may not use one on <paramref name="to"/>, or null.</summary>
+    /// <summary>Why a type on layer <paramref name="from"/> may not use one on <paramref name="to"/>, or null.</summary>
     public static string? Forbids(string from, string to)
     {
         if (from == to) return null;
@@ -45,6 +45,6 @@ internal static class Floors
         if (top) return null;
         var (f, t) = (Heights[from], Heights[to]);
         if (t < f) return null;
-        return t == f ? "siblings never use each other" : "a floor uses only the floors beneath it";
+        return t == f ? "siblings never use each other" : "a layer uses only the layers beneath it";
     }
 }
