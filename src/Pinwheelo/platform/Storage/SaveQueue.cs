@@ -18,6 +18,7 @@ public sealed class SaveQueue : IDisposable
     /// <summary>The worker while there is work; it ends when the line is empty.</summary>
     private Thread? _worker;
     private int _holds;
+    private static readonly TimeSpan Linger = TimeSpan.FromSeconds(2);
     /// <summary>Callbacks of stored steps, waiting for the main thread.</summary>
     private readonly List<Action> _finished = new();
 
@@ -142,13 +143,14 @@ public sealed class SaveQueue : IDisposable
             {
                 while (_waiting.Count == 0 || _holds > 0)
                 {
-                    // Nothing left: the worker ends, and the next step starts another.
-                    if (_waiting.Count == 0)
+                    // Nothing left for a while: the worker ends, and the next step starts another. It
+                    // waits a little first, so a frame that asks again soon does not pay for a new thread.
+                    if (_waiting.Count == 0 && !Monitor.Wait(_gate, Linger) && _waiting.Count == 0)
                     {
                         _worker = null;
                         return;
                     }
-                    Monitor.Wait(_gate);
+                    if (_holds > 0) Monitor.Wait(_gate);
                 }
                 step = _waiting.First!.Value;
                 _waiting.RemoveFirst();
