@@ -21,9 +21,6 @@ public sealed partial class CreatureDrawing
     /// <summary>Where the open page must fit: the inside of the paper card, clear of the tools.</summary>
     public RectTransform? PageBox;
 
-    /// <summary>Screen pixels per canvas unit: the screen height against 720.</summary>
-    private Vector2 _heightZoom;
-
     /// <summary>The page's built-in image is missing or broken: it is shown, never painted or saved.</summary>
     private bool _pageBroken;
 
@@ -45,37 +42,7 @@ public sealed partial class CreatureDrawing
         Front.color = Faint;
         int fw = front.Width, fh = front.Height;
         Place(Front, new Vector2((100 - fw) / 2 - 50, (100 - fh) / 2 - 50), new Vector2(fw, fh));
-        FitPage();
-    }
-
-    /// <summary>
-    /// On a screen narrower than the layout the height scale would make a wide page larger than the card
-    /// and lay it over the tools and the palette. There the smaller scale wins: the page stack shrinks
-    /// about the screen centre until the page and its line art fit the box, and the stroke mapping
-    /// (<see cref="zoom"/>) uses that scale. A page that fits keeps the height scale.
-    /// </summary>
-    private void FitPage()
-    {
-        var scale = 1f;
-        if (PageStack is not null && PageBox is not null && Back.texture is not null)
-        {
-            var page = Vector2.Max(HalfExtent(Back.rectTransform), HalfExtent(Front.rectTransform));
-            var corners = PageBox.CanvasCorners();
-            var box = new Vector2(
-                MathF.Min(-MathF.Min(corners[0].X, corners[1].X), MathF.Max(corners[2].X, corners[3].X)),
-                MathF.Min(-MathF.Min(corners[0].Y, corners[3].Y), MathF.Max(corners[1].Y, corners[2].Y)));
-            if (page.X > 0 && page.Y > 0)
-                scale = Math.Clamp(MathF.Min(box.X / page.X, box.Y / page.Y), 0.05f, 1f);
-        }
-        if (PageStack is not null) PageStack.localScale = new Vector3(scale, scale, 1);
-        zoom = _heightZoom * scale;
-    }
-
-    /// <summary>How far a page layer reaches from the stack's centre, left or right and up or down.</summary>
-    private static Vector2 HalfExtent(RectTransform rt)
-    {
-        var (p, s) = (rt.anchoredPosition, rt.size);
-        return new Vector2(MathF.Max(-p.X, p.X + s.X), MathF.Max(-p.Y, p.Y + s.Y));
+        Fit.FitPage();
     }
 
     /// <summary>Opaque white wherever the built-in image is not fully transparent; transparent elsewhere.</summary>
@@ -119,14 +86,7 @@ public sealed partial class CreatureDrawing
             else ChageTexture();
         }
         Place(Panel, Back.rectTransform.anchoredPosition, Back.rectTransform.size);
-        PlaceOnScreen();
-    }
-
-    /// <summary>Where the page's lower left corner lies on screen.</summary>
-    private void PlaceOnScreen()
-    {
-        var local = Panel.transform.localPosition;
-        rePosit = new Vector2(Screen.width * 0.5f + local.X * zoom.X, Screen.height * 0.5f + local.Y * zoom.Y);
+        Fit.PlaceOnScreen();
     }
 
     /// <summary>

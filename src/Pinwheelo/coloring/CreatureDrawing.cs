@@ -73,6 +73,10 @@ public sealed partial class CreatureDrawing : Behaviour
     public int cnta;
 
     private Stroke? _stroke;
+    private PageFit? _fit;
+
+    /// <summary>The open page's place and scale on screen.</summary>
+    public PageFit Fit => _fit ??= new PageFit(this);
 
     /// <summary>The finger's stroke on the open page: begun at each press, committed at each release.</summary>
     public Stroke Stroke => _stroke ??= new Stroke(this);
@@ -115,40 +119,8 @@ public sealed partial class CreatureDrawing : Behaviour
         Brush = G_Brush[3];
         if (Creature.HasDrawingPanel && DrawingPanel is not null) DrawingPanel.alpha = 0;
 
-        FitZoom();
+        Fit.FitZoom();
         Reset();
-    }
-
-    /// <summary>The screen size <see cref="zoom"/> was worked out for.</summary>
-    private Vector2 _zoomScreen;
-
-    /// <summary>
-    /// The page's scale on screen: the screen height against 720, in both directions, unless that would
-    /// make the open page larger than its box (<see cref="FitPage"/>).
-    /// </summary>
-    private void FitZoom()
-    {
-        float w = Screen.width, h = Screen.height;
-        _heightZoom = new Vector2(1.77778f / (w / h) * (w / 1280f), h / 720f);
-        _zoomScreen = new Vector2(w, h);
-        FitPage();
-    }
-
-    /// <summary>
-    /// The desktop window can be resized or put full screen while a page is open: the page's scale and
-    /// place follow, and so do the stroke's points, so that paint keeps landing under the pointer.
-    /// </summary>
-    private void FollowScreenSize()
-    {
-        if (_zoomScreen == new Vector2(Screen.width, Screen.height)) return;
-        var (oldZoom, oldPlace) = (zoom, rePosit);
-        // The card and the tools fit themselves to the new screen first, so the page fits what they became.
-        ScreenFitter.FollowScreenEverywhere();
-        FitZoom();
-        if (texture is null) return;
-        PlaceOnScreen();
-        Vector2 Moved(Vector2 p) => rePosit + (p - oldPlace) / oldZoom * zoom;
-        (sPoint, ePoint, oPoint) = (Moved(sPoint), Moved(ePoint), Moved(oPoint));
     }
 
     /// <summary>Fresh copies of the four built-in brushes.</summary>
@@ -161,7 +133,7 @@ public sealed partial class CreatureDrawing : Behaviour
     /// <summary>The stroke: press inside the press zone, paint while held inside the page, save at release.</summary>
     protected internal override void Update()
     {
-        FollowScreenSize();
+        Fit.FollowScreenSize();
         if (!CK_Drawing || texture is null) return;
         var p = new Vector2(Input.mousePosition.X + of_X, Input.mousePosition.Y + of_Y);
         var rx = (int)rePosit.X;
