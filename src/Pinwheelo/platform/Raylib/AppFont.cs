@@ -69,8 +69,9 @@ internal sealed class AppFont : IDisposable
                 return null;
             }
             var em = GlyphAtlas.LinePixels * shaper.UnitsPerEm / (float)shaper.LineUnits;
+            // The space too: a glyph the atlas lacks, even an empty one, would draw it again at the first text.
             var ascii = new List<uint>();
-            for (var c = 33; c <= 126; c++)
+            for (var c = 32; c <= 126; c++)
                 if (shaper.GlyphOf(c) is { } glyph) ascii.Add(glyph);
             return new Loaded(shaper, typeface, em, GlyphAtlas.Draw(typeface, em, ascii));
         }
