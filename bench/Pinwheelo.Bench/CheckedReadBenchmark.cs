@@ -7,7 +7,9 @@ namespace Pinwheelo.Bench;
 /// <summary>
 /// Reading one stored 1024 x 768 page the checked way (a regular file only, opened without waiting,
 /// within its cap, its header's size compared before decoding) beside the plain way it replaced
-/// (read all bytes, decode): the checks should cost next to nothing.
+/// (read all bytes, decode): the checks should cost next to nothing. Both decodes check the image data's
+/// zlib stream whole (every row, its checksum) before the codec runs; the codec alone, with no check of
+/// ours, shows what that costs.
 /// </summary>
 [MemoryDiagnoser, MedianColumn, Config(typeof(ShortRun))]
 public class CheckedReadBenchmark
@@ -33,4 +35,18 @@ public class CheckedReadBenchmark
 
     [Benchmark]
     public Texture2D? CheckedRead() => StoredPng.Read(_file, 1024, 768).Texture;
+
+    [Benchmark]
+    public byte[] CodecAlone()
+    {
+        using var data = SkiaSharp.SKData.CreateCopy(File.ReadAllBytes(_file));
+        using var codec = SkiaSharp.SKCodec.Create(data);
+        var info = new SkiaSharp.SKImageInfo(codec.Info.Width, codec.Info.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+        var pixels = GC.AllocateUninitializedArray<byte>(info.BytesSize);
+        unsafe
+        {
+            fixed (byte* p = pixels) codec.GetPixels(info, (IntPtr)p);
+        }
+        return pixels;
+    }
 }
