@@ -182,75 +182,6 @@ public sealed partial class KeepsakeStore
         }
     }
 
-    /// <summary>
-    /// Finishes or undoes what a killed run left: a keepsake half made goes back to the pages' place; a
-    /// bring-back cut short before the current pages were kept is undone, after that it is finished; a
-    /// keepsake half removed goes. Run at start, before any page is read. Returns how many it mended.
-    /// </summary>
-    public int Recover()
-    {
-        if (!Directory.Exists(Root)) return 0;
-        var mended = 0;
-        try
-        {
-            foreach (var folder in Directory.EnumerateDirectories(Root).ToArray())
-            {
-                if (CreatureCatalog.ByName(Path.GetFileName(folder)) is not { } creature) continue;
-                AtomicFile.SweepTemporaries(folder);
-                var note = Path.Combine(folder, BringingBack);
-                if (File.Exists(note))
-                {
-                    FinishBringingBack(creature, note);
-                    mended++;
-                }
-                foreach (var sub in Directory.EnumerateDirectories(folder).ToArray())
-                {
-                    if (sub.EndsWith(Moving, StringComparison.Ordinal))
-                    {
-                        RollBack(creature, sub);
-                        mended++;
-                    }
-                    else if (sub.EndsWith(Removing, StringComparison.Ordinal))
-                    {
-                        DeleteFolder(sub);
-                        mended++;
-                    }
-                    else AtomicFile.SweepTemporaries(sub);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot look through the keepsakes in {Root}: {e.Message}");
-        }
-        if (mended > 0) Log.Info($"Finished or undid {mended} keepsake steps a stopped run left");
-        return mended;
-    }
-
-    private void FinishBringingBack(Creature creature, string note)
-    {
-        var lines = DataFiles.ReadAll(note) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes).Split('\n') : [];
-        var brought = lines.Length > 0 && StampPattern().IsMatch(lines[0]) ? Path.Combine(FolderOf(creature), lines[0]) : null;
-        var current = lines.Length > 1 && StampPattern().IsMatch(lines[1]) ? Path.Combine(FolderOf(creature), lines[1]) : null;
-        if (brought is null)
-        {
-            Log.Error($"The note {note} names no keepsake; removed");
-            DataFiles.TryDelete(note);
-            return;
-        }
-        if (current is not null && Directory.Exists(current + Moving))
-        {
-            // The current pages were being kept: that keep goes back, and the bring-back never happened.
-            RollBack(creature, current + Moving);
-        }
-        else if (current is null || Directory.Exists(current))
-        {
-            // The current pages are kept (or there were none): the kept pages come the rest of the way.
-            if (Directory.Exists(brought) && !Return(creature, brought)) return;
-        }
-        DataFiles.TryDelete(note);
-    }
-
     /// <summary>Moves the stored pages into the folder "name.moving", adds the picture, then renames it to the keepsake.</summary>
     private KeepResult KeepInto(Creature creature, string name)
     {
@@ -339,41 +270,6 @@ public sealed partial class KeepsakeStore
         }
         if (stayed) return false;
         return DeleteFolder(folder);
-    }
-
-    /// <summary>Deletes a folder that holds no page any more: its picture, temporaries and itself.</summary>
-    private static bool DeleteFolder(string folder)
-    {
-        try
-        {
-            if (!Directory.Exists(folder)) return true;
-            foreach (var file in Directory.EnumerateFiles(folder).ToArray()) File.Delete(file);
-            Directory.Delete(folder);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot remove {folder}: {e.Message}");
-            return false;
-        }
-    }
-
-    /// <summary>
-    /// One rename, never a copy and never a second name: the file is in one place before and in the other
-    /// after. The target must not be there (nothing else writes to these folders while the app holds them).
-    /// </summary>
-    private static void MoveFile(string from, string to)
-    {
-        if (File.Exists(to)) throw new IOException($"{to} is in the way");
-        // Moving without overwriting would link the file under the new name before unlinking the old,
-        // so for a moment it would be in both places; a plain rename never is.
-        File.Move(from, to, overwrite: true);
-    }
-
-    private static void MakeFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     /// <summary>The name for a keepsake made now: its time, with "-2", "-3" ... when that is taken.</summary>
