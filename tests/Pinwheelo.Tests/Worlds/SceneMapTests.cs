@@ -40,11 +40,21 @@ public sealed class SceneMapTests
         // A world's buttons come in after its picture is taken: give it a second.
         host.Load(from, from is "Garden" or "Sea" or "Forest" ? 60 : 5);
 
+        // A world's creature buttons are big enough for a small finger, and all but the Flower's tap.
+        var opened = CreatureCatalog.Creatures.SingleOrDefault(c => c.WorldScene == from && c.Opener == button);
+        if (opened is not null)
+        {
+            var size = host.Find(button).rectTransform!.size;
+            Assert.True(size.X >= 88 && size.Y >= 88, $"{button} is {size}");
+        }
+        var heard = host.Sounds.Count;
+
         host.Click(button);
+        if (opened is not null) Assert.Equal(opened.OpenerSilent ? [] : ["oneshot Tap"], TestScene.OneShots(host.Sounds.Skip(heard)));
         Assert.True(MenuFixture.Fading("ScreenOff"), $"{from} fades out after {button}");
         host.StepSeconds(0.4f);
         Assert.Equal(from, host.Scene.name);
-        host.StepSeconds(0.2f);
+        host.StepSeconds(opened is not null ? 0.15f : 0.2f);
         Assert.Equal(to, host.Scene.name);
         Assert.True(MenuFixture.Fading("ScreenOn"), $"{to} fades in");
     }

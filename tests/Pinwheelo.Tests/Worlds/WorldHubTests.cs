@@ -19,27 +19,6 @@ public sealed class WorldHubTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<string> Creatures() => new(CreatureCatalog.Creatures.Select(c => c.Code));
-
-    [Theory]
-    [MemberData(nameof(Creatures))]
-    public void Every_creature_button_taps_fades_and_opens_its_scene_half_a_second_later(string code)
-    {
-        var creature = CreatureCatalog.ByCode(code);
-        MenuFixture.OpenWorld(_host, creature.WorldScene);
-        var button = _host.Find(creature.Opener).rectTransform!;
-        Assert.True(button.size.X >= 88 && button.size.Y >= 88);
-        var heard = _host.Sounds.Count;
-
-        _host.Click(creature.Opener);
-        Assert.Equal(creature.OpenerSilent ? [] : ["oneshot Tap"], TestScene.OneShots(_host.Sounds.Skip(heard)));
-        Assert.True(MenuFixture.Fading("ScreenOff"));
-        _host.StepSeconds(0.4f);
-        Assert.Equal(creature.WorldScene, _host.Scene.name);
-        _host.StepSeconds(0.15f);
-        Assert.Equal(creature.Scene, _host.Scene.name);
-    }
-
     [Fact]
     public void Each_hub_answers_exactly_the_openers_of_its_world_and_their_delayed_steps()
     {
