@@ -18,7 +18,7 @@ namespace Pinwheelo.Scenes;
 /// walkers with their gaits and their strolls, the strip of creature buttons, home and photo, the hint
 /// hand and the hub on the main object.
 /// </summary>
-public static class WorldScene
+public static partial class WorldScene
 {
     /// <summary>Half the screen's height in world units: 100 pixels a unit on a 720-pixel screen.</summary>
     public const float OrthographicSize = 3.6f;
@@ -181,86 +181,6 @@ public static class WorldScene
         rt.anchoredPosition -= new Vector2(0, height / 2);
     }
 
-    /// <summary>A flat creature: scenery that sways or pulses, or a walker with its gait, its touch area and its stroll.</summary>
-    private static Member FlatMember(Transform canvas, Creature creature, CastMember member, Vector2 canvasSize)
-    {
-        var layout = CreatureLayout.For(creature);
-        var box = new Vector2(member.Size * layout.Frame.X / layout.Frame.Y, member.Size);
-        var root = Prefabs.CanvasRoot.UiObject(canvas, creature.Name, member.Place * canvasSize, box);
-        var gait = CreatureGaits.For(creature);
-        if (gait is null || member.Roam is null)
-        {
-            var still = Prefabs.PartBoard.FlatModel(root.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
-            if (member.Life == StillLife.Sway)
-            {
-                StandOnFoot(root.rectTransform!);
-                still.gameObject.rectTransform!.anchoredPosition = new Vector2(0, 0);
-                root.AddComponent(new SB_Weed { Speed = 0.9f, RotateZ = creature.Code == "BT" ? 1.5f : 4 });
-            }
-            else if (member.Life == StillLife.Pulse) root.AddComponent(new ScaleCon { Speed = 1, Scale = 6 });
-            return new Member(creature, still.Parts, null, null);
-        }
-
-        var drift = Prefabs.CanvasRoot.UiObject(root.transform, "Drift", Vector2.Zero, box);
-        var body = Prefabs.CanvasRoot.UiObject(drift.transform, "Body", Vector2.Zero, box);
-        var dresser = Prefabs.PartBoard.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
-        if (Prefabs.CreatureAssembly.EyesOf(dresser.gameObject, layout) is { Length: > 0 } eyes) dresser.gameObject.AddComponent(new EyeBlink { BL = eyes });
-        if (gait.Flies) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = 30, PosY = 18 });
-
-        var touch = Prefabs.CanvasRoot.UiObject(root.transform, creature.Name + "_Touch", Vector2.Zero, box * 0.7f);
-        touch.AddComponent(new Image { color = Color.Clear });
-        touch.AddComponent<BT_Play>();
-
-        if (gait.FacesRight) root.transform.localScale = new Vector3(-1, 1, 1);
-        var animator = root.AddComponent<Animator>();
-        var player = root.AddComponent<Animation>();
-        CreatureGaits.Animate(player, animator, gait, "Drift/Body", ui: true);
-        if (gait.Flaps) Wings(player, root.transform, dresser, layout);
-        var move = root.AddComponent(new Move { isUI = true, LookAt = gait.Flies, PlayTime = gait.PlayTime });
-        var area = Scaled(member.Roam.Value, canvasSize);
-        root.AddComponent(new Stroll { Area = area, Room = member.Size * 0.8f });
-        root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(canvasSize, box, StripTop) });
-        return new Member(creature, dresser.Parts, move, touch);
-    }
-
-    /// <summary>
-    /// A flat creature that flaps: each wing (a page drawn as another's mirror, and that page) turns about
-    /// its edge by the body, and the wing beat goes on the player, reached from the walk's events.
-    /// </summary>
-    private static void Wings(Animation player, Transform root, CreatureDresser dresser, CreatureLayout layout)
-    {
-        var mirrored = layout.Pages.Where(p => p.MirrorOf is not null).ToArray();
-        var wingNames = mirrored.Select(p => p.Name).Concat(mirrored.Select(p => p.MirrorOf!)).ToHashSet();
-        var wings = new List<(string, bool)>();
-        foreach (var page in dresser.Parts.OfType<Image>().Where(i => wingNames.Contains(i.gameObject.name)))
-        {
-            var slot = page.transform.parent!.gameObject.rectTransform!;
-            HingeAt(slot, layout.Frame.X / 2);
-            wings.Add((PathFrom(root, slot.transform), slot.localScale.X < 0));
-        }
-        CreatureGaits.AddWingBeat(player, CreatureGaits.For(layout.Creature)!, wings);
-        root.gameObject.AddComponent<AnimControl>();
-    }
-
-    /// <summary>Moves a rectangle's pivot onto the upright line at a parent x (its edge nearest to it) without moving it.</summary>
-    private static void HingeAt(RectTransform rt, float x)
-    {
-        var width = rt.sizeDelta.X * rt.localScale.X;
-        var left = rt.anchoredPosition.X - MathF.Abs(width) / 2;
-        var pivotInParent = Math.Clamp((x - left) / MathF.Abs(width), 0, 1);
-        var pivot = width < 0 ? 1 - pivotInParent : pivotInParent;
-        rt.anchoredPosition += new Vector2((pivot - rt.pivot.X) * width, 0);
-        rt.pivot = rt.pivot with { X = pivot };
-    }
-
-    private static string PathFrom(Transform root, Transform t)
-    {
-        var names = new List<string>();
-        for (var at = t; at != root && at is not null; at = at.parent) names.Add(at.gameObject.name);
-        names.Reverse();
-        return string.Join('/', names);
-    }
-
     /// <summary>A 3D creature: the soft toy dressed in its pages, blinking, with its gait, a hit box and its stroll.</summary>
     private static Member SolidMember(Creature creature, CastMember member, Vector2 worldSize)
     {
@@ -325,72 +245,5 @@ public static class WorldScene
             line.transform.SetParent(weed.transform, false);
             line.AddComponent(new SpriteRenderer { sprite = Sprite.Whole(Resources.LoadTexture("Textures/Seabed/Seabed_Weed_F")), sortingOrder = 1 });
         }
-    }
-
-    /// <summary>
-    /// One button per creature, named after its opener, in the family table's order along the bottom
-    /// edge, each showing its creature as it is coloured. The strip slides in after the thumbnail.
-    /// </summary>
-    private static void OpenerStrip(Transform ui, WorldCast world, IReadOnlyDictionary<string, Member> members)
-    {
-        var creatures = CreatureCatalog.Creatures.Where(c => c.WorldScene == world.World && HasLayout(c)).ToArray();
-        var width = creatures.Length * StripStep + 16;
-        var shown = new Vector2(0, StripMiddle);
-        var strip = Prefabs.CanvasRoot.UiObject(ui, "Openers", shown, new Vector2(width, StripHeight), new Vector2(0.5f, 0));
-        strip.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.55f), raycastTarget = false });
-        var left = -(creatures.Length - 1) * StripStep / 2;
-        foreach (var (creature, i) in creatures.Select((c, i) => (c, i)))
-        {
-            var button = Prefabs.Buttons.Button(strip.transform, creature.Opener, "ButtonBase", new Vector2(left + i * StripStep, 0), new BT_Down(), StripButton);
-            var layout = CreatureLayout.For(creature);
-            var picture = Prefabs.CreatureAssembly.Build(button.transform, creature.Code + "_Picture", layout, Vector2.Zero,
-                new Vector2(StripButton - 14, StripButton - 14), selectable: false, companionsNamedByPage: creature.Model == ModelKind.Pieces, withEyes: true, sharedPages: true);
-            var source = members[creature.Code].Parts;
-            var images = new List<Image>(picture.Pages);
-            var from = new List<Component>(source.Take(picture.Pages.Length));
-            foreach (var companion in creature.Companions)
-                foreach (var image in picture.Companions.GetValueOrDefault(companion.Field, []))
-                {
-                    images.Add(image);
-                    from.Add(source[companion.Page]);
-                }
-            button.AddComponent(new PicturesFromModel { Images = images.ToArray(), From = from.ToArray() });
-        }
-        var hidden = new Vector2(0, -StripButton);
-        var slide = strip.AddComponent<Animation>();
-        slide.clip = new AnimationClip("Openers_In", WrapMode.Once, new AnimationCurve("", AnimatedProperty.AnchoredPosition,
-            [new Keyframe(0, [hidden.X, hidden.Y]), new Keyframe(WorldHub.ThumbnailDelay + 0.1f, [hidden.X, hidden.Y]),
-             new Keyframe(WorldHub.ThumbnailDelay + 0.3f, [shown.X, shown.Y + 8]), new Keyframe(WorldHub.ThumbnailDelay + 0.4f, [shown.X, shown.Y])]));
-        slide.playAutomatically = true;
-    }
-
-    /// <summary>
-    /// The hint hand pointing up at the first walker, after 5 s without a touch; a touch on that creature
-    /// sends it away for good. Over a flat creature it rides along as its child; over a 3D one it is kept
-    /// over it on a layer of screen pixels.
-    /// </summary>
-    private static void HintHand(Transform ui, Move walker, Member member)
-    {
-        GameObject holder;
-        if (walker.isUI)
-        {
-            var box = walker.gameObject.rectTransform!.sizeDelta;
-            holder = Prefabs.CanvasRoot.UiObject(walker.transform, "Hint", new Vector2(0, -box.Y * 0.32f), Vector2.Zero);
-        }
-        else
-        {
-            var pixels = Prefabs.CanvasRoot.UiObject(ui, "Pixels", Vector2.Zero, new Vector2(Screen.width, Screen.height), Vector2.Zero);
-            pixels.rectTransform!.pivot = Vector2.Zero;
-            pixels.transform.localScale = new Vector3(1 / Canvas.ScaleFactor, 1 / Canvas.ScaleFactor, 1);
-            holder = Prefabs.CanvasRoot.UiObject(pixels.transform, "Hint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            holder.AddComponent(new GO_Attatch { Target = walker.transform });
-            holder = Prefabs.CanvasRoot.UiObject(holder.transform, "Hint_Offset", new Vector2(0, -40 * Canvas.ScaleFactor), Vector2.Zero);
-        }
-        var hand = Prefabs.CanvasRoot.UiObject(holder.transform, "Hand", Vector2.Zero, new Vector2(110, 110) * (walker.isUI ? 1 : Canvas.ScaleFactor));
-        hand.rectTransform!.pivot = new Vector2(112f / 256, 1 - 18f / 256);
-        hand.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Hand"), raycastTarget = false });
-        hand.AddComponent<Hand>();
-        var pointedAt = member.Touch ?? walker.gameObject;
-        pointedAt.AddComponent(new HandD { G_Hand = walker.isUI ? holder : holder.transform.parent!.gameObject });
     }
 }
