@@ -6,6 +6,7 @@ namespace Pinwheelo.Tests.Platform;
 /// A frame that does not end is logged once with the step it is in; a close request during the stall
 /// ends the app after the pending writes; a loop that waits for input on purpose is no stall.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class FrameWatchdogTests
 {
     private static readonly TimeSpan Stall = TimeSpan.FromMilliseconds(300);
