@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Camera;
 
@@ -16,6 +17,7 @@ public sealed class Bubbles : Behaviour
     public float Sway = 0.03f;
 
     private Vector3[] _start = [];
+    private float _startHalfWidth;
     private float[] _speed = [];
     private float _time;
 
@@ -23,6 +25,7 @@ public sealed class Bubbles : Behaviour
     {
         var random = Engine.Current?.Random ?? new System.Random(1);
         _start = transform.Children.Select(c => c.localPosition).ToArray();
+        _startHalfWidth = ViewerFraming.BubbleHalfWidth(ScreenAspect.Aspect);
         _speed = _start.Select(_ => Speed * (0.6f + 0.8f * (float)random.NextDouble())).ToArray();
     }
 
@@ -30,12 +33,14 @@ public sealed class Bubbles : Behaviour
     {
         _time += Time.deltaTime;
         var span = 2 * HalfHeight + 0.3f;
+        // After a resize the bubbles spread over the new screen's width.
+        var spread = _startHalfWidth > 0 ? ViewerFraming.BubbleHalfWidth(ScreenAspect.Aspect) / _startHalfWidth : 1;
         for (var i = 0; i < _start.Length && i < transform.childCount; i++)
         {
             var start = _start[i];
             var risen = (start.Y + HalfHeight + 0.15f + _time * _speed[i]) % span - HalfHeight - 0.15f;
             var sway = MathF.Sin(_time * 2 + i * 1.7f) * Sway;
-            transform.GetChild(i).localPosition = new Vector3(start.X + sway, risen, start.Z);
+            transform.GetChild(i).localPosition = new Vector3(start.X * spread + sway, risen, start.Z);
         }
     }
 }

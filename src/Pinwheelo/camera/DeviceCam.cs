@@ -54,18 +54,22 @@ public sealed class DeviceCam : Behaviour
         if (frontCam is null) return;
         frontCam.Update();
         if (frontCam.IsPlaying) transform.localEulerAngles = new Vector3(0, 0, frontCam.RotationAngle);
-        if ((frontCam.Width, frontCam.Height) != _cropped) Crop();
+        if ((frontCam.Width, frontCam.Height, Screen.width, Screen.height) != _cropped) Crop();
     }
 
-    private (int Width, int Height) _cropped;
+    /// <summary>The picture's size and the screen's that the quad was last shaped and cut for.</summary>
+    private (int Width, int Height, int ScreenWidth, int ScreenHeight) _cropped;
 
     /// <summary>
-    /// The quad has the screen's shape; a feed of another shape (a 4:3 webcam on a wide screen) shows its
-    /// middle part, cut to that shape, rather than stretched: a room seen through it keeps its proportions.
+    /// The quad has the screen's shape, also after the window changed size; a feed of another shape (a 4:3
+    /// webcam on a wide screen) shows its middle part, cut to that shape, rather than stretched: a room
+    /// seen through it keeps its proportions.
     /// </summary>
     private void Crop()
     {
-        _cropped = (frontCam!.Width, frontCam.Height);
+        var resized = _cropped.ScreenWidth != 0 && (_cropped.ScreenWidth, _cropped.ScreenHeight) != (Screen.width, Screen.height);
+        _cropped = (frontCam!.Width, frontCam.Height, Screen.width, Screen.height);
+        if (resized) transform.localScale = new Vector3(MathF.Sign(transform.localScale.X) * 2.1f * ScreenAspect.Aspect, 2.1f, 1);
         if (GetComponent<MeshRenderer>()?.mesh is not { } quad || quad.uv.Length != 4) return;
         var (u, v) = CropOf(frontCam.Width / (float)frontCam.Height, ScreenAspect.Aspect);
         quad.Set(quad.vertices, quad.normals, [new(u, v), new(u, 1 - v), new(1 - u, 1 - v), new(1 - u, v)], quad.triangles);

@@ -34,10 +34,30 @@ public sealed class RootTrans : Behaviour
         TurnCam();
     }
 
+    /// <summary>The screen the view was last framed for.</summary>
+    private (int Width, int Height) _framedFor;
+
     /// <summary>The wider the screen, the narrower the upright view, so the creature keeps its width on screen.</summary>
     private void TurnCam()
     {
+        _framedFor = (Screen.width, Screen.height);
         if (MCam is not null) MCam.fieldOfView = FieldOfViewFor(Screen.width, Screen.height);
+    }
+
+    /// <summary>
+    /// After the window changed size the view is framed for the new screen as if the viewer had opened
+    /// there: the camera stands at that screen's distance, and the upright view is that screen's, moved
+    /// by as much as a pinch had moved it.
+    /// </summary>
+    private void FollowScreen()
+    {
+        var screen = (Screen.width, Screen.height);
+        if (screen == _framedFor || MCam is null) return;
+        var pinched = MCam.fieldOfView - FieldOfViewFor(_framedFor.Width, _framedFor.Height);
+        _framedFor = screen;
+        MCam.fieldOfView = Math.Clamp(FieldOfViewFor(screen.width, screen.height) + pinched, MinFieldOfView, MaxFieldOfView);
+        var at = MCam.transform.position;
+        MCam.transform.position = at with { Z = -ViewerFraming.CameraDistanceFor(screen.width, screen.height) };
     }
 
     /// <summary>The upright view in degrees that a screen of this size opens with.</summary>
@@ -45,6 +65,7 @@ public sealed class RootTrans : Behaviour
 
     protected internal override void Update()
     {
+        FollowScreen();
         if (Input.touchCount == 2) Pinch();
         else Turn();
 

@@ -23,35 +23,10 @@ public static class CamScene
 {
     public const string Name = "Cam";
 
-    /// <summary>World units a creature's soft toy may fill across and up.</summary>
-    public static readonly Vector2 CreatureBox = new(8, 6);
-
-    /// <summary>
-    /// The share of the screen's height and of its width that the creature's box fills at most: big, with
-    /// room left for its happy jump and for the buttons along the edges.
-    /// </summary>
-    private const float ShareOfScreen = 0.62f;
-
-    /// <summary>
-    /// How far the main camera stands from the creature: as near as lets its box fill
-    /// <see cref="ShareOfScreen"/> of the height and of the width, for the upright view the screen opens
-    /// with (<see cref="RootTrans"/> narrows it on wider screens), so the creature looks as big on every
-    /// screen.
-    /// </summary>
-    public static float CameraDistanceFor(int width, int height)
-    {
-        var span = 2 * MathF.Tan(RootTrans.FieldOfViewFor(width, height) / 2 * MathF.PI / 180);
-        var aspect = width / (float)height;
-        return MathF.Max(CreatureBox.Y / (span * ShareOfScreen), CreatureBox.X / (span * aspect * ShareOfScreen));
-    }
-
     /// <summary>Where the camera picture's view stands, far from the creatures.</summary>
     private static readonly Vector3 FeedPlace = new(0, 0, 500);
 
-    /// <summary>Half the height of the camera picture's view: the quad of height 2.1 fills it.</summary>
-    private const float FeedHalfHeight = 1.05f;
-
-    private const float BackdropAspect = 16 / 9f;
+    private const float FeedHalfHeight = ViewerFraming.FeedHalfHeight;
 
     public static void Register(SceneRegistry scenes) => scenes.Add(Name, () => Build());
 
@@ -66,7 +41,7 @@ public static class CamScene
         control.EF_Bubble.SetActive(false);
 
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new Vector3(0, 0, -CameraDistanceFor(Screen.width, Screen.height));
+        camera.transform.position = new Vector3(0, 0, -ViewerFraming.CameraDistanceFor(Screen.width, Screen.height));
         camera.AddComponent(new Platform.Spatial.Camera
         {
             fieldOfView = 30,
@@ -118,11 +93,8 @@ public static class CamScene
     {
         var picture = Resources.LoadTexture("Textures/BG/Backdrop_" + index);
         var o = FlatPicture(view, "Backdrop_" + index, picture, 8);
-        var aspect = Screen.width / (float)Screen.height;
-        var size = aspect >= BackdropAspect
-            ? new Vector2(2 * FeedHalfHeight * aspect, 2 * FeedHalfHeight * aspect / BackdropAspect)
-            : new Vector2(2 * FeedHalfHeight * BackdropAspect, 2 * FeedHalfHeight);
-        o.transform.localScale = new Vector3(size, 1);
+        o.transform.localScale = new Vector3(ViewerFraming.BackdropSize(ScreenAspect.Aspect), 1);
+        o.AddComponent<CoverScreen>();
         return o;
     }
 
@@ -134,7 +106,7 @@ public static class CamScene
         group.transform.localPosition = new Vector3(0, 0, 6);
         var sprite = Sprite.Whole(Resources.LoadTexture("Textures/UI/Bubble"));
         var random = new System.Random(7);
-        var halfWidth = FeedHalfHeight * MathF.Max(Screen.width / (float)Screen.height, BackdropAspect);
+        var halfWidth = ViewerFraming.BubbleHalfWidth(ScreenAspect.Aspect);
         for (var i = 0; i < 18; i++)
         {
             var bubble = new GameObject("Bubble" + i) { layer = DeviceCam.FeedLayer };
@@ -175,7 +147,7 @@ public static class CamScene
 
         o.AddComponent<BoxCollider>();
         o.AddComponent(new Move { PlayTime = Prefabs.CreatureClips.Action.length });
-        o.AddComponent(new ViewedCreature { Creature = creature, Body = body.transform, Box = CreatureBox });
+        o.AddComponent(new ViewedCreature { Creature = creature, Body = body.transform, Box = ViewerFraming.CreatureBox });
         o.AddComponent(new CreatureDresser { Creature = creature, Alpha = 1, Auto = true });
         o.SetActive(false);
         return o;

@@ -8,6 +8,7 @@ using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Spatial;
 using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
+using Pinwheelo.Worlds;
 
 namespace Pinwheelo.Scenes;
 
@@ -68,10 +69,11 @@ public static class ColoringScene
         // The desk: the paper card behind the page and the tools that work on an open page.
         var desk = Prefabs.CanvasRoot.UiObject(root, "Desk", Vector2.Zero, Vector2.Zero);
         // The card sits lower by half its shadow, so that its inside is centred on the screen like the page.
-        // On narrow screens it shrinks whole, staying clear of the corner buttons above it.
+        // On screens narrower than 16:9 (16:10 too) it shrinks whole with the width, staying clear of the
+        // corner buttons above it and of the palette and tools beside it.
         var paper = Prefabs.CanvasRoot.UiObject(desk.transform, "Paper", new Vector2(0, -9), PaperSize);
         paper.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), raycastTarget = false });
-        paper.AddComponent(new _iPad { isUI = true });
+        paper.AddComponent(new FitWidth { Width = 1280 });
         var pageBox = Prefabs.CanvasRoot.UiObject(paper.transform, "PageBox", Vector2.Zero, Vector2.Zero).rectTransform!;
         Prefabs.PalettePanel.InsidePanel(pageBox);
         var tools = Prefabs.CanvasRoot.UiObject(desk.transform, "Tools", Vector2.Zero, Vector2.Zero);

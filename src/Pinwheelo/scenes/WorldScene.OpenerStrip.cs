@@ -25,6 +25,8 @@ public static partial class WorldScene
         var shown = new Vector2(0, StripMiddle);
         var strip = Prefabs.CanvasRoot.UiObject(ui, "Openers", shown, new Vector2(width, StripHeight), new Vector2(0.5f, 0));
         strip.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.55f), raycastTarget = false });
+        // Where the screen is too narrow for the whole strip with room at both ends, it shrinks to fit.
+        strip.AddComponent(new FitWidth { Width = width + 2 * StripRoom });
         var left = -(creatures.Length - 1) * StripStep / 2;
         foreach (var (creature, i) in creatures.Select((c, i) => (c, i)))
         {
@@ -53,31 +55,29 @@ public static partial class WorldScene
 
     /// <summary>
     /// The hint hand pointing up at the first walker, after 5 s without a touch; a touch on that creature
-    /// sends it away for good. Over a flat creature it rides along as its child; over a 3D one it is kept
-    /// over it on a layer of screen pixels.
+    /// sends it away for good. It is kept over the creature on a layer of screen pixels above the world
+    /// and below the buttons, and never lower than the creature strip's top, so it never covers a button.
     /// </summary>
     private static void HintHand(Transform ui, Move walker, Member member)
     {
-        GameObject holder;
-        if (walker.isUI)
-        {
-            var box = walker.gameObject.rectTransform!.sizeDelta;
-            holder = Prefabs.CanvasRoot.UiObject(walker.transform, "Hint", new Vector2(0, -box.Y * 0.32f), Vector2.Zero);
-        }
-        else
-        {
-            var pixels = Prefabs.CanvasRoot.UiObject(ui, "Pixels", Vector2.Zero, new Vector2(Screen.width, Screen.height), Vector2.Zero);
-            pixels.rectTransform!.pivot = Vector2.Zero;
-            pixels.transform.localScale = new Vector3(1 / Canvas.ScaleFactor, 1 / Canvas.ScaleFactor, 1);
-            holder = Prefabs.CanvasRoot.UiObject(pixels.transform, "Hint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            holder.AddComponent(new GO_Attatch { Target = walker.transform });
-            holder = Prefabs.CanvasRoot.UiObject(holder.transform, "Hint_Offset", new Vector2(0, -40 * Canvas.ScaleFactor), Vector2.Zero);
-        }
-        var hand = Prefabs.CanvasRoot.UiObject(holder.transform, "Hand", Vector2.Zero, new Vector2(110, 110) * (walker.isUI ? 1 : Canvas.ScaleFactor));
+        var pixels = Prefabs.CanvasRoot.UiObject(ui, "Pixels", Vector2.Zero, new Vector2(Screen.width, Screen.height), Vector2.Zero);
+        pixels.rectTransform!.pivot = Vector2.Zero;
+        pixels.AddComponent<ScreenPixels>();
+        var hint = Prefabs.CanvasRoot.UiObject(pixels.transform, "Hint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        // A flat creature is pointed at a little below its middle, a 3D one 40 units below its feet's point.
+        if (walker.isUI) hint.AddComponent(new FollowRect { Target = walker.gameObject.rectTransform, Point = new Vector2(0.5f, 0.18f) });
+        else hint.AddComponent(new GO_Attatch { Target = walker.transform });
+        var units = Prefabs.CanvasRoot.UiObject(hint.transform, "Hint_Units", Vector2.Zero, Vector2.Zero);
+        units.AddComponent(new ScreenPixels { CanvasUnits = true });
+        var lift = Prefabs.CanvasRoot.UiObject(units.transform, "Hint_Lift", Vector2.Zero, Vector2.Zero);
+        var offset = Prefabs.CanvasRoot.UiObject(lift.transform, "Hint_Offset", new Vector2(0, walker.isUI ? 0 : -40), Vector2.Zero);
+        var hand = Prefabs.CanvasRoot.UiObject(offset.transform, "Hand", Vector2.Zero, new Vector2(110, 110));
         hand.rectTransform!.pivot = new Vector2(112f / 256, 1 - 18f / 256);
         hand.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Hand"), raycastTarget = false });
         hand.AddComponent<Hand>();
+        if (ui.Find("Openers") is { } strip)
+            lift.AddComponent(new KeepAbove { Shape = hand.rectTransform, Below = (RectTransform)strip });
         var pointedAt = member.Touch ?? walker.gameObject;
-        pointedAt.AddComponent(new HandD { G_Hand = walker.isUI ? holder : holder.transform.parent!.gameObject });
+        pointedAt.AddComponent(new HandD { G_Hand = hint });
     }
 }

@@ -24,6 +24,8 @@ public static partial class WorldScene
     public const float OrthographicSize = 3.6f;
     public const float StripButton = 96;
     private const float StripStep = 104;
+    /// <summary>Canvas units kept free at either end of the strip.</summary>
+    private const float StripRoom = 40;
     private const float StripHeight = StripButton + 16;
     /// <summary>The strip's middle above the screen's bottom edge, and its top (canvas units).</summary>
     private const float StripMiddle = 62;
@@ -97,6 +99,8 @@ public static partial class WorldScene
 
         var ui = Prefabs.CanvasRoot.Build("Canvas", 10).transform;
         OpenerStrip(ui, world, members);
+        // The hint lies over the world and the strip (kept clear of its buttons), under the corner buttons.
+        if (walkers.Length > 0) HintHand(ui, walkers[0], members[cast.First(m => members[m.Code].Walker == walkers[0]).Code]);
         var topLeft = new Vector2(0, 1);
         hub.G_Main = Prefabs.Buttons.Button(ui, "Go_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
         hub.G_Cam = Prefabs.Buttons.Button(ui, "BT_Cam", "Photo", new Vector2(-68, -68), new BT_Down(), 104, new Vector2(1, 1));
@@ -107,7 +111,6 @@ public static partial class WorldScene
             hub.G_Main.SetActive(false);
             hub.G_Cam.SetActive(false);
         }
-        if (walkers.Length > 0) HintHand(ui, walkers[0], members[cast.First(m => members[m.Code].Walker == walkers[0]).Code]);
 
         Prefabs.SceneBasics.Build(main);
         Prefabs.ExitDialog.Build();

@@ -9,8 +9,12 @@ namespace Pinwheelo.Tests.Coloring;
 /// <summary>The colouring scene laid out on screens of other shapes than the 16:9 it was laid out for.</summary>
 public sealed class ScreenLayoutTests
 {
-    /// <summary>From 4:3 to 21:9, and the same two shapes held upright (a window can be dragged to any shape).</summary>
-    private static readonly (int W, int H)[] Screens = [(800, 600), (1024, 768), (1280, 720), (2048, 1536), (2340, 1080), (768, 1024), (1080, 2340)];
+    /// <summary>From 640 x 480 to 21:9, and upright ones (a window can be dragged to any shape).</summary>
+    private static readonly (int W, int H)[] Screens =
+    [
+        (640, 480), (800, 600), (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (2048, 1536), (2340, 1080), (2560, 1080), (3440, 1440),
+        (768, 1024), (960, 1080), (1080, 2340),
+    ];
 
     public static TheoryData<string, int, int> EveryCreatureOnEveryScreen()
     {
