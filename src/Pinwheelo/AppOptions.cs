@@ -36,6 +36,8 @@ public sealed record AppOptions
           --ad-unit ID        ad unit identifier (overrides settings.json in the config folder)
           --ad-keyword WORD   keyword of every ad request (overrides settings.json)
           --maker-page URL    the maker's page, opened behind the parental gate (overrides settings.json)
+          --ads on|off        off: no ad is ever offered (overrides settings.json; default on)
+          --verbose           also show the log's lines on the terminal (they always go to pinwheelo.log)
           --help              show this text
         """;
 
@@ -51,6 +53,8 @@ public sealed record AppOptions
     public string? Shot { get; init; }
     public int? Frames { get; init; }
     public bool Help { get; init; }
+    /// <summary>Whether the log's lines are echoed on the terminal as well as written to the log file.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>The command line as given; the settings read their own options from it.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
@@ -88,6 +92,8 @@ public sealed record AppOptions
                 "--shot" => o with { Shot = Folder(name, Value()) },
                 "--frames" => o with { Frames = FrameCount(Value()) },
                 "--ad-unit" or "--ad-keyword" or "--maker-page" => LeftToSettings(o, Value()),
+                "--ads" => Settings.OnOff(Value()) is null ? throw new OptionsException($"--ads is on or off, not \"{args[i]}\".") : o,
+                "--verbose" => o with { Verbose = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionsException($"Unknown option {name}."),
             };

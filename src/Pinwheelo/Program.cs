@@ -41,7 +41,7 @@ public static class Program
         var resources = new ResourceSet();
         _ = resources.Prefetch(scenes.PicturesOf(start));
         var paths = options.PathsOver(AppPaths.Default());
-        Log.EchoInfo = true;
+        Log.EchoInfo = options.Verbose;
         if (!AppPaths.IsNowhere(paths.Config)) Log.OpenFile(Path.Combine(paths.Config, "pinwheelo.log"));
         if (paths.WithoutHome().ToList() is { Count: > 0 } homeless)
             Log.Error($"The home folder \"{AppPaths.Home()}\" does not exist, so {string.Join(", ", homeless)} are not kept; "

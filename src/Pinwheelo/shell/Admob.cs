@@ -9,7 +9,8 @@ namespace Pinwheelo.Shell;
 /// The app's one ad manager. It is made once, by the main menu, from the built-in object "Admob" and
 /// lives across scene changes. It keeps at most one loaded ad: every load drops the held ad first, and
 /// an ad is only ever shown when the ad panel's show button asks for it. The service answers in the frame
-/// loop, so every callback and event below runs on the main thread.
+/// loop, so every callback and event below runs on the main thread. Its lines are for the log file: an ad
+/// that does not come is a normal answer, never shown on the terminal.
 /// </summary>
 public sealed class Admob : Behaviour, IAdManager
 {
@@ -97,7 +98,7 @@ public sealed class Admob : Behaviour, IAdManager
             }
             if (error is not null || ad is null)
             {
-                Log.Error("interstitial ad failed to load an ad with error : " + error);
+                Log.QuietError("interstitial ad failed to load an ad with error : " + error);
                 return;
             }
             Log.Info("Interstitial ad loaded with response : " + ad.ResponseInfo);
@@ -121,7 +122,7 @@ public sealed class Admob : Behaviour, IAdManager
             return;
         }
         LoadInterstitialAd();
-        Log.Error("Interstitial ad is not ready yet.");
+        Log.QuietError("Interstitial ad is not ready yet.");
     }
 
     private static void RegisterEventHandlers(IInterstitialAd ad)
@@ -131,6 +132,6 @@ public sealed class Admob : Behaviour, IAdManager
         ad.Clicked += () => Log.Info("Interstitial ad was clicked.");
         ad.FullScreenOpened += () => Log.Info("Interstitial ad full screen content opened.");
         ad.FullScreenClosed += () => Log.Info("Interstitial ad full screen content closed.");
-        ad.FullScreenFailed += error => Log.Error("Interstitial ad failed to open full screen content with error : " + error);
+        ad.FullScreenFailed += error => Log.QuietError("Interstitial ad failed to open full screen content with error : " + error);
     }
 }

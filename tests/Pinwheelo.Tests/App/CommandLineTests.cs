@@ -49,6 +49,8 @@ public sealed class CommandLineTests
     [InlineData("--camera", "front")]
     [InlineData("--lines", "yes")]
     [InlineData("--lines")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "ten")]

@@ -11,7 +11,7 @@ namespace Pinwheelo.Tests.Platform;
 public sealed class LocalAdsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly LocalAds _ads = new();
+    private readonly LocalAds _ads = new(AdPacing.Always);
     private readonly List<string> _events = new();
     private int _sceneClicks;
 
@@ -162,4 +162,91 @@ public sealed class LocalAdsTests : IDisposable
     }
 
     public void Dispose() => _host.Dispose();
+
+    /// <summary>
+    /// Requests on a scripted clock, each "minute:visit:answer": n asks from a new visit to a scene, s from
+    /// the same one as the request before; + is an ad, - the answer "no fill".
+    /// </summary>
+    [Theory]
+    [InlineData("0:n:- 5:n:- 9.9:n:- 10:n:+ 10.5:n:- 24.9:n:- 25:s:+ 25:n:- 39.9:n:- 40:n:+")]
+    [InlineData("0:n:- 10:s:+ 10:s:- 100:s:- 100:n:+")]
+    public void The_stand_in_fills_nothing_in_the_first_ten_minutes_then_at_most_one_request_in_fifteen_and_one_a_visit(string script)
+    {
+        var now = 0.0;
+        var ads = new LocalAds(now: () => now);
+        var scenes = new[] { "Below", "Other" };
+        var visits = 0;
+        var answers = new List<string>();
+        foreach (var step in script.Split(' '))
+        {
+            var parts = step.Split(':');
+            now = double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) * 60;
+            if (parts[1] == "n") _host.Load(scenes[visits++ % 2]);
+            IInterstitialAd? ad = null;
+            AdError? error = null;
+            ads.Load("unit", new AdRequest(), (a, e) => (ad, error) = (a, e));
+            _host.StepSeconds(LocalAds.LoadSeconds + 0.1f);
+            Assert.True(ad is null != error is null);
+            if (error is not null) Assert.StartsWith("no fill", error.ToString());
+            answers.Add($"{parts[0]}:{parts[1]}:{(ad is null ? "-" : "+")}");
+        }
+        Assert.Equal(script, string.Join(' ', answers));
+    }
+
+    [Fact]
+    public void With_ads_off_no_request_is_filled_however_long_the_play()
+    {
+        var now = 0.0;
+        var ads = new LocalAds(now: () => now);
+        _host.Engine.Services.Settings = _host.Engine.Services.Settings with { Ads = false };
+        foreach (var minute in new[] { 0, 10, 30, 600 })
+        {
+            now = minute * 60;
+            _host.Load("Other");
+            AdError? error = null;
+            ads.Load("unit", new AdRequest(), (a, e) => error = e);
+            _host.StepSeconds(LocalAds.LoadSeconds + 0.1f);
+            Assert.Equal("no fill: ads are off", error?.ToString());
+        }
+    }
+
+    /// <summary>
+    /// An offered ad put away unshown by a request in the same frame (a scene renewing the offer its panel
+    /// shows) is renewed once; the renewal lasts only while its scene does, is never renewed in turn, and
+    /// the next offer waits fifteen minutes from the renewal.
+    /// </summary>
+    [Fact]
+    public void An_offer_renewed_by_the_scene_that_shows_it_lasts_that_visit_and_restarts_the_wait()
+    {
+        var now = 10 * 60.0;
+        var ads = new LocalAds(now: () => now);
+        IInterstitialAd? Request(IInterstitialAd? drop)
+        {
+            IInterstitialAd? ad = null;
+            drop?.Destroy();
+            ads.Load("unit", new AdRequest(), (a, _) => ad = a);
+            _host.StepSeconds(LocalAds.LoadSeconds + 0.1f);
+            return ad;
+        }
+
+        var offered = Request(null);
+        Assert.NotNull(offered);
+        now = 12 * 60;
+        _host.Load("Other");
+        Assert.True(offered.CanShow());
+        var renewed = Request(offered);
+        Assert.NotNull(renewed);
+        Assert.True(renewed.CanShow());
+
+        now = 26 * 60;
+        _host.Load("Below");
+        Assert.False(renewed.CanShow());
+        Assert.Null(Request(renewed));
+        now = 26.9 * 60;
+        _host.Load("Other");
+        Assert.Null(Request(null));
+        now = 27 * 60;
+        _host.Load("Below");
+        Assert.NotNull(Request(null));
+    }
 }

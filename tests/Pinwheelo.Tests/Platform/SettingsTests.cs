@@ -30,6 +30,19 @@ public sealed class SettingsTests
     }
 
     [Theory]
+    [InlineData(null, new string[0], true)]
+    [InlineData("""{ "ads": "off" }""", new string[0], false)]
+    [InlineData("""{ "Ads": "OFF" }""", new[] { "--ads", "on" }, true)]
+    [InlineData("""{ "ads": "on" }""", new[] { "--ads", "off" }, false)]
+    [InlineData("""{ "ads": "never" }""", new string[0], true)]
+    public void Ads_are_on_unless_the_file_or_the_command_line_turns_them_off(string? file, string[] args, bool on)
+    {
+        using var log = Log.Capture();
+        Assert.Equal(on, LoadWith(file, args).Ads);
+        Assert.Equal(file?.Contains("never") == true ? 1 : 0, log.Take().Count(l => l.StartsWith("error:")));
+    }
+
+    [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://maker.example/")]

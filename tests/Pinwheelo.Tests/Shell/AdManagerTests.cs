@@ -12,9 +12,9 @@ using Pinwheelo.Scenes.Prefabs;
 namespace Pinwheelo.Tests.Shell;
 
 /// <summary>The local ads, with every call the manager makes noted.</summary>
-internal sealed class WatchedAds : IInterstitialAds
+internal sealed class WatchedAds(LocalAds? ads = null) : IInterstitialAds
 {
-    private readonly LocalAds _ads = new();
+    private readonly LocalAds _ads = ads ?? new LocalAds(AdPacing.Always);
     public int Initialised;
     public readonly List<(string AdUnit, string[] Keywords)> Loads = new();
 
@@ -294,5 +294,70 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(2, _ads.Loads.Count);
         Assert.Single(AdLines(), l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal));
         Assert.True(Admob.inst.Check());
+    }
+
+    /// <summary>
+    /// An afternoon of visits on a scripted clock (minutes of play, a visit to the menu between worlds):
+    /// whether each world's panel came up, and whether its show button then put the ad on the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "1 5 9.5 10.5 12 13 20 26 27.5 28 29", "- - - - + - - - - + -")]
+    [InlineData(false, "1 10.5 12 28 60 61", "- - - - - -")]
+    public void Through_the_manager_the_panel_comes_up_at_most_once_in_fifteen_minutes_and_never_in_the_first_ten(
+        bool adsOn, string minutes, string panels)
+    {
+        var now = 0.0;
+        _host.Engine.Services.Add<IInterstitialAds>(new WatchedAds(new LocalAds(now: () => now)));
+        _host.Engine.Services.Settings = Settings.Defaults with { Ads = adsOn };
+        _host.Load("Menu");
+        _host.StepSeconds(Loaded);
+
+        var seen = new List<string>();
+        foreach (var minute in minutes.Split(' ').Select(double.Parse))
+        {
+            now = minute * 60;
+            _host.Load("World");
+            _host.StepSeconds(0.7f);
+            if (!PanelShown)
+            {
+                seen.Add("-");
+                _host.StepSeconds(Loaded);
+            }
+            else
+            {
+                _host.Click("BT_Show");
+                _host.Step();
+                Assert.True(CardUp, $"the panel at minute {minute} shows its ad");
+                _host.Click("BT_Close");
+                _host.Step();
+                seen.Add("+");
+            }
+            _host.Load("Menu");
+            _host.Step();
+        }
+        Assert.Equal(panels, string.Join(' ', seen));
+        if (!adsOn) Assert.Contains(AdLines(), l => l.EndsWith("no fill: ads are off", StringComparison.Ordinal));
+    }
+}
+
+public sealed class AdPanelPictureTests
+{
+    /// <summary>The ad card's show button wears a picture of its own, so a child never takes it for the app's play button.</summary>
+    [Fact]
+    public void The_show_button_of_the_ad_panel_looks_like_no_other_button_of_the_app()
+    {
+        using var host = Worlds.MenuFixture.App();
+        var pictures = new Dictionary<string, string>();
+        foreach (var scene in new[] { "Main", "Garden", "Sea", "Forest", "Cam", "Ant", "Owl", "Seabed" })
+        {
+            host.Load(scene);
+            foreach (var button in host.Scene.FindAll<Button>())
+                if (button.GetComponent<Image>()?.texture is { } texture)
+                    pictures.TryAdd(scene + "/" + button.gameObject.name, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(texture.EncodeToPNG())));
+        }
+        var show = pictures["Garden/BT_Show"];
+        Assert.All(pictures.Where(p => p.Key.EndsWith("/BT_Show", StringComparison.Ordinal)), p => Assert.Equal(show, p.Value));
+        Assert.DoesNotContain(pictures, p => !p.Key.EndsWith("/BT_Show", StringComparison.Ordinal) && p.Value == show);
+        Assert.True(pictures.Count > 30, "the buttons of the scenes were seen: " + pictures.Count);
     }
 }

@@ -27,8 +27,9 @@ internal sealed class AppProcess : IDisposable
     /// <summary>The display this app started, unless it was given one (DISPLAY among its environment).</summary>
     private readonly XDisplay? _display;
 
+    /// <param name="verbose">With --verbose, so that the info lines the waits read come on the terminal too.</param>
     private AppProcess(string folder, IEnumerable<string> args, string? appFolder = null, string[]? wrapper = null,
-        IEnumerable<(string Name, string Value)>? environment = null)
+        IEnumerable<(string Name, string Value)>? environment = null, bool verbose = true)
     {
         Folder = folder;
         _wrapped = wrapper is { Length: > 0 };
@@ -51,7 +52,8 @@ internal sealed class AppProcess : IDisposable
         }
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(appFolder ?? AppContext.BaseDirectory, "Pinwheelo.dll"));
-        foreach (var a in args.Concat(["--data", DataFolder, "--config", ConfigFolder, "--pictures", Path.Combine(folder, "pictures")]))
+        foreach (var a in args.Concat(["--data", DataFolder, "--config", ConfigFolder, "--pictures", Path.Combine(folder, "pictures")])
+            .Concat(verbose ? ["--verbose"] : []))
             start.ArgumentList.Add(a);
         _process = Process.Start(start) ?? throw new InvalidOperationException("Cannot start the app.");
         _process.ErrorDataReceived += (_, e) =>
@@ -292,6 +294,15 @@ internal sealed class AppProcess : IDisposable
         folder ??= NewFolder();
         Directory.CreateDirectory(folder);
         return new AppProcess(folder, args);
+    }
+
+    /// <summary>Starts the app as a user does, without --verbose: its terminal shows only what the user must know.</summary>
+    public static AppProcess StartQuiet(params string[] args)
+    {
+        RequireDisplay();
+        var folder = NewFolder();
+        Directory.CreateDirectory(folder);
+        return new AppProcess(folder, args, verbose: false);
     }
 
     /// <summary>As <see cref="StartIn"/>, with these environment variables set (an empty value clears one).</summary>

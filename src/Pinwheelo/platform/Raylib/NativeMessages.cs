@@ -8,8 +8,8 @@ namespace Pinwheelo.Platform.Raylib;
 
 /// <summary>
 /// What the window and sound libraries say goes into our log instead of the terminal. A machine without
-/// sound makes ALSA print some thirty lines and raylib a warning at every start; the user is told once,
-/// in our own words, that the app stays silent, and the details stay in the log file. Errors of the
+/// sound makes ALSA print some thirty lines and raylib a warning at every start; the log says once, in
+/// our own words, that the app stays silent, and raylib's details stay in the log file. Errors of the
 /// window library are still shown.
 /// </summary>
 internal static unsafe class NativeMessages
@@ -45,19 +45,15 @@ internal static unsafe class NativeMessages
         set(&OnAlsa);
     }
 
-    /// <summary>ALSA's handler is variadic; the fixed arguments come first and are all that is read.</summary>
+    /// <summary>
+    /// ALSA's handler is variadic, so its lines cannot be formatted here (the format string alone says
+    /// "%s"): they are folded into the sound backend's one line about the device ("No audio device is
+    /// available; the app stays silent").
+    /// </summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnAlsa(sbyte* file, int line, sbyte* function, int error, sbyte* format)
     {
-        try
-        {
-            var where = Marshal.PtrToStringUTF8((nint)function) ?? "?";
-            Log.Write(_sink, "detail", $"ALSA {where}: {Marshal.PtrToStringUTF8((nint)format)}{(error != 0 ? $" (error {error})" : "")}");
-        }
-        catch (Exception)
-        {
-            // Nothing may leave a native callback.
-        }
+        // Said only to be folded: what came of opening the device is the sound backend's one line.
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -7,7 +7,7 @@ public sealed class LogSink
     internal readonly object Gate = new();
     internal TextWriter? File;
 
-    /// <summary>Whether info lines also go to standard error (the desktop app does; tests keep quiet).</summary>
+    /// <summary>Whether info lines also go to standard error (with --verbose; tests keep quiet).</summary>
     public bool EchoInfo { get; set; }
 }
 
@@ -33,18 +33,27 @@ public static class Log
     public static void Warning(string line) => Write(Flow.Value, "warn", line);
     public static void Error(string line) => Write(Flow.Value, "error", line);
 
+    /// <summary>
+    /// An error line of a diagnostic kind that is never shown to the user (an ad that did not come, say):
+    /// in the log file at error level, on the terminal only with <see cref="EchoInfo"/>.
+    /// </summary>
+    public static void QuietError(string line) => Write(Flow.Value, "error", line, quiet: true);
+
     /// <summary>A line for the log file only, never echoed: the chatter of native libraries.</summary>
     public static void Detail(string line) => Write(Flow.Value, "detail", line);
 
-    /// <summary>A line for a sink taken earlier, from code that native libraries call on threads of their own.</summary>
-    public static void Write(LogSink? sink, string level, string line)
+    /// <summary>
+    /// A line for a sink taken earlier, from code that native libraries call on threads of their own. A
+    /// quiet line, like an info line, reaches the terminal only when the sink echoes info lines.
+    /// </summary>
+    public static void Write(LogSink? sink, string level, string line, bool quiet = false)
     {
         var text = $"{level}: {line}";
         LogCapture.Offer(text);
         if (sink is not null)
             lock (sink.Gate) sink.File?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
         if (level == "detail") return;
-        if (level != "info" || sink?.EchoInfo == true) Console.Error.WriteLine(text);
+        if ((level != "info" && !quiet) || sink?.EchoInfo == true) Console.Error.WriteLine(text);
     }
 
     /// <summary>Also writes to a file (the config folder's log); null closes it.</summary>
@@ -68,7 +77,11 @@ public static class Log
         }
     }
 
-    /// <summary>Whether info lines also go to standard error in this flow of work.</summary>
+    /// <summary>
+    /// Whether info lines (and quiet errors) also go to standard error in this flow of work: only with
+    /// --verbose. Otherwise the terminal shows only what the user must know (a folder that cannot be
+    /// used, a scene that cannot open).
+    /// </summary>
     public static bool EchoInfo
     {
         get => Flow.Value?.EchoInfo ?? false;

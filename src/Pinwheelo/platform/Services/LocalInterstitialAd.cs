@@ -1,4 +1,5 @@
 using Pinwheelo.Platform.Objects;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Platform.Services;
 
@@ -13,12 +14,18 @@ public sealed class LocalInterstitialAd : IInterstitialAd
     private readonly LocalAdsClock _clock;
     private State _state = State.Ready;
     private GameObject? _card;
+    /// <summary>The scene this ad belongs to, when it lasts only while that scene does; null for no end.</summary>
+    private readonly Scene? _scene;
 
-    internal LocalInterstitialAd(LocalAdsClock clock, string responseInfo)
+    internal LocalInterstitialAd(LocalAdsClock clock, string responseInfo, Scene? scene = null)
     {
         _clock = clock;
         ResponseInfo = responseInfo;
+        _scene = scene;
     }
+
+    /// <summary>Raised when the ad is destroyed while it could still have been shown.</summary>
+    internal event Action? DroppedUnshown;
 
     public string ResponseInfo { get; }
 
@@ -29,7 +36,7 @@ public sealed class LocalInterstitialAd : IInterstitialAd
     public event Action? FullScreenClosed;
     public event Action<AdError>? FullScreenFailed;
 
-    public bool CanShow() => _state == State.Ready;
+    public bool CanShow() => _state == State.Ready && (_scene is null || _scene == Engine.Current?.Scene);
 
     public void Show()
     {
@@ -51,6 +58,7 @@ public sealed class LocalInterstitialAd : IInterstitialAd
 
     public void Destroy()
     {
+        if (CanShow()) DroppedUnshown?.Invoke();
         RemoveCard();
         _state = State.Destroyed;
     }

@@ -8,11 +8,12 @@ namespace Pinwheelo.Platform.Storage;
 
 /// <summary>
 /// The settings: the ad unit identifier and the keyword of every ad request, the maker's page address,
-/// and whether ads are offered at all ("ads": "on" or "off", on unless a grown-up turns them off). They
-/// come from settings.json in the config folder, then from the command line (--ad-unit, --ad-keyword,
-/// --maker-page); whatever is missing or unusable keeps its harmless default.
+/// and whether ads are offered at all ("ads": "on" or "off", on unless a grown-up turns them off; "always"
+/// fills every request at once, to look at the ad panel and card). They come from settings.json in the
+/// config folder, then from the command line (--ad-unit, --ad-keyword, --maker-page, --ads); whatever is
+/// missing or unusable keeps its harmless default.
 /// </summary>
-public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage, bool Ads = true)
+public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage, bool Ads = true, bool AdsEveryRequest = false)
 {
     /// <summary>The key of the ads switch in the settings file.</summary>
     public const string AdsKey = "ads";
@@ -22,6 +23,9 @@ public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage,
 
     /// <summary>The same settings with ads on or off.</summary>
     public Settings WithAds(bool on) => this with { Ads = on };
+
+    /// <summary>The word that fills every ad request at once (for reviews and the window tests).</summary>
+    public const string AdsAlways = "always";
 
     /// <summary>The words of the ads switch, "on" or "off" in any case; null for anything else.</summary>
     public static bool? OnOff(string value) => value.Trim().ToLowerInvariant() switch
@@ -36,10 +40,10 @@ public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage,
     public static readonly Settings Defaults = new("pinwheelo-local-interstitial", "colouring", "https://pinwheelo.example/");
 
     private static readonly (string Option, string Key)[] Names =
-        [("--ad-unit", "adUnit"), ("--ad-keyword", "adKeyword"), ("--maker-page", "makerPage")];
+        [("--ad-unit", "adUnit"), ("--ad-keyword", "adKeyword"), ("--maker-page", "makerPage"), ("--ads", AdsKey)];
 
     /// <summary>The keys the file may hold: the command line's and the ads switch.</summary>
-    private static readonly string[] FileKeys = [.. Names.Select(n => n.Key), AdsKey];
+    private static readonly string[] FileKeys = [.. Names.Select(n => n.Key)];
 
     /// <summary>Reads the settings file of the config folder, then applies the command line's overrides.</summary>
     public static Settings Load(string configFolder, IReadOnlyList<string> args)
@@ -107,11 +111,13 @@ public sealed record Settings(string AdUnit, string AdKeyword, string MakerPage,
         }
         else page = address.AbsoluteUri;
         var ads = Defaults.Ads;
+        var always = false;
         if (values.TryGetValue(AdsKey, out var word))
         {
             if (OnOff(word) is { } on) ads = on;
+            else if (word.Trim().Equals(AdsAlways, StringComparison.OrdinalIgnoreCase)) always = true;
             else Log.Error($"Setting {AdsKey} is \"{word}\", neither on nor off; ads stay {(ads ? "on" : "off")}");
         }
-        return new Settings(Text("adUnit", Defaults.AdUnit), Text("adKeyword", Defaults.AdKeyword), page, ads);
+        return new Settings(Text("adUnit", Defaults.AdUnit), Text("adKeyword", Defaults.AdKeyword), page, ads, always);
     }
 }
