@@ -36,7 +36,8 @@ public sealed record AppOptions
           --ad-unit ID        ad unit identifier (overrides settings.json in the config folder)
           --ad-keyword WORD   keyword of every ad request (overrides settings.json)
           --maker-page URL    the maker's page, opened behind the parental gate (overrides settings.json)
-          --ads on|off        off: no ad is ever offered (overrides settings.json; default on)
+          --ads on|off|always on: now and then, as a family-safe ad network does (default); off: never;
+                              always: on every request, to look at the ad card (overrides settings.json)
           --verbose           also show the log's lines on the terminal (they always go to pinwheelo.log)
           --help              show this text
         """;
@@ -92,7 +93,7 @@ public sealed record AppOptions
                 "--shot" => o with { Shot = Folder(name, Value()) },
                 "--frames" => o with { Frames = FrameCount(Value()) },
                 "--ad-unit" or "--ad-keyword" or "--maker-page" => LeftToSettings(o, Value()),
-                "--ads" => Settings.OnOff(Value()) is null ? throw new OptionsException($"--ads is on or off, not \"{args[i]}\".") : o,
+                "--ads" => Settings.AdSwitchOf(Value()) is null ? throw new OptionsException($"--ads is on, off or always, not \"{args[i]}\".") : o,
                 "--verbose" => o with { Verbose = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionsException($"Unknown option {name}."),

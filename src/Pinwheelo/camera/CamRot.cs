@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Camera;
 
@@ -29,7 +30,7 @@ public sealed class CamRot : Behaviour
             {
                 oy = pointer.Y / 5;
                 cy = transform.localEulerAngles.X;
-                CK_Inside = true;
+                CK_Inside = !Panels.ExitOpen; // a press on the exit dialog does not tilt the creature
             }
             if (Input.GetMouseButton(0) && CK_Inside) y = RootTrans.ClampAngle(cy + oy - pointer.Y / 5);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Camera;
 
@@ -96,7 +97,7 @@ public sealed class RootTrans : Behaviour
             {
                 ox = x / 10;
                 cx = transform.localEulerAngles.Y - 180;
-                CK_Inside = true;
+                CK_Inside = !Panels.ExitOpen; // a press on the exit dialog does not turn the creature
             }
             if (Input.GetMouseButton(0) && CK_Inside) rx = ClampAngle(cx + ox - x / 10);
         }

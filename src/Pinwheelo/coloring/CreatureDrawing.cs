@@ -152,7 +152,8 @@ public sealed partial class CreatureDrawing : Behaviour
             {
                 var areas = CurrentAreas();
                 Stroke.Begin(p, areas);
-                CK_Draw = zoom.X + rx - 300 <= p.X && p.X <= zoom.X * 300 + tw + rx
+                // A press on the exit dialog is meant for the dialog, never a stroke on the page below it.
+                CK_Draw = !Panels.ExitOpen && zoom.X + rx - 300 <= p.X && p.X <= zoom.X * 300 + tw + rx
                     && zoom.Y + ry - 200 <= p.Y && p.Y <= zoom.Y * 200 + th + ry;
                 // A press that fills one area starts no stroke.
                 if (PressForLines(p, areas)) CK_Draw = false;

@@ -65,6 +65,7 @@ public static class CamScene
         Prefabs.SceneBasics.Build(main);
         // Shown each time the camera picture is switched on.
         Prefabs.CautionPanel.Build();
+        Prefabs.ExitDialog.Build();
         return control;
     }
 

@@ -164,6 +164,7 @@ public static class ColoringScene
         drawing.Board = Prefabs.PartBoard.Build(root, layout).gameObject;
         main.AddComponent(drawing);
         Prefabs.SceneBasics.Build(main);
+        Prefabs.ExitDialog.Build();
         return drawing;
     }
 

@@ -1,6 +1,7 @@
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 using Pinwheelo.UI;
 
 namespace Pinwheelo.Shell;
@@ -8,7 +9,8 @@ namespace Pinwheelo.Shell;
 /// <summary>
 /// The quit dialog. The device's back key (Escape on the desktop) or the menu key opens it; it opens on
 /// the key going down, so a key held for many frames opens it once. "BT_End" quits the app, "BT_Back"
-/// closes the dialog.
+/// closes the dialog. While another panel is up (an ad, the parental gate, a notice), the key closes that
+/// panel instead, as a phone's back key does, and no dialog opens beneath it.
 /// </summary>
 public sealed class Exit : Behaviour, IPanel
 {
@@ -31,8 +33,16 @@ public sealed class Exit : Behaviour, IPanel
         // The app always counts as a device (never as the editor, whose key was the up arrow).
         // The grown-ups' corner takes the key while it is open: it closes, and nothing else opens.
         if (_corner?.IsOpen == true) return;
-        if (!CK_On && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Menu))) Menu();
+        if (!Input.GetKeyDown(KeyCode.Escape) && !Input.GetKeyDown(KeyCode.Menu)) return;
+        if (BackKeyPanels.Topmost() is { } panel)
+        {
+            panel.CloseForBackKey();
+            return;
+        }
+        if (!CK_On) Menu();
     }
+
+    public bool IsOpen => CK_On;
 
     private void Menu()
     {

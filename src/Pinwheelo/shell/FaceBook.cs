@@ -12,7 +12,7 @@ namespace Pinwheelo.Shell;
 /// right answer shows the link button after a moment; a wrong one closes the gate. The page is opened
 /// only from the link button, and only after a right answer since the gate last opened.
 /// </summary>
-public sealed class FaceBook : Behaviour, IPanel
+public sealed class FaceBook : Behaviour, IPanel, IBackKeyPanel
 {
     public const float StepDelay = 0.25f;
 
@@ -27,6 +27,8 @@ public sealed class FaceBook : Behaviour, IPanel
 
     /// <summary>The link group is up: a right answer was given since the gate opened.</summary>
     private bool _solved;
+    /// <summary>The gate is up, from its opening to its closing.</summary>
+    private bool _open;
 
     /// <summary>The grown-ups' corner of the same scene, opened from the gate.</summary>
     private GrownUpsCorner? _corner;
@@ -41,6 +43,7 @@ public sealed class FaceBook : Behaviour, IPanel
     public void On()
     {
         MSound.On?.Click();
+        _open = true;
         Anim?.Play("FaceBookOn");
         Reset();
     }
@@ -49,6 +52,7 @@ public sealed class FaceBook : Behaviour, IPanel
     public void Off()
     {
         _solved = false;
+        _open = false;
         CancelInvoke(nameof(Ok));
         Anim?.Play("FaceBookOff");
     }
@@ -89,6 +93,16 @@ public sealed class FaceBook : Behaviour, IPanel
         if (!_solved || _corner is not { } corner) return;
         Off();
         corner.On();
+    }
+
+    public bool IsOpen => _open;
+
+    public bool OpenForBackKey => _open;
+
+    /// <summary>The back key closes the gate as its close button does; once the page is on its way, it lets it go.</summary>
+    public void CloseForBackKey()
+    {
+        if (!IsInvoking(nameof(GFB))) BT_Back();
     }
 
     /// <summary>A new question: a from 2 to 4, b from 1 to 7 - a, and the right sum between its neighbours.</summary>

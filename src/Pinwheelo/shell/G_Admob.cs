@@ -10,7 +10,7 @@ namespace Pinwheelo.Shell;
 /// ("BT_Show") is the one way an ad reaches the screen; "OK" puts the panel away. It comes up a moment
 /// after the start, once a world has taken its picture for the menu, so that picture shows the world.
 /// </summary>
-public sealed class G_Admob : Behaviour
+public sealed class G_Admob : Behaviour, IBackKeyPanel
 {
     /// <summary>After a world's picture for the menu, taken half a second after its start.</summary>
     public const float ShowDelay = 0.6f;
@@ -48,15 +48,21 @@ public sealed class G_Admob : Behaviour
 
     private System.Collections.IEnumerator NextFrame()
     {
+        _appearing = true;
         yield return WaitForEndOfFrame.Instance;
         yield return null;
+        _appearing = false;
         On();
     }
+
+    /// <summary>Between the delayed call and the frame in which the panel shows.</summary>
+    private bool _appearing;
 
     public void Off() => PanelGroup.Show(_group, false);
 
     public void BT_Show()
     {
+        _appearing = false;
         CancelInvoke(nameof(Appear));
         StopAllCoroutines();
         if (AdManager.Live is not { } manager) return;
@@ -66,9 +72,20 @@ public sealed class G_Admob : Behaviour
 
     public void OK()
     {
+        _appearing = false;
         CancelInvoke(nameof(Appear));
         StopAllCoroutines();
         Off();
+    }
+
+    /// <summary>Up, or about to come up with the ad that is ready.</summary>
+    public bool OpenForBackKey => _group is { alpha: > 0, blocksRaycasts: true } || IsInvoking(nameof(Appear)) || _appearing;
+
+    /// <summary>The back key puts the offer away as its cross does.</summary>
+    public void CloseForBackKey()
+    {
+        MSound.On?.Click();
+        OK();
     }
 
     protected internal override void OnDestroy()

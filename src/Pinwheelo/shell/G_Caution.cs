@@ -10,7 +10,7 @@ namespace Pinwheelo.Shell;
 /// switched on, hidden by its accept button. <see cref="Texts"/> (else its first child) holds the caution
 /// in seven languages; the one of the system language is shown.
 /// </summary>
-public sealed class G_Caution : Behaviour, IPanel
+public sealed class G_Caution : Behaviour, IPanel, IBackKeyPanel
 {
     /// <summary>The object whose children are the caution in each language, in the order of the language names.</summary>
     public Transform? Texts;
@@ -41,6 +41,13 @@ public sealed class G_Caution : Behaviour, IPanel
         MSound.On?.Click();
         Off();
     }
+
+    public bool IsOpen => _group is { alpha: > 0, blocksRaycasts: true };
+
+    public bool OpenForBackKey => IsOpen;
+
+    /// <summary>The back key puts the caution away as its tick does.</summary>
+    public void CloseForBackKey() => BT_Accept();
 
     protected internal override void OnDestroy()
     {

@@ -1,5 +1,6 @@
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 using Pinwheelo.Platform.Storage;
 using Pinwheelo.UI;
 
@@ -10,7 +11,7 @@ namespace Pinwheelo.Shell;
 /// starts, so leaving the app with the panel open does not bring it back; later starts remove it before
 /// it is ever drawn. The accept button ("BT_Accept") takes it away half a second after the click.
 /// </summary>
-public sealed class Policy : Behaviour
+public sealed class Policy : Behaviour, IBackKeyPanel
 {
     public const string FirstKey = "First";
     public const string LangKey = "Lang";
@@ -42,6 +43,15 @@ public sealed class Policy : Behaviour
     {
         MSound.On?.Click();
         Invoke(nameof(Go), GoDelay);
+    }
+
+    /// <summary>Up from the first start until it goes; after its accept it is on its way out and keeps the key.</summary>
+    public bool OpenForBackKey => gameObject.activeInHierarchy;
+
+    /// <summary>The back key accepts the notice as its button does (the first start is already recorded).</summary>
+    public void CloseForBackKey()
+    {
+        if (!IsInvoking(nameof(Go))) BT_Accept();
     }
 
     public void Go() => GameObject.Destroy(gameObject);

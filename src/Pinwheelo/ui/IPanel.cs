@@ -11,6 +11,9 @@ public interface IPanel
     void On();
 
     void Off();
+
+    /// <summary>Whether the panel is up.</summary>
+    bool IsOpen { get; }
 }
 
 /// <summary>The panels of the running scene; a scene without one leaves its slot empty.</summary>
@@ -40,4 +43,7 @@ public static class Panels
         get => ExitSlot.Value;
         set => ExitSlot.Value = value;
     }
+
+    /// <summary>Whether the exit dialog is up, so that a press meant for it paints, turns or moves nothing below.</summary>
+    public static bool ExitOpen => Exit?.IsOpen == true;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinwheelo.Models;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Worlds;
 
@@ -40,7 +41,8 @@ public sealed class WalkerChoice : Behaviour
         if (Input.GetMouseButtonDown(0))
         {
             var over = Engine.Current?.Events.CurrentOver;
-            _pressOnButton = EventSystem.HandlerOf<IPointerClickHandler>(over) is not null;
+            // A press on the exit dialog (shade and all) belongs to the dialog, as a press on a button does.
+            _pressOnButton = EventSystem.HandlerOf<IPointerClickHandler>(over) is not null || Panels.ExitOpen;
             if (Leader is null && !_pressOnButton && Nearest(Input.mousePosition) is { } first) Choose(first);
         }
         if (Leader is not null) Leader.Leads = !_pressOnButton;

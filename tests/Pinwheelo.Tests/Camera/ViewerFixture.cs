@@ -54,5 +54,6 @@ public sealed class ViewerFixture : IDisposable
         public int Closed { get; private set; }
         public void On() => Opened++;
         public void Off() => Closed++;
+        public bool IsOpen => Opened > Closed;
     }
 }

@@ -4,6 +4,7 @@ using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Platform.Services;
+using Pinwheelo.Platform.Storage;
 using Pinwheelo.Platform.UI;
 
 namespace Pinwheelo.Tests.Platform;
@@ -11,12 +12,13 @@ namespace Pinwheelo.Tests.Platform;
 public sealed class LocalAdsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly LocalAds _ads = new(AdPacing.Always);
+    private readonly LocalAds _ads = new();
     private readonly List<string> _events = new();
     private int _sceneClicks;
 
     public LocalAdsTests()
     {
+        _host.Engine.Services.Settings = Settings.Defaults with { Ads = AdSwitch.Always };
         _host.Engine.Scenes.Add("Below", () =>
         {
             var canvas = new GameObject("Canvas", ui: true);
@@ -174,6 +176,7 @@ public sealed class LocalAdsTests : IDisposable
     {
         var now = 0.0;
         var ads = new LocalAds(now: () => now);
+        _host.Engine.Services.Settings = Settings.Defaults;
         var scenes = new[] { "Below", "Other" };
         var visits = 0;
         var answers = new List<string>();
@@ -198,7 +201,7 @@ public sealed class LocalAdsTests : IDisposable
     {
         var now = 0.0;
         var ads = new LocalAds(now: () => now);
-        _host.Engine.Services.Settings = _host.Engine.Services.Settings with { Ads = false };
+        _host.Engine.Services.Settings = Settings.Defaults with { Ads = AdSwitch.Off };
         foreach (var minute in new[] { 0, 10, 30, 600 })
         {
             now = minute * 60;
@@ -220,6 +223,7 @@ public sealed class LocalAdsTests : IDisposable
     {
         var now = 10 * 60.0;
         var ads = new LocalAds(now: () => now);
+        _host.Engine.Services.Settings = Settings.Defaults;
         IInterstitialAd? Request(IInterstitialAd? drop)
         {
             IInterstitialAd? ad = null;

@@ -30,15 +30,16 @@ public sealed class SettingsTests
     }
 
     [Theory]
-    [InlineData(null, new string[0], true)]
-    [InlineData("""{ "ads": "off" }""", new string[0], false)]
-    [InlineData("""{ "Ads": "OFF" }""", new[] { "--ads", "on" }, true)]
-    [InlineData("""{ "ads": "on" }""", new[] { "--ads", "off" }, false)]
-    [InlineData("""{ "ads": "never" }""", new string[0], true)]
-    public void Ads_are_on_unless_the_file_or_the_command_line_turns_them_off(string? file, string[] args, bool on)
+    [InlineData(null, new string[0], AdSwitch.On)]
+    [InlineData("""{ "ads": "off" }""", new string[0], AdSwitch.Off)]
+    [InlineData("""{ "Ads": "OFF" }""", new[] { "--ads", "on" }, AdSwitch.On)]
+    [InlineData("""{ "ads": "on" }""", new[] { "--ads", "off" }, AdSwitch.Off)]
+    [InlineData(null, new[] { "--ads", "always" }, AdSwitch.Always)]
+    [InlineData("""{ "ads": "never" }""", new string[0], AdSwitch.On)]
+    public void Ads_are_on_unless_the_file_or_the_command_line_says_otherwise(string? file, string[] args, AdSwitch ads)
     {
         using var log = Log.Capture();
-        Assert.Equal(on, LoadWith(file, args).Ads);
+        Assert.Equal(ads, LoadWith(file, args).Ads);
         Assert.Equal(file?.Contains("never") == true ? 1 : 0, log.Take().Count(l => l.StartsWith("error:")));
     }
 

@@ -14,7 +14,7 @@ namespace Pinwheelo.Tests.Shell;
 /// <summary>The local ads, with every call the manager makes noted.</summary>
 internal sealed class WatchedAds(LocalAds? ads = null) : IInterstitialAds
 {
-    private readonly LocalAds _ads = ads ?? new LocalAds(AdPacing.Always);
+    private readonly LocalAds _ads = ads ?? new LocalAds();
     public int Initialised;
     public readonly List<(string AdUnit, string[] Keywords)> Loads = new();
 
@@ -61,7 +61,7 @@ public sealed class AdManagerTests : IDisposable
         GrownUpPanels.RegisterAdManager();
         _host.Engine.Services.Add<IInterstitialAds>(_ads);
         _host.Engine.Services.Platform = _platform;
-        _host.Engine.Services.Settings = Settings.Defaults with { AdUnit = "unit-7", AdKeyword = "crayons" };
+        _host.Engine.Services.Settings = Settings.Defaults with { AdUnit = "unit-7", AdKeyword = "crayons", Ads = AdSwitch.Always };
         _host.Engine.Scenes.Add("Menu", () =>
         {
             var main = new GameObject("Main");
@@ -308,7 +308,7 @@ public sealed class AdManagerTests : IDisposable
     {
         var now = 0.0;
         _host.Engine.Services.Add<IInterstitialAds>(new WatchedAds(new LocalAds(now: () => now)));
-        _host.Engine.Services.Settings = Settings.Defaults with { Ads = adsOn };
+        _host.Engine.Services.Settings = Settings.Defaults with { Ads = adsOn ? AdSwitch.On : AdSwitch.Off };
         _host.Load("Menu");
         _host.StepSeconds(Loaded);
 

@@ -26,7 +26,8 @@ public sealed class MenuWindowTests
     [Fact]
     public void A_new_user_opens_on_the_menu_drags_the_worlds_visits_the_Garden_and_finds_its_picture_on_coming_home()
     {
-        using var app = AppProcess.Opening("Main");
+        // Every ad request is filled, so that the worlds may offer one at once.
+        using var app = AppProcess.Opening("Main", "--ads", "always");
 
         // The first start asks the grown-ups first; the tick takes the panel away.
         var consent = app.GrabWhen(p => p.Around(60, 360).g < 0.6f);

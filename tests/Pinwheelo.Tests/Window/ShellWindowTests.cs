@@ -55,7 +55,7 @@ public sealed class ShellWindowTests
             Assert.Contains("info: First start: the consent is shown in JP", output);
         }
 
-        using var again = AppProcess.OpeningIn(folder, "Main", ["--language", "Japanese"]);
+        using var again = AppProcess.OpeningIn(folder, "Main", ["--language", "Japanese", "--ads", "always"]);
         again.WaitForLine(l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal), "an ad loaded");
         Assert.False(Shaded(X11.Grab(again.Window)), "no consent at the second start");
         again.RequestClose();
@@ -94,7 +94,7 @@ public sealed class ShellWindowTests
         File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), """{"Strings":{"First":"First","Lang":"EN"}}""");
         var trace = Path.Combine(folder, "trace.txt");
 
-        using var app = AppProcess.ShowingUnder(["strace", "-f", "-qq", "-e", "trace=socket,connect", "-o", trace], folder, "Main");
+        using var app = AppProcess.ShowingUnder(["strace", "-f", "-qq", "-e", "trace=socket,connect", "-o", trace], folder, "Main", "--ads", "always");
         app.WaitForLine(l => l.StartsWith("info: Interstitial ad loaded", StringComparison.Ordinal), "the menu's ad loaded");
         app.Click(GardenCard.X, GardenCard.Y);
         app.WaitForLine("info: scene Garden is showing");

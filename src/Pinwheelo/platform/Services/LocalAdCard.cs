@@ -62,6 +62,7 @@ internal static class LocalAdCard
         Picture(closeButton, "Textures/UI/Close", Color.White);
         closeButton.AddComponent<Button>().AddListener(close);
         fit.AddComponent<LocalAdCardFit>();
+        root.AddComponent(new BackKeyCloser { Close = close }); // the back key closes it as its button does
         return root;
     }
 

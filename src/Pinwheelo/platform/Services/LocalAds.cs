@@ -1,5 +1,6 @@
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.Storage;
 
 namespace Pinwheelo.Platform.Services;
 
@@ -11,7 +12,7 @@ namespace Pinwheelo.Platform.Services;
 /// It fills requests the way a family-safe ad network is set up to (<see cref="AdPacing"/>): no offer in
 /// the first minutes after the app starts, then at most one offer in every stretch of play, and never two
 /// on one visit to a scene; every other request gets the normal answer "no fill". With the setting
-/// <c>ads</c> off it fills none at all.
+/// <c>ads</c> off it fills none at all, with "always" every one.
 /// </para>
 /// </summary>
 public sealed class LocalAds : IInterstitialAds
@@ -88,8 +89,11 @@ public sealed class LocalAds : IInterstitialAds
     private (bool Fill, bool Renewal, string NoFill) Answer()
     {
         var engine = Engine.Require();
-        if (!engine.Services.Settings.Ads) return (false, false, "ads are off");
-        if (_pacing.EveryRequest) return (true, false, "");
+        switch (engine.Services.Settings.Ads)
+        {
+            case AdSwitch.Off: return (false, false, "ads are off");
+            case AdSwitch.Always: return (true, false, "");
+        }
         var now = _now?.Invoke() ?? engine.Clock.Time;
         if (_dropped is { Renewal: false } dropped && dropped.Frame == engine.Clock.FrameCount)
         {
@@ -114,9 +118,4 @@ public sealed record AdPacing(double FirstOfferSeconds, double GapSeconds)
 {
     /// <summary>No offer in the first 10 minutes, then at most one every 15 minutes.</summary>
     public static readonly AdPacing FamilySafe = new(10 * 60, 15 * 60);
-
-    /// <summary>Every request filled (for looking at the card and its events).</summary>
-    public static readonly AdPacing Always = new(0, 0) { EveryRequest = true };
-
-    public bool EveryRequest { get; init; }
 }
