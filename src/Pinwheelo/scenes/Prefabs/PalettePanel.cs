@@ -41,17 +41,19 @@ public static class PalettePanel
     /// <summary>
     /// The palette: the chips of Data/Palette.json in rows (each row a parent object, as the marker's
     /// move expects), the eraser chip drawn with its own picture, and the marker ring over the chips.
-    /// Returns the panel (to animate) and the marker.
+    /// Each chip is its whole cell, drawn as large as the cell allows, and the cells tile the grid; a
+    /// touch on the panel's rim chooses the nearest chip. Returns the panel (to animate) and the marker.
     /// </summary>
     public static (GameObject Panel, RectTransform Marker) Build(Transform parent, Vector2 position)
     {
         var chips = Palette.Read();
         var rows = chips.Chunk(PaletteColumns).ToArray();
         // The panel is sized so that the grid of chips fills its chip area exactly.
-        var grid = new Vector2(PaletteColumns * ChipCell - 2, rows.Length * ChipRow - 2);
+        var grid = new Vector2(PaletteColumns * ChipCell, rows.Length * ChipRow);
         var size = new Vector2(grid.X / (1 - ChipArea.Left - ChipArea.Right), grid.Y / (1 - ChipArea.Bottom - ChipArea.Top));
         var panel = CanvasRoot.UiObject(parent, "Palette", position, size);
-        panel.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.92f), raycastTarget = false });
+        panel.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/Panel"), color = new Color(1, 1, 1, 0.92f) });
+        panel.AddComponent<PaletteReach>();
 
         var chipTexture = Resources.LoadTexture("Textures/UI/Chip");
         // The chip area sits higher than the panel's middle: the art's shadow takes room at the bottom.
@@ -64,19 +66,19 @@ public static class PalettePanel
             for (var c = 0; c < rows[r].Length; c++)
             {
                 var (name, colour) = rows[r][c];
-                var chip = CanvasRoot.UiObject(row.transform, name, new Vector2(left + c * ChipCell, 0), new Vector2(ChipCell - 2, ChipCell - 2));
+                var chip = CanvasRoot.UiObject(row.transform, name, new Vector2(left + c * ChipCell, 0), new Vector2(ChipCell, ChipCell));
                 chip.AddComponent(new Image { texture = chipTexture, color = colour });
                 chip.AddComponent<Platform.UI.Button>();
                 chip.AddComponent<Pallet>();
                 if (colour.a == 0)
                 {
-                    var eraser = CanvasRoot.UiObject(chip.transform, name + "_Picture", Vector2.Zero, new Vector2(ChipCell - 2, ChipCell - 2));
+                    var eraser = CanvasRoot.UiObject(chip.transform, name + "_Picture", Vector2.Zero, new Vector2(ChipCell, ChipCell));
                     eraser.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ChipEraser"), raycastTarget = false });
                 }
             }
         }
 
-        var marker = CanvasRoot.UiObject(panel.transform, "P_Grid", new Vector2(9999, 9999), new Vector2(ChipCell + 14, ChipCell + 14));
+        var marker = CanvasRoot.UiObject(panel.transform, "P_Grid", new Vector2(9999, 9999), new Vector2(ChipCell + 22, ChipCell + 22));
         marker.AddComponent(new Image { texture = Resources.LoadTexture("Textures/UI/ChipMarker"), raycastTarget = false });
         return (panel, marker.rectTransform!);
     }
