@@ -13,12 +13,7 @@ public sealed class BackKeyTests : IDisposable
 {
     private HeadlessHost _host = MenuFixture.App("--ads", "always");
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AdManager.inst = null;
-        Admob.inst = null;
-    }
+    public void Dispose() => _host.Dispose();
 
     private bool DialogShown => _host.Scene.Find("Dialog")?.activeSelf == true;
 

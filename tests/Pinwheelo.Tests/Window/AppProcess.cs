@@ -299,7 +299,6 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app as a user does, without --verbose: its terminal shows only what the user must know.</summary>
     public static AppProcess StartQuiet(params string[] args)
     {
-        RequireDisplay();
         var folder = NewFolder();
         Directory.CreateDirectory(folder);
         return new AppProcess(folder, args, verbose: false);
