@@ -93,7 +93,7 @@ public sealed record AppOptions
                 "--shot" => o with { Shot = Folder(name, Value()) },
                 "--frames" => o with { Frames = FrameCount(Value()) },
                 "--ad-unit" or "--ad-keyword" or "--maker-page" => LeftToSettings(o, Value()),
-                "--ads" => Settings.AdSwitchOf(Value()) is null ? throw new OptionsException($"--ads is on, off or always, not \"{args[i]}\".") : o,
+                "--ads" => Value() is var ads && Settings.OnOff(ads) is null && !ads.Equals(Settings.AdsAlways, StringComparison.OrdinalIgnoreCase) ? throw new OptionsException($"--ads is on, off or always, not \"{args[i]}\".") : o,
                 "--verbose" => o with { Verbose = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionsException($"Unknown option {name}."),

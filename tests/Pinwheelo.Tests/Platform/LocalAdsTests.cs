@@ -18,7 +18,7 @@ public sealed class LocalAdsTests : IDisposable
 
     public LocalAdsTests()
     {
-        _host.Engine.Services.Settings = Settings.Defaults with { Ads = AdSwitch.Always };
+        _host.Engine.Services.Settings = Settings.Defaults with { AdsEveryRequest = true };
         _host.Engine.Scenes.Add("Below", () =>
         {
             var canvas = new GameObject("Canvas", ui: true);
@@ -201,7 +201,7 @@ public sealed class LocalAdsTests : IDisposable
     {
         var now = 0.0;
         var ads = new LocalAds(now: () => now);
-        _host.Engine.Services.Settings = Settings.Defaults with { Ads = AdSwitch.Off };
+        _host.Engine.Services.Settings = Settings.Defaults with { Ads = false };
         foreach (var minute in new[] { 0, 10, 30, 600 })
         {
             now = minute * 60;

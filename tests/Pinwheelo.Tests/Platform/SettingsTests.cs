@@ -30,16 +30,17 @@ public sealed class SettingsTests
     }
 
     [Theory]
-    [InlineData(null, new string[0], AdSwitch.On)]
-    [InlineData("""{ "ads": "off" }""", new string[0], AdSwitch.Off)]
-    [InlineData("""{ "Ads": "OFF" }""", new[] { "--ads", "on" }, AdSwitch.On)]
-    [InlineData("""{ "ads": "on" }""", new[] { "--ads", "off" }, AdSwitch.Off)]
-    [InlineData(null, new[] { "--ads", "always" }, AdSwitch.Always)]
-    [InlineData("""{ "ads": "never" }""", new string[0], AdSwitch.On)]
-    public void Ads_are_on_unless_the_file_or_the_command_line_says_otherwise(string? file, string[] args, AdSwitch ads)
+    [InlineData(null, new string[0], true, false)]
+    [InlineData("""{ "ads": "off" }""", new string[0], false, false)]
+    [InlineData("""{ "Ads": "OFF" }""", new[] { "--ads", "on" }, true, false)]
+    [InlineData("""{ "ads": "on" }""", new[] { "--ads", "off" }, false, false)]
+    [InlineData(null, new[] { "--ads", "always" }, true, true)]
+    [InlineData("""{ "ads": "never" }""", new string[0], true, false)]
+    public void Ads_are_on_unless_the_file_or_the_command_line_says_otherwise(string? file, string[] args, bool on, bool everyRequest)
     {
         using var log = Log.Capture();
-        Assert.Equal(ads, LoadWith(file, args).Ads);
+        var settings = LoadWith(file, args);
+        Assert.Equal((on, everyRequest), (settings.Ads, settings.AdsEveryRequest));
         Assert.Equal(file?.Contains("never") == true ? 1 : 0, log.Take().Count(l => l.StartsWith("error:")));
     }
 

@@ -61,7 +61,7 @@ public sealed class AdManagerTests : IDisposable
         GrownUpPanels.RegisterAdManager();
         _host.Engine.Services.Add<IInterstitialAds>(_ads);
         _host.Engine.Services.Platform = _platform;
-        _host.Engine.Services.Settings = Settings.Defaults with { AdUnit = "unit-7", AdKeyword = "crayons", Ads = AdSwitch.Always };
+        _host.Engine.Services.Settings = Settings.Defaults with { AdUnit = "unit-7", AdKeyword = "crayons", AdsEveryRequest = true };
         _host.Engine.Scenes.Add("Menu", () =>
         {
             var main = new GameObject("Main");
@@ -308,7 +308,7 @@ public sealed class AdManagerTests : IDisposable
     {
         var now = 0.0;
         _host.Engine.Services.Add<IInterstitialAds>(new WatchedAds(new LocalAds(now: () => now)));
-        _host.Engine.Services.Settings = Settings.Defaults with { Ads = adsOn ? AdSwitch.On : AdSwitch.Off };
+        _host.Engine.Services.Settings = Settings.Defaults with { Ads = adsOn };
         _host.Load("Menu");
         _host.StepSeconds(Loaded);
 

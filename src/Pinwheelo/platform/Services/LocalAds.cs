@@ -89,11 +89,9 @@ public sealed class LocalAds : IInterstitialAds
     private (bool Fill, bool Renewal, string NoFill) Answer()
     {
         var engine = Engine.Require();
-        switch (engine.Services.Settings.Ads)
-        {
-            case AdSwitch.Off: return (false, false, "ads are off");
-            case AdSwitch.Always: return (true, false, "");
-        }
+        var settings = engine.Services.Settings;
+        if (!settings.Ads) return (false, false, "ads are off");
+        if (settings.AdsEveryRequest) return (true, false, "");
         var now = _now?.Invoke() ?? engine.Clock.Time;
         if (_dropped is { Renewal: false } dropped && dropped.Frame == engine.Clock.FrameCount)
         {
