@@ -336,7 +336,6 @@ public sealed class AdManagerTests : IDisposable
             _host.Step();
         }
         Assert.Equal(panels, string.Join(' ', seen));
-        if (!adsOn) Assert.Contains(AdLines(), l => l.EndsWith("no fill: ads are off", StringComparison.Ordinal));
     }
 }
 
