@@ -64,6 +64,19 @@ public static class BenchPages
     /// The page pixels one frame of a stroke stamps, walked as the canvas walks it (zoom 1, the page at
     /// the origin, the pointer moved on from the last painted point).
     /// </summary>
+    /// <summary>
+    /// The frames of a stroke that sweeps a page row by row, half a brush apart, moving
+    /// <paramref name="move"/> px a frame: each frame's stamps, as the canvas walks them.
+    /// </summary>
+    public static (int X, int Y)[][] SweepFrames(int width, int height, int move, Texture2D brush)
+    {
+        var frames = new List<(int, int)[]>();
+        for (var y = 40; y < height - 40; y += brush.Height / 2)
+            for (var x = 40; x + move < width - 40; x += move)
+                frames.Add(StampsOfFrame(new Vector2(x, y), new Vector2(x + move, y), brush.Width, 5));
+        return [.. frames];
+    }
+
     public static (int X, int Y)[] StampsOfFrame(Vector2 from, Vector2 to, int brushWidth, int k)
     {
         var stamps = new List<Vector2>();

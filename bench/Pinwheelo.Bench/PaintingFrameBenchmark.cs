@@ -28,11 +28,7 @@ public class PaintingFrameBenchmark
         _page.Fill(Color.ClearWhite);
         _mask = BenchPages.FullMask(Width, Height);
         _brush = Resources.CopyTexture("Textures/Brush_3");
-        var frames = new List<(int, int)[]>();
-        for (var y = 40; y < Height - 40; y += _brush.Height / 2)
-            for (var x = 40; x + Move < Width - 40; x += Move)
-                frames.Add(BenchPages.StampsOfFrame(new Vector2(x, y), new Vector2(x + Move, y), _brush.Width, 5));
-        _frames = frames.ToArray();
+        _frames = BenchPages.SweepFrames(Width, Height, Move, _brush);
     }
 
     [Benchmark]

@@ -118,11 +118,7 @@ public class LinesPaintingFrameBenchmark
                 if (x % 128 < 6 || y % 128 < 6) px[(y * Width + x) * 4 + 3] = 255;
         _areas = PageAreas.Find(_mask, lines) ?? throw new InvalidOperationException("no areas");
         _brush = Resources.CopyTexture("Textures/Brush_3");
-        var frames = new List<(int, int)[]>();
-        for (var y = 40; y < Height - 40; y += _brush.Height / 2)
-            for (var x = 40; x + Move < Width - 40; x += Move)
-                frames.Add(BenchPages.StampsOfFrame(new Vector2(x, y), new Vector2(x + Move, y), _brush.Width, 5));
-        _frames = frames.ToArray();
+        _frames = BenchPages.SweepFrames(Width, Height, Move, _brush);
         _frameArea = _frames.Select(f => _areas.AreaAt(f[0].X, f[0].Y)).ToArray();
     }
 
