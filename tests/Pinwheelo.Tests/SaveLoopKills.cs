@@ -43,6 +43,24 @@ internal static class SaveLoopKills
         return (inside, all);
     }
 
+    /// <summary>
+    /// Starts the loop, waits for its first line (its work has begun), then kills it at a random moment
+    /// up to <paramref name="withinMilliseconds"/> later.
+    /// </summary>
+    public static void KillAtRandomMoment(string[] args, Random random, int withinMilliseconds, string neverBegan)
+    {
+        using var child = Start(args);
+        using var working = new ManualResetEventSlim();
+        child.OutputDataReceived += (_, e) => { if (e.Data is not null) working.Set(); };
+        child.BeginOutputReadLine();
+        Assert.True(working.Wait(TimeSpan.FromMinutes(1)), neverBegan);
+#pragma warning disable RS0030 // the kill falls at a random moment of the work: the wait is the point here
+        Thread.Sleep(random.Next(0, withinMilliseconds));
+#pragma warning restore RS0030
+        child.Kill(entireProcessTree: true);
+        child.WaitForExit();
+    }
+
     private static (int Interrupted, int Kills) KillInLane(int rounds, int maxRounds, int wanted, string folder, string[] files, string[] args, Random random)
     {
         byte[][] pictures = [SaveLoop.SaveLoop.Picture(0).WritablePixels, SaveLoop.SaveLoop.Picture(1).WritablePixels];
@@ -53,16 +71,7 @@ internal static class SaveLoopKills
         var round = 0;
         for (; round < rounds || (interrupted < wanted && round < maxRounds); round++)
         {
-            using var child = Start(args);
-            using var saving = new ManualResetEventSlim();
-            child.OutputDataReceived += (_, e) => { if (e.Data is not null) saving.Set(); };
-            child.BeginOutputReadLine();
-            Assert.True(saving.Wait(TimeSpan.FromMinutes(1)), "the save loop never saved");
-#pragma warning disable RS0030 // the kill falls at a random moment of the saving: the wait is the point here
-            Thread.Sleep(random.Next(0, 40));
-#pragma warning restore RS0030
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
+            KillAtRandomMoment(args, random, 40, "the save loop never saved");
 
             foreach (var file in files)
             {

@@ -41,18 +41,7 @@ public sealed class KeepsakeKillTests(ITestOutputHelper output)
             var random = new Random(17 + lane);
             for (var round = lane; round < Rounds; round += Lanes)
             {
-                using (var child = SaveLoopKills.Start(["keepsakes", folder, Ant.Name]))
-                {
-                    using var working = new ManualResetEventSlim();
-                    child.OutputDataReceived += (_, e) => { if (e.Data is not null) working.Set(); };
-                    child.BeginOutputReadLine();
-                    Assert.True(working.Wait(TimeSpan.FromMinutes(1)), "the keepsake loop never finished a cycle");
-#pragma warning disable RS0030 // the kill falls at a random moment of the work: the wait is the point here
-                    Thread.Sleep(random.Next(0, 120));
-#pragma warning restore RS0030
-                    child.Kill(entireProcessTree: true);
-                    child.WaitForExit();
-                }
+                SaveLoopKills.KillAtRandomMoment(["keepsakes", folder, Ant.Name], random, 120, "the keepsake loop never finished a cycle");
                 var mended = new PageStore(folder).Keepsakes.Recover();
                 var found = Look(folder, sets);
                 totals[lane] = (totals[lane].Lost + found.Lost, totals[lane].Torn + found.Torn, totals[lane].Doubled + found.Doubled,
