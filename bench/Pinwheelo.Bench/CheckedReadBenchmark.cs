@@ -9,7 +9,9 @@ namespace Pinwheelo.Bench;
 /// within its cap, its header's size compared before decoding) beside the plain way it replaced
 /// (read all bytes, decode): the checks should cost next to nothing. Both decodes check the image data's
 /// zlib stream whole (every row, its checksum) before the codec runs; the codec alone, with no check of
-/// ours, shows what that costs.
+/// ours, shows what that costs. The stream check is also measured alone, beside the way it was done
+/// before (the image data copied out of its chunks, inflated, and zlib's checksum summed again byte by
+/// byte here), kept below for that comparison only.
 /// </summary>
 [MemoryDiagnoser, MedianColumn, Config(typeof(ShortRun))]
 public class CheckedReadBenchmark
@@ -24,8 +26,12 @@ public class CheckedReadBenchmark
         Directory.CreateDirectory(_folder);
         _file = Path.Combine(_folder, "Ant_Body.png");
         var page = BenchPages.FullMask(1024, 768);
-        File.WriteAllBytes(_file, Png.Encode(page));
+        _png = Png.Encode(page);
+        File.WriteAllBytes(_file, _png);
+        if (StreamCheckAsItWas.Inspect(_png) is { } error) throw new InvalidOperationException(error);
     }
+
+    private byte[] _png = [];
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_folder, recursive: true);
@@ -35,6 +41,12 @@ public class CheckedReadBenchmark
 
     [Benchmark]
     public Texture2D? CheckedRead() => StoredPng.Read(_file, 1024, 768).Texture;
+
+    [Benchmark]
+    public string? StreamCheckAlone() => PngStream.Inspect(_png, wholeStream: true).Error;
+
+    [Benchmark]
+    public string? StreamCheckBefore() => StreamCheckAsItWas.Inspect(_png);
 
     [Benchmark]
     public byte[] CodecAlone()

@@ -138,7 +138,10 @@ public sealed class PngTests
     /// A page as the app writes it (several image data chunks), one byte of its last chunk changed under
     /// a recomputed checksum: the codec reports success with the rows after the damage wrong or missing.
     /// </summary>
-    private static byte[] SkiaTakesAsSuccess()
+    private static byte[] SkiaTakesAsSuccess() => LastChunkRechecked(data => data[4077] ^= 0x10);
+
+    /// <summary>A page as the app writes it (several image data chunks), its last chunk changed and cut under a recomputed checksum.</summary>
+    private static byte[] LastChunkRechecked(Action<byte[]> damage, int cut = 0)
     {
         var random = new Random(11);
         var page = new Texture2D(300, 300);
@@ -148,8 +151,8 @@ public sealed class PngTests
         var file = Png.Encode(page);
         var last = Chunks(file).Last(c => c.Type == "IDAT");
         var data = file.AsSpan(last.Offset + 8, last.Length).ToArray();
-        data[4077] ^= 0x10;
-        return [.. file[..last.Offset], .. Chunk("IDAT", data), .. file[(last.Offset + 12 + last.Length)..]];
+        damage(data);
+        return [.. file[..last.Offset], .. Chunk("IDAT", data[..^cut]), .. file[(last.Offset + 12 + last.Length)..]];
     }
 
     public static TheoryData<string> ChunkNames => new("IHDR", "IDAT", "IEND");
@@ -214,6 +217,8 @@ public sealed class PngTests
         ["zlib stream cut before its checksum, chunk checksum recomputed"] = () => Rechecked(Noise(), _ => { }, cut: 4),
         ["zlib stream cut in its last rows, chunk checksum recomputed"] = () => Rechecked(Noise(), _ => { }, cut: 300),
         ["damage a decoder takes as success, under a recomputed checksum"] = SkiaTakesAsSuccess,
+        ["zlib stream cut inside its checksum, chunk checksum recomputed"] = () => Rechecked(Noise(), _ => { }, cut: 2),
+        ["zlib stream of several chunks cut before its checksum, chunk checksum recomputed"] = () => LastChunkRechecked(_ => { }, cut: 4),
         ["impossible colour type"] = () => Flip(Noise(), 8 + 8 + 9),
         ["header chunk not first"] = () => { var f = Noise(); return [.. f[..8], .. Chunk("tEXt", "a\0b"u8.ToArray()), .. f[8..]]; },
         ["chunk longer than the file"] = () => { var f = Noise(); var c = ChunkOf(f, "IDAT"); var g = (byte[])f.Clone(); BinaryPrimitives.WriteInt32BigEndian(g.AsSpan(c.Offset), c.Length + 1000); return g; },
@@ -240,6 +245,23 @@ public sealed class PngTests
         texture.Fill(Color.White);
         Assert.False(texture.LoadImage(bytes));
         Assert.Equal((2, 2, Color.White), (texture.Width, texture.Height, texture.GetPixel(1, 1)));
+    }
+
+    /// <summary>The damage a codec may or may not notice on its own: the image data check refuses each of them by itself.</summary>
+    public static TheoryData<string> ImageDataDamage => new(Unusable.Keys.Where(k => k.Contains("zlib") || k.Contains("recomputed") || k.Contains("rows")));
+
+    [Theory]
+    [MemberData(nameof(ImageDataDamage))]
+    public void Damaged_image_data_is_refused_by_the_stream_check_itself(string what)
+    {
+        Assert.NotNull(PngStream.Inspect(Unusable[what](), wholeStream: true).Error);
+    }
+
+    [Fact]
+    public void Whole_image_data_passes_the_stream_check_in_one_chunk_and_in_several()
+    {
+        Assert.Null(PngStream.Inspect(Noise(), wholeStream: true).Error);
+        Assert.Null(PngStream.Inspect(LastChunkRechecked(_ => { }), wholeStream: true).Error);
     }
 
     [Theory]

@@ -8,8 +8,9 @@ namespace Pinwheelo.Platform.Media;
 /// <summary>
 /// What a PNG file's own checks say before its pixels are trusted: each chunk's checksum, and whether its
 /// compressed image data is whole, its zlib stream inflating to exactly the rows the header declares and
-/// ending in the stream's own checksum. A decoder may stop at damaged data and still report success, and
-/// a chunk checksum recomputed over damaged data proves nothing; the zlib checksum covers the rows themselves.
+/// ending in the stream's own checksum (one pass of the inflater over the chunks as they lie). A decoder
+/// may stop at damaged data and still report success, and a chunk checksum recomputed over damaged data
+/// proves nothing; the zlib checksum covers the rows themselves.
 /// </summary>
 public static class PngStream
 {
@@ -23,16 +24,16 @@ public static class PngStream
     public static Findings Inspect(ReadOnlySpan<byte> png, bool wholeStream)
     {
         var checksumsWrong = false;
-        var compressed = new ArrayBufferWriter<byte>();
-        foreach (var (at, length, type) in Chunks(png))
+        var chunks = Chunks(png);
+        var imageData = new List<(int At, int Length)>();
+        foreach (var (at, length, type) in chunks)
         {
-            var body = png.Slice(at + 8, length);
             if (Crc32.HashToUInt32(png.Slice(at + 4, 4 + length)) != BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + length)..]))
                 checksumsWrong = true;
-            if (wholeStream && type == Idat) compressed.Write(body);
+            if (wholeStream && type == Idat) imageData.Add((at + 8, length));
         }
         if (!wholeStream) return new Findings(null, checksumsWrong);
-        return new Findings(CheckImageData(png, compressed.WrittenSpan), checksumsWrong);
+        return new Findings(CheckImageData(png, imageData), checksumsWrong);
     }
 
     /// <summary>A copy of the file with every chunk checksum computed afresh, for a decoder that refuses a wrong one.</summary>
@@ -63,28 +64,32 @@ public static class PngStream
         return chunks;
     }
 
-    private static string? CheckImageData(ReadOnlySpan<byte> png, ReadOnlySpan<byte> compressed)
+    /// <summary>
+    /// Inflates the image data once, counting its bytes of rows. The inflater checks the stream's own
+    /// checksum when it reaches it; a stream cut before or inside its checksum makes the inflater ask for
+    /// more than the file holds, which counts as cut short.
+    /// </summary>
+    private static string? CheckImageData(ReadOnlySpan<byte> png, List<(int At, int Length)> imageData)
     {
         var expected = RawLength(png);
         if (expected is null) return "impossible colour type or bit depth";
-        if (compressed.Length < 6) return "no image data";
-        var adler = new Adler();
+        if (imageData.Sum(d => (long)d.Length) < 6) return "no image data";
         long inflated = 0;
         var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
         try
         {
             unsafe
             {
-                fixed (byte* p = compressed)
+                fixed (byte* p = png)
                 {
-                    using var source = new UnmanagedMemoryStream(p, compressed.Length);
+                    using var source = new ChunkData(p, imageData);
                     using var zlib = new ZLibStream(source, CompressionMode.Decompress);
                     for (int n; (n = zlib.Read(buffer, 0, buffer.Length)) > 0;)
                     {
                         inflated += n;
                         if (inflated > expected) return "more image data than its rows";
-                        adler.Add(buffer.AsSpan(0, n));
                     }
+                    if (source.AskedPastTheEnd) return "image data has no whole zlib checksum";
                 }
             }
         }
@@ -97,8 +102,6 @@ public static class PngStream
             ArrayPool<byte>.Shared.Return(buffer);
         }
         if (inflated < expected) return $"image data ends after {inflated} of {expected} bytes of rows";
-        // The stream's last four bytes are its checksum of the rows; the inflater checks it only when it is there.
-        if (adler.Value != BinaryPrimitives.ReadUInt32BigEndian(compressed[^4..])) return "image data has no whole zlib checksum";
         return null;
     }
 
@@ -122,29 +125,43 @@ public static class PngStream
     private static readonly (int X0, int Y0, int Dx, int Dy)[] Adam7 =
         [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)];
 
-    /// <summary>zlib's running checksum of the inflated bytes.</summary>
-    private struct Adler()
+    /// <summary>
+    /// The bodies of the image data chunks read one after another, straight from the file's bytes, and
+    /// whether anyone asked for more once they were all read.
+    /// </summary>
+    private sealed unsafe class ChunkData(byte* file, List<(int At, int Length)> bodies) : Stream
     {
-        private const uint Base = 65521;
-        private const int MostBeforeModulo = 5552;
-        private uint _a = 1, _b;
+        private int _chunk;
+        private int _inChunk;
 
-        public readonly uint Value => (_b << 16) | _a;
+        public bool AskedPastTheEnd { get; private set; }
 
-        public void Add(ReadOnlySpan<byte> bytes)
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
         {
-            while (bytes.Length > 0)
+            var given = 0;
+            while (given < buffer.Length && _chunk < bodies.Count)
             {
-                var run = bytes[..Math.Min(bytes.Length, MostBeforeModulo)];
-                foreach (var x in run)
-                {
-                    _a += x;
-                    _b += _a;
-                }
-                _a %= Base;
-                _b %= Base;
-                bytes = bytes[run.Length..];
+                var (at, length) = bodies[_chunk];
+                var n = Math.Min(buffer.Length - given, length - _inChunk);
+                new ReadOnlySpan<byte>(file + at + _inChunk, n).CopyTo(buffer[given..]);
+                given += n;
+                _inChunk += n;
+                if (_inChunk == length) (_chunk, _inChunk) = (_chunk + 1, 0);
             }
+            if (given == 0 && buffer.Length > 0) AskedPastTheEnd = true;
+            return given;
         }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }
