@@ -1,0 +1,24 @@
+namespace Pinwheelo.Core;
+
+/// <summary>Which entries of a companion list show the page.</summary>
+public enum CompanionScope
+{
+    /// <summary>Every entry of the list.</summary>
+    All,
+    /// <summary>A single part.</summary>
+    One,
+    /// <summary>Exactly the first seven entries, whatever the list's length (petals).</summary>
+    FirstSeven,
+}
+
+/// <summary>A list of parts that show the texture of one page.</summary>
+public sealed record Companion(int Page, string Field, CompanionScope Scope, bool CanvasOnly = false)
+{
+    /// <summary>How many entries of a list of <paramref name="length"/> get the page.</summary>
+    public int CountOf(int length) => Scope switch
+    {
+        CompanionScope.FirstSeven => Math.Min(7, length),
+        CompanionScope.One => Math.Min(1, length),
+        _ => length,
+    };
+}
