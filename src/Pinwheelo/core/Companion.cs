@@ -11,9 +11,16 @@ public enum CompanionScope
     FirstSeven,
 }
 
-/// <summary>A list of parts that show the texture of one page.</summary>
-public sealed record Companion(int Page, string Field, CompanionScope Scope, bool CanvasOnly = false)
+/// <summary>
+/// A list of parts that show the texture of one page, by the field name of the board and the model;
+/// <paramref name="CanvasField"/> is the canvas's name of the list where it differs (the Dolphin's
+/// `I_Bubble` for `Bubble`).
+/// </summary>
+public sealed record Companion(int Page, string Field, CompanionScope Scope, bool CanvasOnly = false, string? CanvasField = null)
 {
+    /// <summary>The name under which the canvas keeps the list.</summary>
+    public string CanvasName => CanvasField ?? Field;
+
     /// <summary>How many entries of a list of <paramref name="length"/> get the page.</summary>
     public int CountOf(int length) => Scope switch
     {

@@ -52,6 +52,25 @@ public sealed record Creature
     public string? PreviewList { get; init; }
     public bool SeaBackground { get; init; }
 
+    /// <summary>
+    /// How it lives in its world: its gait if it walks about (null for the scenery) and its place there;
+    /// its world's ground has no place but spreads across the whole screen behind the others.
+    /// </summary>
+    public Gait? Gait { get; init; }
+    public CastPlace? Cast { get; init; }
+    public bool IsWorldGround { get; init; }
+    /// <summary>The page whose part and companions sway about their feet in the world, like weeds (the Seabed's weeds).</summary>
+    public int? WeedPage { get; init; }
+
+    private readonly string? _backLayer;
+
+    /// <summary>The name of the canvas's silhouette layer: code + "_Back" (the Tree's is "R_Back").</summary>
+    public string BackLayer
+    {
+        get => _backLayer ?? Code + "_Back";
+        init => _backLayer = value;
+    }
+
     public string Folder => "Textures/" + Name + "/";
     public string DrawingClass => Code + "_Drawing";
     public string BoardClass => Code + "_Board";
@@ -59,4 +78,7 @@ public sealed record Creature
 
     public IEnumerable<Companion> CompanionsOf(int page, bool canvas) =>
         Companions.Where(c => c.Page == page && (canvas || !c.CanvasOnly));
+
+    /// <summary>The canvas's name of the companion list that board and model call <paramref name="field"/>.</summary>
+    public string CanvasFieldOf(string field) => Companions.FirstOrDefault(c => c.Field == field)?.CanvasName ?? field;
 }

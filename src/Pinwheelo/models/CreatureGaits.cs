@@ -4,29 +4,8 @@ using Pinwheelo.Platform.Media;
 
 namespace Pinwheelo.Models;
 
-/// <summary>The little motions a creature's body makes, in place, on top of where the walker takes it.</summary>
-public enum Motion
-{
-    // Loops: standing still and going along.
-    Breathe, Bob, Hover, Float, Waddle, Hop, Scuttle, Swim, Flutter, Glide, Crawl,
-    // Actions, played once when the creature is tapped.
-    Spin, Leap, Jump, Sidestep, Wiggle, Pulse, Loop, Flip, Tumble,
-}
-
 /// <summary>
-/// How a creature lives: its idle, walk and tap motions, how long the tap action lasts, whether its art
-/// faces right (it then starts mirrored, so that it faces the way it walks), whether it flies or swims
-/// (else it walks on the ground), and whether it beats its wings (its clips then send "Up" and "Down"
-/// once a beat).
-/// </summary>
-public sealed record Gait(Motion Idle, Motion Walk, Motion Act, float PlayTime = 1.2f, bool FacesRight = false, bool Flies = false,
-    bool Flaps = false, bool Swims = false)
-{
-    public bool Grounded => !Flies && !Swims;
-}
-
-/// <summary>
-/// Every creature's gait as data, and the clips made from it: "Idle", "Walk" and "Act" move the body (a
+/// The clips made from a creature's gait (its catalog row's): "Idle", "Walk" and "Act" move the body (a
 /// child of the walker) and the animator plays them for "Ani" 0, 1 and 2. Distances are in world units
 /// for 3D creatures and a hundred times that in canvas units for flat ones.
 /// </summary>
@@ -45,31 +24,6 @@ public static class CreatureGaits
     public const int WingLayer = 1;
     /// <summary>The width a raised wing keeps, seen from the front, of its own.</summary>
     private const float RaisedWing = 0.45f;
-
-    private static readonly Dictionary<string, Gait> Gaits = new()
-    {
-        ["BA"] = new(Motion.Breathe, Motion.Waddle, Motion.Jump, FacesRight: true),
-        ["BD"] = new(Motion.Breathe, Motion.Waddle, Motion.Spin),
-        ["BE"] = new(Motion.Hover, Motion.Flutter, Motion.Loop, 1.4f, Flies: true),
-        ["BF"] = new(Motion.Hover, Motion.Flutter, Motion.Flip, Flies: true, Flaps: true),
-        ["BS"] = new(Motion.Breathe, Motion.Crawl, Motion.Tumble, 1.6f, FacesRight: true),
-        ["FB"] = new(Motion.Hover, Motion.Glide, Motion.Flip, Flies: true),
-        ["FD"] = new(Motion.Breathe, Motion.Hop, Motion.Jump),
-        ["FF"] = new(Motion.Breathe, Motion.Hop, Motion.Jump),
-        ["FO"] = new(Motion.Breathe, Motion.Glide, Motion.Spin, Flies: true),
-        ["FR"] = new(Motion.Breathe, Motion.Hop, Motion.Jump),
-        ["FS"] = new(Motion.Breathe, Motion.Hop, Motion.Spin),
-        ["FT"] = new(Motion.Bob, Motion.Waddle, Motion.Wiggle),
-        ["SA"] = new(Motion.Swim, Motion.Swim, Motion.Spin, FacesRight: true, Swims: true),
-        ["SC"] = new(Motion.Breathe, Motion.Scuttle, Motion.Sidestep),
-        ["SD"] = new(Motion.Swim, Motion.Swim, Motion.Leap, 1.4f, FacesRight: true, Swims: true),
-        ["SJ"] = new(Motion.Float, Motion.Float, Motion.Pulse, Swims: true),
-        ["SS"] = new(Motion.Float, Motion.Swim, Motion.Spin, Swims: true),
-        ["ST"] = new(Motion.Swim, Motion.Swim, Motion.Tumble, 1.6f, FacesRight: true, Swims: true),
-    };
-
-    /// <summary>The gait of a creature that walks about; null for the scenery (ground, flower, sun, tree, pond, seabed).</summary>
-    public static Gait? For(Creature creature) => Gaits.GetValueOrDefault(creature.Code);
 
     /// <summary>Puts the three clips on the walker's player and lets its animator play them by "Ani"; idle plays from the start.</summary>
     public static void Animate(Animation player, Animator animator, Gait gait, string bodyPath, bool ui)

@@ -42,7 +42,7 @@ public sealed class PageParts
     /// <summary>
     /// Puts the texture on the entry <paramref name="num"/>, on every entry that mirrors it and on every
     /// companion part of that page. The canvas has companion lists of its own (the Pond's pieces) and
-    /// names the Dolphin's bubbles `I_Bubble`.
+    /// names some lists its own way (<see cref="Companion.CanvasName"/>).
     /// </summary>
     public void Dress<T>(IReadOnlyList<T> parts, IReadOnlyDictionary<string, T[]> companions, int num, Texture2D? texture,
         bool canvas = false) where T : Component
@@ -78,10 +78,7 @@ public sealed class PageParts
 
     /// <summary>The entries of a companion list that show its page: all, one, or exactly the first seven.</summary>
     public static IEnumerable<T> Covered<T>(Companion companion, IReadOnlyDictionary<string, T[]> companions, bool canvas = false) =>
-        companions.TryGetValue(canvas ? CanvasField(companion.Field) : companion.Field, out var list)
+        companions.TryGetValue(canvas ? companion.CanvasName : companion.Field, out var list)
             ? list.Take(companion.CountOf(list.Length))
             : [];
-
-    /// <summary>The Dolphin's canvas calls its bubble list `I_Bubble`; board and model call it `Bubble`.</summary>
-    public static string CanvasField(string field) => field == "Bubble" ? "I_Bubble" : field;
 }

@@ -100,7 +100,7 @@ public static class ColoringScene
         var pagesPath = pageParent == root ? pages.name : $"{pageParent.gameObject.name}/{pages.name}";
         drawing.PageStack = pages.transform;
         drawing.PageBox = pageBox;
-        drawing.Back = PageLayer(pages.transform, creature.Code == "BT" ? "R_Back" : creature.Code + "_Back");
+        drawing.Back = PageLayer(pages.transform, creature.BackLayer);
         drawing.Frame = PageLayer(pages.transform, creature.Code + "_Frame");
         drawing.Panel = PageLayer(pages.transform, "Panel");
         drawing.Front = PageLayer(pages.transform, creature.Code + "_Front");
@@ -119,7 +119,7 @@ public static class ColoringScene
         var assembly = Prefabs.CreatureAssembly.Build(root, "Creature", layout, new Vector2(0, -10), CreatureBox, selectable: true);
         assembly.Root.AddComponent<CanvasGroup>();
         drawing.I_Back = assembly.Pages;
-        drawing.Companions = assembly.Companions.ToDictionary(kv => PageParts.CanvasField(kv.Key), kv => kv.Value);
+        drawing.Companions = assembly.Companions.ToDictionary(kv => creature.CanvasFieldOf(kv.Key), kv => kv.Value);
 
         var pageAnim = root.gameObject.AddComponent<Animation>();
         pageAnim.AddClip(new AnimationClip("BL_On", WrapMode.Once, FadeCurve("Creature", 1, 0), FadeCurve(pagesPath, 0, 1)));

@@ -15,12 +15,12 @@ namespace Pinwheelo.Scenes;
 public static partial class WorldScene
 {
     /// <summary>A flat creature: scenery that sways or pulses, or a walker with its gait, its touch area and its stroll.</summary>
-    private static Member FlatMember(Transform canvas, Creature creature, CastMember member, Vector2 canvasSize)
+    private static Member FlatMember(Transform canvas, Creature creature, CastPlace member, Vector2 canvasSize)
     {
         var layout = CreatureLayout.For(creature);
         var box = new Vector2(member.Size * layout.Frame.X / layout.Frame.Y, member.Size);
         var root = Prefabs.CanvasRoot.UiObject(canvas, creature.Name, member.Place * canvasSize, box);
-        var gait = CreatureGaits.For(creature);
+        var gait = creature.Gait;
         if (gait is null || member.Roam is null)
         {
             var still = Prefabs.PartBoard.FlatModel(root.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
@@ -28,7 +28,7 @@ public static partial class WorldScene
             {
                 StandOnFoot(root.rectTransform!);
                 still.gameObject.rectTransform!.anchoredPosition = new Vector2(0, 0);
-                root.AddComponent(new SB_Weed { Speed = 0.9f, RotateZ = creature.Code == "BT" ? 1.5f : 4 });
+                root.AddComponent(new SB_Weed { Speed = 0.9f, RotateZ = member.SwayDegrees });
             }
             else if (member.Life == StillLife.Pulse) root.AddComponent(new ScaleCon { Speed = 1, Scale = 6 });
             return new Member(creature, still.Parts, null, null);
@@ -38,7 +38,7 @@ public static partial class WorldScene
         var body = Prefabs.CanvasRoot.UiObject(drift.transform, "Body", Vector2.Zero, box);
         var dresser = Prefabs.PartBoard.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
         if (Prefabs.CreatureAssembly.EyesOf(dresser.gameObject, layout) is { Length: > 0 } eyes) dresser.gameObject.AddComponent(new EyeBlink { BL = eyes });
-        if (gait.Flies) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = 30, PosY = 18 });
+        if (gait.Circles) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = 30, PosY = 18 });
 
         var touch = Prefabs.CanvasRoot.UiObject(root.transform, creature.Name + "_Touch", Vector2.Zero, box * 0.7f);
         touch.AddComponent(new Image { color = Color.Clear });
@@ -71,7 +71,7 @@ public static partial class WorldScene
             HingeAt(slot, layout.Frame.X / 2);
             wings.Add((PathFrom(root, slot.transform), slot.localScale.X < 0));
         }
-        CreatureGaits.AddWingBeat(player, CreatureGaits.For(layout.Creature)!, wings);
+        CreatureGaits.AddWingBeat(player, layout.Creature.Gait!, wings);
         root.gameObject.AddComponent<AnimControl>();
     }
 

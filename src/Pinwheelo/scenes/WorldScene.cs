@@ -39,7 +39,7 @@ public static partial class WorldScene
     {
         // A world stands on its ground creature: without that one's layout the world stays closed.
         foreach (var world in WorldCast.All)
-            scenes.Add(world.World, () => CreatureLayout.ProblemOf(CreatureCatalog.ByCode(world.Ground)), () => Build(world),
+            scenes.Add(world.World, () => CreatureLayout.ProblemOf(world.Ground), () => Build(world),
                 [.. CreatureCatalog.Creatures.Where(c => c.WorldScene == world.World).Select(c => c.Folder), "Textures/BG/" + world.World]);
     }
 
@@ -64,7 +64,7 @@ public static partial class WorldScene
 
         var back = Prefabs.CanvasRoot.Build("Backdrop", 0, CanvasMode.BehindWorld).transform;
         Backdrop(back, world.Backdrop, canvasSize);
-        var ground = Ground(back, CreatureCatalog.ByCode(world.Ground), canvasSize.X);
+        var ground = Ground(back, world.Ground, canvasSize.X);
 
         // The ad panel starts before the hub, so it sees the ad the menu loaded before the hub asks for a new one.
         Prefabs.AdPanel.Build();
@@ -76,19 +76,18 @@ public static partial class WorldScene
 
         var flatCanvas = Prefabs.CanvasRoot.Build("World", 1, CanvasMode.BehindWorld).transform;
         var members = new Dictionary<string, Member>();
-        var cast = world.Cast.Where(m => HasLayout(CreatureCatalog.ByCode(m.Code))).ToArray();
-        foreach (var member in cast)
+        var cast = world.Cast.Where(HasLayout).ToArray();
+        foreach (var creature in cast)
         {
-            var creature = CreatureCatalog.ByCode(member.Code);
-            members[member.Code] = creature.Model == ModelKind.Flat
-                ? FlatMember(flatCanvas, creature, member, canvasSize)
-                : SolidMember(creature, member, worldSize);
+            members[creature.Code] = creature.Model == ModelKind.Flat
+                ? FlatMember(flatCanvas, creature, creature.Cast!, canvasSize)
+                : SolidMember(creature, creature.Cast!, worldSize);
         }
-        members[world.Ground] = ground;
-        var walkers = cast.Select(m => members[m.Code].Walker).OfType<Move>().ToArray();
+        members[world.Ground.Code] = ground;
+        var walkers = cast.Select(c => members[c.Code].Walker).OfType<Move>().ToArray();
         choice.Walkers = walkers;
-        var scenery = cast.Where(m => members[m.Code].Walker is null)
-            .SelectMany(m => new[] { m.Place * canvasSize, (m.Place - new Vector2(0, 0.15f)) * canvasSize }).ToArray();
+        var scenery = cast.Where(c => members[c.Code].Walker is null).Select(c => c.Cast!.Place)
+            .SelectMany(place => new[] { place * canvasSize, (place - new Vector2(0, 0.15f)) * canvasSize }).ToArray();
         foreach (var w in walkers)
         {
             var stroll = w.GetComponent<Stroll>()!;
@@ -100,7 +99,7 @@ public static partial class WorldScene
         var ui = Prefabs.CanvasRoot.Build("Canvas", 10).transform;
         OpenerStrip(ui, world, members);
         // The hint lies over the world and the strip (kept clear of its buttons), under the corner buttons.
-        if (walkers.Length > 0) HintHand(ui, walkers[0], members[cast.First(m => members[m.Code].Walker == walkers[0]).Code]);
+        if (walkers.Length > 0) HintHand(ui, walkers[0], members[cast.First(c => members[c.Code].Walker == walkers[0]).Code]);
         var topLeft = new Vector2(0, 1);
         hub.G_Main = Prefabs.Buttons.Button(ui, "Go_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
         hub.G_Cam = Prefabs.Buttons.Button(ui, "BT_Cam", "Photo", new Vector2(-68, -68), new BT_Down(), 104, new Vector2(1, 1));
@@ -134,7 +133,7 @@ public static partial class WorldScene
     /// The ground creature over the whole screen, its frame fitted to the screen's height: on a wider
     /// screen its parts spread out and its wide parts (fields, sand, water) stretch to the edges, while
     /// the others keep their shape. The Pond's pieces each dress themselves; the other grounds have
-    /// their dresser. Weeds sway about their roots.
+    /// their dresser. Weeds (the parts of the row's weed page) sway about their roots.
     /// </summary>
     private static Member Ground(Transform back, Creature creature, float canvasWidth)
     {
@@ -166,7 +165,9 @@ public static partial class WorldScene
                 slot.localScale = slot.localScale with { X = slot.localScale.X * spread };
         }
 
-        var weeds = companions.GetValueOrDefault("I_Weed", []).Append(creature.Code == "SB" ? pages[1] : null).OfType<Image>();
+        IEnumerable<Image> weeds = creature.WeedPage is { } weedPage
+            ? creature.CompanionsOf(weedPage, canvas: false).SelectMany(c => PageParts.Covered(c, companions)).Append(pages[weedPage])
+            : [];
         foreach (var weed in weeds)
         {
             var slot = weed.transform.parent!.gameObject.rectTransform!;
@@ -185,9 +186,9 @@ public static partial class WorldScene
     }
 
     /// <summary>A 3D creature: the soft toy dressed in its pages, blinking, with its gait, a hit box and its stroll.</summary>
-    private static Member SolidMember(Creature creature, CastMember member, Vector2 worldSize)
+    private static Member SolidMember(Creature creature, CastPlace member, Vector2 worldSize)
     {
-        var gait = CreatureGaits.For(creature) ?? throw new InvalidDataException($"{creature.Name} has no gait.");
+        var gait = creature.Gait ?? throw new InvalidDataException($"{creature.Name} has no gait.");
         var root = new GameObject(creature.Name + "_Walker");
         root.transform.localPosition = new Vector3(member.Place * worldSize, 0);
         root.transform.localScale = new Vector3(gait.FacesRight ? -member.Size : member.Size, member.Size, member.Size);
@@ -199,7 +200,7 @@ public static partial class WorldScene
         var model = SolidModel.Build(creature, body.transform, sharedPages: true);
         model.Root.AddComponent(new CreatureDresser { Alpha = 1, Auto = true }.UseModel(creature, model));
         EyeBlinkG.Attach(model);
-        if (gait.Flies || creature.Code == "SJ") drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });
+        if (gait.Circles) drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });
 
         var hit = root.AddComponent(new BoxCollider { size = new Vector3(7, 6, 4) });
         var animator = root.AddComponent<Animator>();

@@ -23,6 +23,12 @@ public sealed class CatalogTests
         { "companion off the list", "Bee's I_Leg show page 4, which it does not list" },
         { "walks too far", "Bee walks 5 pages of 4" },
         { "code twice", "the code BA is used by Ant and Bee" },
+        { "weeds off the list", "Bee's weeds show page 4, which it does not list" },
+        { "no place", "Bee has no place in the Garden" },
+        { "second ground", "the Garden has 2 grounds: Bee and Ground" },
+        { "gait, nowhere to stroll", "Bee has a gait but nowhere to stroll" },
+        { "strolls without a gait", "Bee strolls in the Garden without a gait" },
+        { "drawn at the Ant's turn", "the draw order 4 of the Garden is used by Ant and Bee" },
     };
 
     [Theory]
@@ -40,6 +46,12 @@ public sealed class CatalogTests
             "companion off the list" => bee with { Companions = [new(4, "I_Leg", CompanionScope.All)] },
             "walks too far" => bee with { PagesWalked = 5 },
             "code twice" => bee with { Code = "BA" },
+            "weeds off the list" => bee with { WeedPage = 4 },
+            "no place" => bee with { Cast = null, Gait = null },
+            "second ground" => bee with { IsWorldGround = true, Cast = null, Gait = null },
+            "gait, nowhere to stroll" => bee with { Cast = bee.Cast! with { Roam = null } },
+            "strolls without a gait" => bee with { Gait = null },
+            "drawn at the Ant's turn" => bee with { Cast = bee.Cast! with { DrawOrder = CreatureCatalog.ByName("Ant")!.Cast!.DrawOrder } },
             _ => throw new ArgumentException(fault),
         };
         var rows = CreatureCatalog.Creatures.Select(c => c == bee ? broken : c).ToList();

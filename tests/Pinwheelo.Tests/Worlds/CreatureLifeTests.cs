@@ -123,7 +123,7 @@ public sealed class CreatureLifeTests : IDisposable
         foreach (var (walker, i) in choice.Walkers.Select((w, i) => (w, i)))
         {
             var homing = walker.GetComponent<Homing>()!;
-            Assert.Equal(CreatureGaits.For(CreatureCatalog.ByName(walker.name.Replace("_Walker", ""))!)!.Grounded, homing.Ground is not null);
+            Assert.Equal(CreatureCatalog.ByName(walker.name.Replace("_Walker", ""))!.Gait!.Grounded, homing.Ground is not null);
             // Each creature goes to two corners in turn, and every ground creature to the sky above the middle.
             foreach (var corner in new[] { corners[i % 4], corners[(i + 2) % 4], corners[4] })
             {

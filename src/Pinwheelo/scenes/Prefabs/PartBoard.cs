@@ -69,7 +69,7 @@ public static class PartBoard
         {
             // The pond board only counts its pages; each piece shows its own page as it starts.
             foreach (var image in preview.Pages.Concat(preview.Companions.Values.SelectMany(list => list)))
-                image.gameObject.AddComponent(new _TextureLoader { Path = "Pond" });
+                image.gameObject.AddComponent(new _TextureLoader { Path = layout.Creature.Name });
         }
         return new CreatureBoard
         {
