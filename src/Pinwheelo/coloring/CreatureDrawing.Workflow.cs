@@ -3,14 +3,13 @@ using Pinwheelo.Models;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
-using Pinwheelo.Platform.Storage;
 using Pinwheelo.UI;
 
 namespace Pinwheelo.Coloring;
 
 /// <summary>
-/// Opening and finishing pages, starting the creature anew or continuing it, and the three ways out
-/// (the menu, the creature's world, the camera viewer).
+/// Opening and finishing pages, and starting the creature anew or continuing it. The ways out of the
+/// scene are <see cref="ColoringExits"/>'s, on the same object.
 /// </summary>
 public sealed partial class CreatureDrawing
 {
@@ -128,40 +127,6 @@ public sealed partial class CreatureDrawing
         }
         CloseBoard();
     }
-
-    public void BT_Home()
-    {
-        Click();
-        Invoke(nameof(GH), 0.5f);
-        FadeOut();
-    }
-
-    public void GH() => SceneManager.LoadScene("Main");
-
-    public void BT_Back()
-    {
-        Click();
-        Invoke(nameof(GBA), 0.5f);
-        FadeOut();
-    }
-
-    /// <summary>Back to the creature's world (every canvas calls it `GBA`, whatever its code).</summary>
-    public void GBA() => SceneManager.LoadScene(Creature.WorldScene);
-
-    public void BT_Play()
-    {
-        if (Creature.PlayIndex is not { } index)
-        {
-            Log.Error($"{ClassName} has no play action");
-            return;
-        }
-        Click();
-        PlayerPrefs.SetInt(CreatureCatalog.AnimalKey, index);
-        Invoke(nameof(GPL), 0.5f);
-        FadeOut();
-    }
-
-    public void GPL() => SceneManager.LoadScene("Cam");
 
     /// <summary>The pages that start-anew and continue walk: all, or the first three where the table says so.</summary>
     private IEnumerable<int> WalkedPages() => Enumerable.Range(0, Math.Min(I_Back.Length, Creature.PagesWalked ?? I_Back.Length));

@@ -237,6 +237,4 @@ public sealed partial class CreatureDrawing : Behaviour
     }
 
     private static void Click() => MSound.On?.Click();
-
-    private static void FadeOut() => sControl.inst?.Off();
 }

@@ -163,6 +163,7 @@ public static class ColoringScene
 
         drawing.Board = Prefabs.PartBoard.Build(root, layout).gameObject;
         main.AddComponent(drawing);
+        main.AddComponent(new ColoringExits { Creature = creature });
         Prefabs.SceneBasics.Build(main);
         Prefabs.ExitDialog.Build();
         return drawing;
@@ -216,12 +217,12 @@ public static class ColoringScene
     private static void Exits(Transform root, Creature creature)
     {
         var topLeft = new Vector2(0, 1);
-        Prefabs.Buttons.Button(root, "BT_Home", "Home", new Vector2(64, -64), new BT_Down(), 100, topLeft);
-        Prefabs.Buttons.Button(root, "BT_Back", "Back", new Vector2(176, -64), new BT_Down(), 100, topLeft);
+        Prefabs.Buttons.Button(root, nameof(ColoringExits.BT_Home), "Home", new Vector2(64, -64), new BT_Down(), 100, topLeft);
+        Prefabs.Buttons.Button(root, nameof(ColoringExits.BT_Back), "Back", new Vector2(176, -64), new BT_Down(), 100, topLeft);
         // The Flower and the Sun have a play action that would show the Frog or the Turtle in the viewer;
         // their scenes offer no play button, so a child never meets another creature there.
         if (creature.ViewerIndex is not null)
-            Prefabs.Buttons.Button(root, "BT_Play", "Play", new Vector2(-218, -64), new BT_Down(), 100, new Vector2(1, 1));
+            Prefabs.Buttons.Button(root, nameof(ColoringExits.BT_Play), "Play", new Vector2(-218, -64), new BT_Down(), 100, new Vector2(1, 1));
     }
 
     private static AnimationClip Fade(string name, string path, float from, float to) =>

@@ -1,3 +1,4 @@
+using Pinwheelo.Coloring;
 using System.Numerics;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
@@ -364,7 +365,7 @@ public sealed class CanvasTests
     {
         using var f = new ColoringFixture("Teal");
         using var log = Log.Capture();
-        f.Drawing.BT_Back();
+        f.Drawing.GetComponent<ColoringExits>()!.BT_Back();
         f.Host.StepSeconds(0.6f);
         Assert.Equal("Teal", f.Host.Scene.name);
         Assert.Contains(log.Take(), l => l.Contains("Forest"));
