@@ -170,12 +170,7 @@ public static class ColoringScene
     }
 
     /// <summary>A soft paper colour per world behind everything.</summary>
-    private static Color Paper(Creature c) => c.WorldScene switch
-    {
-        "Sea" => Color.FromHex("#E4F3FB"),
-        "Forest" => Color.FromHex("#EEF4E2"),
-        _ => Color.FromHex("#F3F8E6"),
-    };
+    private static Color Paper(Creature c) => WorldCast.Of(c).Paper;
 
     private static void Background(Transform root, Creature creature)
     {

@@ -46,13 +46,6 @@ public static partial class WorldScene
     /// <summary>A creature whose built-in layout is broken stays out of its world; the others live there as ever.</summary>
     private static bool HasLayout(Creature creature) => CreatureLayout.TryFor(creature, out _) is not null;
 
-    private static WorldHub NewHub(string world) => world switch
-    {
-        "Garden" => new BugControl(),
-        "Sea" => new ControlSea(),
-        _ => new ForestControl(),
-    };
-
     public static WorldHub Build(WorldCast world)
     {
         var canvasSize = new Vector2(Screen.width / Canvas.ScaleFactor, Canvas.ReferenceHeight);
@@ -68,7 +61,7 @@ public static partial class WorldScene
 
         // The ad panel starts before the hub, so it sees the ad the menu loaded before the hub asks for a new one.
         Prefabs.AdPanel.Build();
-        var hub = NewHub(world.World);
+        var hub = world.NewHub();
         var main = new GameObject(hub.GetType().Name);
         main.AddComponent(hub);
         // The choice of who follows the finger updates before the walkers, so it is made before them.
@@ -94,7 +87,7 @@ public static partial class WorldScene
             stroll.Choice = choice;
             if (w.isUI) stroll.Avoid = scenery;
         }
-        if (world.World == "Sea") SeaWeeds(worldSize);
+        if (world.WeedsInFront) SeaWeeds(worldSize);
 
         var ui = Prefabs.CanvasRoot.Build("Canvas", 10).transform;
         OpenerStrip(ui, world, members);
@@ -103,9 +96,8 @@ public static partial class WorldScene
         var topLeft = new Vector2(0, 1);
         hub.G_Main = Prefabs.Buttons.Button(ui, "Go_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
         hub.G_Cam = Prefabs.Buttons.Button(ui, "BT_Cam", "Photo", new Vector2(-68, -68), new BT_Down(), 104, new Vector2(1, 1));
-        // The Garden and the Forest show home and photo once the thumbnail is taken, so it shows neither;
-        // the Sea never brings them back after it, so they are there from the start.
-        if (world.World != "Sea")
+        // Home and photo come with the thumbnail (so it shows neither) where the hub brings them back after it.
+        if (!world.CornerButtonsAtStart)
         {
             hub.G_Main.SetActive(false);
             hub.G_Cam.SetActive(false);
