@@ -133,12 +133,19 @@ public static class Program
             }
             Scene? shown = null;
             var stallAt = StallFrameForTests();
+            var slowBy = SlowFramesForTests();
             for (var frame = 1; !backend.CloseRequested && !engine.QuitRequested; frame++)
             {
                 if (frame == stallAt)
                 {
                     watchdog.Enter("held on purpose by " + StallVariable);
                     Thread.Sleep(Timeout.Infinite);
+                }
+                if (slowBy > TimeSpan.Zero)
+                {
+                    // Between the window library's poll (at the end of the last frame) and this frame's input.
+                    watchdog.Enter("held on purpose by " + SlowVariable);
+                    Thread.Sleep(slowBy);
                 }
                 if (frame == options.Frames && options.Shot is not null) backend.KeepNextFrame();
                 if (raise?.TakeRequest() == true)
@@ -213,6 +220,12 @@ public static class Program
 
     private static int StallFrameForTests() =>
         int.TryParse(Environment.GetEnvironmentVariable(StallVariable), out var frame) && frame > 0 ? frame : 0;
+
+    /// <summary>For the window tests: every frame is held this many milliseconds before it reads its input, as on a slow machine.</summary>
+    private const string SlowVariable = "PINWHEELO_TEST_SLOW_FRAMES_MS";
+
+    private static TimeSpan SlowFramesForTests() =>
+        int.TryParse(Environment.GetEnvironmentVariable(SlowVariable), out var ms) && ms > 0 ? TimeSpan.FromMilliseconds(Math.Min(ms, 2000)) : TimeSpan.Zero;
 
     /// <summary>Ends the process at once with 0: the frame loop is stalled, so nothing more is waited for.</summary>
     private static void EndNow()

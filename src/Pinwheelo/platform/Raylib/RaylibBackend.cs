@@ -28,6 +28,7 @@ public sealed partial class RaylibBackend : IBackend
     private readonly UiRenderer _ui;
     private readonly WorldRenderer _world;
     private readonly RaylibInput _input;
+    private readonly XButtonEvents? _buttonEvents;
     private readonly RaylibAudio _audio;
     private readonly WindowIcon _icon;
     /// <summary>The last frame that was asked for, RGBA rows bottom first.</summary>
@@ -79,7 +80,8 @@ public sealed partial class RaylibBackend : IBackend
         _refreshRate = refresh > 0 ? refresh : FallbackRefreshRate;
         Rl.SetTargetFPS(_refreshRate);
         _startFullscreen = options.Fullscreen;
-        _input = new RaylibInput(options.TraceInput);
+        _buttonEvents = XButtonEvents.Open();
+        _input = new RaylibInput(options.TraceInput, _buttonEvents);
 
         _ui = new UiRenderer(_textures, font);
         _world = new WorldRenderer(_textures, _meshes);
@@ -244,6 +246,8 @@ public sealed partial class RaylibBackend : IBackend
         _world.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
+        // Its thread asks about the window, so it ends before the window does.
+        _buttonEvents?.Dispose();
         Rl.CloseWindow();
     }
 }

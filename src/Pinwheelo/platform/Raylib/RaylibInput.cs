@@ -10,7 +10,7 @@ namespace Pinwheelo.Platform.Raylib;
 /// Traced, it logs each change it sees ("input: pointer down at 560,300", "input: key F11 up",
 /// "input: window 1280x720", "input: wheel 1"; pointer points count from the window's top left, as a desktop gives them).
 /// </summary>
-internal sealed class RaylibInput(bool trace = false)
+internal sealed class RaylibInput(bool trace = false, IButtonEvents? buttonEvents = null)
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap =
     [
@@ -32,6 +32,9 @@ internal sealed class RaylibInput(bool trace = false)
         (KeyboardKey.Backspace, KeyCode.Backspace),
     ];
 
+    /// <summary>The presses and releases the library's state misses, where they can be heard; null: the library's state alone.</summary>
+    private readonly QueuedButton? _button = buttonEvents is null ? null : new QueuedButton(buttonEvents);
+
     private readonly HashSet<KeyboardKey> _tracedKeys = [];
     private (int X, int Y)? _tracedPointer;
     private (int Width, int Height) _tracedWindow;
@@ -48,7 +51,9 @@ internal sealed class RaylibInput(bool trace = false)
                 if ((int)key == pressed) keys.Add(code);
             if (trace && _tracedKeys.Add((KeyboardKey)pressed)) Log.Info($"input: key {(KeyboardKey)pressed} down");
         }
-        if (trace) Trace();
+        var (held, at) = (Rl.IsMouseButtonDown(MouseButton.Left), Rl.GetMousePosition());
+        if (_button is not null) (held, at) = _button.Next(held, at);
+        if (trace) Trace(held, at);
 
         var touches = new List<(int, Vector2)>();
         var count = Rl.GetTouchPointCount();
@@ -57,15 +62,15 @@ internal sealed class RaylibInput(bool trace = false)
 
         return new RawInput
         {
-            Pointer = YUp(Rl.GetMousePosition(), screenHeight),
-            PrimaryHeld = Rl.IsMouseButtonDown(MouseButton.Left),
+            Pointer = YUp(at, screenHeight),
+            PrimaryHeld = held,
             Wheel = Rl.GetMouseWheelMove(),
             Touches = touches,
             KeysHeld = keys,
         };
     }
 
-    private void Trace()
+    private void Trace(bool held, Vector2 at)
     {
         foreach (var key in _tracedKeys.Where(k => !Rl.IsKeyDown(k)).ToList())
         {
@@ -76,8 +81,7 @@ internal sealed class RaylibInput(bool trace = false)
         var window = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (window != _tracedWindow) Log.Info($"input: window {window.Item1}x{window.Item2}");
         _tracedWindow = window;
-        var at = Rl.GetMousePosition();
-        (int X, int Y)? pointer = Rl.IsMouseButtonDown(MouseButton.Left) ? ((int)MathF.Round(at.X), (int)MathF.Round(at.Y)) : null;
+        (int X, int Y)? pointer = held ? ((int)MathF.Round(at.X), (int)MathF.Round(at.Y)) : null;
         if (pointer == _tracedPointer) return;
         var line = (_tracedPointer, pointer) switch
         {

@@ -1,0 +1,345 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Pinwheelo.Platform.Runtime;
+
+namespace Pinwheelo.Platform.Raylib;
+
+/// <summary>
+/// The primary button's presses and releases as the X server sends them, heard on a connection of our
+/// own by a thread of its own, so that none is lost however long a frame takes. The server tells every
+/// client that asks on the root window of each raw button event (XInput 2.1 and later, whatever grabs
+/// are active), which takes nothing from the window library's own events. At each event the thread asks
+/// where the pointer is: a press counts when the window under the pointer is ours (not one lying over
+/// it, not our window's frame), and the release that ends a counted press counts wherever it happens,
+/// as the window library's own release does. Buttons are counted after the user's button mapping (a
+/// left-handed mouse), as the window library counts them.
+/// </summary>
+internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int RawButtonPress = 15; // XI_RawButtonPress
+    private const int RawButtonRelease = 16; // XI_RawButtonRelease
+    private const int AllMasterDevices = 1; // XIAllMasterDevices
+    private const int MaskBytes = 4; // XIMaskLen(XI_LASTEVENT)
+    private const int EventBytes = 24 * 8; // an XEvent: 24 longs
+    private const short PollIn = 1;
+    private const int SearchDepth = 3;
+
+    private readonly nint _display;
+    private readonly nuint _root;
+    private readonly nuint _window;
+    private readonly int _opcode;
+    private readonly int[] _wake;
+    private readonly Thread _thread;
+    private readonly ConcurrentQueue<ButtonEdge> _edges = new();
+    private volatile bool _live = true;
+    private volatile bool _stopping;
+    /// <summary>Whether the button went down in our window (the thread's own).</summary>
+    private bool _pressedHere;
+
+    private XButtonEvents(nint display, nuint root, nuint window, int opcode, int[] wake)
+    {
+        _display = display;
+        _root = root;
+        _window = window;
+        _opcode = opcode;
+        _wake = wake;
+        _thread = new Thread(Listen) { IsBackground = true, Name = "button events" };
+        _thread.Start();
+    }
+
+    public bool Live => _live;
+
+    public bool TryTake(out ButtonEdge edge) => _edges.TryDequeue(out edge);
+
+    /// <summary>
+    /// The button events of this process's window on the display of DISPLAY, or null where they cannot be
+    /// heard (no X display, no XInput 2.1, the window not found): the window library's state is then all there is.
+    /// </summary>
+    public static XButtonEvents? Open()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        nint display = 0;
+        try
+        {
+            display = XOpenDisplay(0);
+            if (display == 0) return null;
+            OwnErrors.Add(display);
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0) return Refuse(display, "the display has no XInput");
+            int major = 2, minor = 2;
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+                return Refuse(display, $"the display's XInput is {major}.{minor}, older than 2.1");
+            var root = XDefaultRootWindow(display);
+            var window = WindowOfProcess(display, root, XInternAtom(display, "_NET_WM_PID", 0), (uint)Environment.ProcessId, SearchDepth);
+            if (window == 0) return Refuse(display, "the window was not found on the display");
+            var mask = stackalloc byte[MaskBytes];
+            mask[RawButtonPress >> 3] |= 1 << (RawButtonPress & 7);
+            mask[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
+            var masks = new EventMask { DeviceId = AllMasterDevices, MaskLength = MaskBytes, Mask = mask };
+            XISelectEvents(display, root, &masks, 1);
+            XSync(display, 0);
+            var wake = new int[2];
+            fixed (int* ends = wake)
+                if (pipe(ends) != 0) return Refuse(display, "no pipe to end the listening thread");
+            Log.Detail("input: the button's presses and releases are heard through XInput on a connection of our own");
+            return new XButtonEvents(display, root, window, opcode, wake);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            if (display != 0) Refuse(display, e.Message);
+            return null;
+        }
+    }
+
+    private static XButtonEvents? Refuse(nint display, string why)
+    {
+        Log.Detail($"input: the button is read once a frame only: {why}");
+        XCloseDisplay(display);
+        OwnErrors.Remove(display);
+        return null;
+    }
+
+    private void Listen()
+    {
+        var e = stackalloc byte[EventBytes];
+        var fds = stackalloc PollFd[2];
+        fds[0] = new PollFd { Fd = XConnectionNumber(_display), Events = PollIn };
+        fds[1] = new PollFd { Fd = _wake[0], Events = PollIn };
+        try
+        {
+            while (!_stopping)
+            {
+                while (!_stopping && XPending(_display) > 0)
+                {
+                    XNextEvent(_display, e);
+                    Take((Cookie*)e);
+                }
+                if (_stopping) break;
+                fds[0].Returned = fds[1].Returned = 0;
+                if (poll(fds, 2, -1) < 0 && Marshal.GetLastPInvokeError() != 4 /* EINTR */) break;
+                // The server closed the connection: XPending ends the process's use of it with an error.
+                if ((fds[0].Returned & ~PollIn) != 0) break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The button's events are no longer heard: {ex.Message}");
+        }
+        finally
+        {
+            _live = false;
+        }
+    }
+
+    private void Take(Cookie* cookie)
+    {
+        if (cookie->Type != GenericEvent || cookie->Extension != _opcode) return;
+        if (cookie->EventType is not (RawButtonPress or RawButtonRelease)) return;
+        if (XGetEventData(_display, cookie) == 0) return;
+        int physical;
+        try
+        {
+            physical = ((RawEvent*)cookie->Data)->Detail;
+        }
+        finally
+        {
+            XFreeEventData(_display, cookie);
+        }
+        if (LogicalButton(physical) != 1) return;
+        var down = cookie->EventType == RawButtonPress;
+        if (down == _pressedHere) return;
+        if (down)
+        {
+            if (WindowUnderPointer(out var x, out var y) != _window) return;
+            _pressedHere = true;
+            _edges.Enqueue(new ButtonEdge(true, new Vector2(x, y)));
+        }
+        else
+        {
+            _pressedHere = false;
+            // Off the window too (a drag that left it), as the window library's own release is.
+            XQueryPointer(_display, _window, out _, out _, out _, out _, out var x, out var y, out _);
+            _edges.Enqueue(new ButtonEdge(false, new Vector2(x, y)));
+        }
+    }
+
+    /// <summary>The button a physical button is after the user's mapping (raw events are not mapped).</summary>
+    private int LogicalButton(int physical)
+    {
+        var map = stackalloc byte[256];
+        var count = XGetPointerMapping(_display, map, 256);
+        return physical >= 1 && physical <= count ? map[physical - 1] : physical;
+    }
+
+    /// <summary>The deepest window under the pointer, and the pointer's place in it.</summary>
+    private nuint WindowUnderPointer(out int x, out int y)
+    {
+        var window = _root;
+        x = y = 0;
+        for (var depth = 0; depth < 16; depth++)
+        {
+            if (XQueryPointer(_display, window, out _, out var child, out _, out _, out x, out y, out _) == 0) return 0;
+            if (child == 0) return window;
+            window = child;
+        }
+        return 0;
+    }
+
+    /// <summary>The first window from <paramref name="window"/> down whose _NET_WM_PID is <paramref name="pid"/>.</summary>
+    private static nuint WindowOfProcess(nint display, nuint window, nuint pidAtom, uint pid, int depth)
+    {
+        const nuint cardinal = 6; // XA_CARDINAL
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, cardinal, out _, out var format, out var items, out _, out var data) == 0
+            && data != 0)
+        {
+            var owner = format == 32 && items > 0 ? (uint)*(nuint*)data : 0;
+            XFree(data);
+            if (owner == pid) return window;
+        }
+        if (depth == 0 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return 0;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (WindowOfProcess(display, ((nuint*)children)[i], pidAtom, pid, depth - 1) is var found and not 0) return found;
+            return 0;
+        }
+        finally
+        {
+            if (children != 0) XFree(children);
+        }
+    }
+
+    /// <summary>Stops the listening thread, then closes the connection. Called before the window goes.</summary>
+    public void Dispose()
+    {
+        _stopping = true;
+        byte one = 1;
+        _ = write(_wake[1], &one, 1);
+        _thread.Join(TimeSpan.FromSeconds(1));
+        if (!_thread.IsAlive)
+        {
+            XCloseDisplay(_display);
+            OwnErrors.Remove(_display);
+        }
+        close(_wake[0]);
+        close(_wake[1]);
+    }
+
+    /// <summary>
+    /// The X library reports a failed request to one handler for the whole process, and its own handler
+    /// ends the process. Ours ignores the failures on our own connections (a window that went away while
+    /// we asked about it) and passes every other one to the handler that was there before, so the window
+    /// library's errors are treated as they always were. It is process-wide because the X library is.
+    /// </summary>
+    private static class OwnErrors
+    {
+        private static readonly ConcurrentDictionary<nint, bool> Displays = new();
+        private static readonly Lazy<nint> Previous = new(() => XSetErrorHandler(&OnError));
+
+        public static void Add(nint display)
+        {
+            Displays[display] = true;
+            _ = Previous.Value;
+        }
+
+        public static void Remove(nint display) => Displays.TryRemove(display, out _);
+
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        private static int OnError(nint display, nint error)
+        {
+            if (Displays.ContainsKey(display)) return 0;
+            var previous = Previous.Value;
+            return previous == 0 ? 0 : ((delegate* unmanaged[Cdecl]<nint, nint, int>)previous)(display, error);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    /// <summary>An XGenericEventCookie.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Cookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public uint CookieId;
+        public void* Data;
+    }
+
+    /// <summary>The head of an XIRawEvent, up to its detail (the physical button).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RawEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+        public int Flags;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
+    private const string X11 = "libX11.so.6";
+    private const string Xi = "libXi.so.6";
+
+    [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
+    [LibraryImport(X11)] private static partial nuint XDefaultRootWindow(nint display);
+    [LibraryImport(X11)] private static partial int XConnectionNumber(nint display);
+    [LibraryImport(X11)] private static partial int XSync(nint display, int discard);
+    [LibraryImport(X11)] private static partial int XPending(nint display);
+    [LibraryImport(X11)] private static partial int XNextEvent(nint display, byte* e);
+    [LibraryImport(X11)] private static partial int XFree(nint data);
+    [LibraryImport(X11)] private static partial int XGetEventData(nint display, Cookie* cookie);
+    [LibraryImport(X11)] private static partial void XFreeEventData(nint display, Cookie* cookie);
+    [LibraryImport(X11)] private static partial int XGetPointerMapping(nint display, byte* map, int count);
+    [LibraryImport(X11)] private static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nint children, out int count);
+
+    [LibraryImport(X11)]
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, out nuint actualType, out int format, out nuint items, out nuint bytesAfter, out nint data);
+
+    [LibraryImport(Xi)] private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+    [LibraryImport(Xi)] private static partial int XISelectEvents(nint display, nuint window, EventMask* masks, int count);
+
+    [LibraryImport("libc", SetLastError = true)] private static partial int pipe(int* fds);
+    [LibraryImport("libc", SetLastError = true)] private static partial int poll(PollFd* fds, nuint count, int timeout);
+    [LibraryImport("libc")] private static partial nint write(int fd, byte* data, nuint count);
+    [LibraryImport("libc")] private static partial int close(int fd);
+}
