@@ -39,6 +39,10 @@ internal static partial class X11
         XdoTool(display, "windowfocus", "--sync", XdoTool(display, "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim());
 
     public static void Press(string display) => XdoTool(display, "mousedown", "1");
+
+    /// <summary>Taps where the pointer is, <paramref name="count"/> times, each press and release back to back (one tool run: well inside a frame).</summary>
+    public static void QuickTaps(string display, int count) =>
+        XdoTool(display, [.. Enumerable.Repeat<string[]>(["mousedown", "1", "mouseup", "1"], count).SelectMany(a => a)]);
     public static void Release(string display) => XdoTool(display, "mouseup", "1");
     public static void KeyDown(string display, string key) => XdoTool(display, "keydown", key);
     public static void KeyUp(string display, string key) => XdoTool(display, "keyup", key);
