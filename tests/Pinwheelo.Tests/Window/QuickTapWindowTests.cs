@@ -13,10 +13,12 @@ public sealed class QuickTapWindowTests
     private const int ButtonX = 640 + 520;
     private const int ButtonY = 360 + 240;
 
+    private const string SlowFrames = "PINWHEELO_TEST_SLOW_FRAMES_MS";
+
     [Fact]
     public void A_tap_inside_one_slow_frame_clicks_the_button_once_and_two_taps_twice()
     {
-        using var app = AppProcess.StartWith([("PINWHEELO_TEST_SLOW_FRAMES_MS", "300")], null, "--trace-input", "--scene", "Test");
+        using var app = AppProcess.StartWith([(SlowFrames, "300")], null, "--trace-input", "--scene", "Test");
         app.WaitForLine("info: scene Test is showing");
         var window = X11.WindowOf(app.Display, app.Id);
         X11.MoveTo(window, ButtonX, ButtonY);
@@ -34,8 +36,45 @@ public sealed class QuickTapWindowTests
         X11.RequestClose(window);
         var (exitCode, output) = app.WaitForExit();
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
-        Assert.Equal(3, output.Split('\n').Count(l => l.StartsWith("info: input: pointer down", StringComparison.Ordinal)));
+        Assert.Equal(3, Presses(output));
+        Assert.Equal(3, Clicks(app));
+    }
+
+    [Fact]
+    public void A_quick_tap_on_another_window_lying_over_the_apps_own_is_not_the_apps()
+    {
+        using var under = AppProcess.StartWith([(SlowFrames, "300")], null, "--trace-input", "--scene", "Test");
+        under.WaitForLine("info: scene Test is showing");
+        var underWindow = X11.WindowOf(under.Display, under.Id);
+        // The tap over both windows is the upper one's; once that one is gone, the next is the lower one's.
+        using (var over = AppProcess.StartWith([("DISPLAY", under.Display)], null, "--trace-input", "--scene", "Test"))
+        {
+            over.WaitForLine("info: scene Test is showing");
+            var overWindow = X11.WindowOf(over.Display, over.Id);
+            Assert.Equal(X11.Geometry(underWindow), X11.Geometry(overWindow));
+            X11.MoveTo(overWindow, ButtonX, ButtonY);
+            X11.QuickTaps(under.Display, 1);
+            over.WaitForLine($"info: input: pointer up at {ButtonX},{ButtonY}");
+            X11.RequestClose(overWindow);
+            Assert.Equal(0, over.WaitForExit().ExitCode);
+            Assert.Equal(1, Clicks(over));
+        }
+        X11.QuickTaps(under.Display, 1);
+        under.WaitForLine($"info: input: pointer up at {ButtonX},{ButtonY}");
+
+        X11.RequestClose(underWindow);
+        var (exitCode, output) = under.WaitForExit();
+        Assert.Equal(0, exitCode);
+        Assert.Equal(1, Presses(output));
+        Assert.Equal(1, Clicks(under));
+    }
+
+    private static int Presses(string output) => output.Split('\n').Count(l => l.StartsWith("info: input: pointer down", StringComparison.Ordinal));
+
+    /// <summary>How many times the app's button was clicked, from the colour it stored.</summary>
+    private static int Clicks(AppProcess app)
+    {
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.ConfigFolder, "preferences.json")));
-        Assert.Equal(3, prefs.RootElement.GetProperty("Ints").GetProperty(TestSceneControl.ColourPreference).GetInt32());
+        return prefs.RootElement.GetProperty("Ints").GetProperty(TestSceneControl.ColourPreference).GetInt32();
     }
 }
