@@ -59,8 +59,10 @@ public sealed class QuickTapWindowTests
             Assert.Equal(0, over.WaitForExit().ExitCode);
             Assert.Equal(1, Clicks(over));
         }
+        // A little to the side, so that the lower one's log tells this tap from the first.
+        X11.MoveTo(underWindow, ButtonX + 20, ButtonY);
         X11.QuickTaps(under.Display, 1);
-        under.WaitForLine($"info: input: pointer up at {ButtonX},{ButtonY}");
+        under.WaitForLine($"info: input: pointer up at {ButtonX + 20},{ButtonY}");
 
         X11.RequestClose(underWindow);
         var (exitCode, output) = under.WaitForExit();
