@@ -49,6 +49,10 @@ public static partial class SoftToyMesh
     /// <summary>Outline crossings stay this far (in cells) from grid nodes, so that no triangle is a sliver.</summary>
     private const float MinCrossing = 0.04f;
     private const int MaxSweeps = 600;
+    /// <summary>The fewest cells across a coarser level has.</summary>
+    private const int MinCoarseCells = 8;
+    /// <summary>The share of the silhouette a coarser level may leave uncovered (its straight edges cut the curves a little).</summary>
+    private const float MaxLostSilhouette = 0.03f;
 
     /// <summary>
     /// Shapes built so far, held only while something shows them: a creature seen again in the next
@@ -75,12 +79,31 @@ public static partial class SoftToyMesh
     /// <summary>Forgets every shape built so far (for measuring a cold start).</summary>
     internal static void ClearCache() => Cache.Value.Clear();
 
-    /// <summary>Inflates the silhouette of a page (fill) and its line art, shown at a size in frame units.</summary>
+    /// <summary>
+    /// Inflates the silhouette of a page (fill) and its line art, shown at a size in frame units. The meshes
+    /// come with coarser levels of the same shape (half and a quarter of the cells each way), drawn where
+    /// the part is small on screen; a level that would lose a visible piece of the silhouette (a thin leg
+    /// falling between its grid's nodes) is not made, nor any coarser one.
+    /// </summary>
     public static SoftToyShape Build(Texture2D fill, Texture2D? line, Vector2 size, SoftToyProfile profile)
     {
         if (line is not null && (line.Width != fill.Width || line.Height != fill.Height))
             throw new ArgumentException("A page and its line art must have the same size.");
-        return new Builder(fill, line, size, profile).Run();
+        var cells = Math.Clamp((int)MathF.Round(MathF.Max(size.X, size.Y) / FrameUnitsPerCell), MinCells, MaxCells);
+        var finest = new Builder(fill, line, size, profile, cells);
+        var shape = finest.Run();
+        var solids = new List<Mesh>();
+        var fronts = new List<Mesh>();
+        for (var coarser = cells / 2; coarser >= MinCoarseCells; coarser /= 2)
+        {
+            var level = new Builder(fill, line, size, profile, coarser).Run();
+            if (finest.Uncovered(level.FrontMesh) > MaxLostSilhouette) break;
+            solids.Add(level.Mesh);
+            fronts.Add(level.FrontMesh);
+        }
+        shape.Mesh.Coarser = solids;
+        shape.FrontMesh.Coarser = fronts;
+        return shape;
     }
 
     private sealed partial class Builder
@@ -104,14 +127,13 @@ public static partial class SoftToyMesh
         private Vector2[] _crossY = [];
         private float[] _front = [];
 
-        public Builder(Texture2D fill, Texture2D? line, Vector2 size, SoftToyProfile profile)
+        public Builder(Texture2D fill, Texture2D? line, Vector2 size, SoftToyProfile profile, int cells)
         {
             _fill = fill;
             _line = line;
             _profile = profile;
             _w = fill.Width;
             _h = fill.Height;
-            var cells = Math.Clamp((int)MathF.Round(MathF.Max(size.X, size.Y) / FrameUnitsPerCell), MinCells, MaxCells);
             _cellPx = Math.Max(_w, _h) / (float)cells;
             // One node beyond the image on every side, so the outline always closes inside the grid.
             _nx = (int)MathF.Ceiling(_w / _cellPx) + 3;
@@ -147,7 +169,45 @@ public static partial class SoftToyMesh
             Trace();
             Stuff();
             var (mesh, front) = Assemble();
+            mesh.Spacing = front.Spacing = _cellPx * MathF.Max(_unit.X, _unit.Y);
             return new SoftToyShape(mesh, front);
+        }
+
+        /// <summary>
+        /// The share of this grid's inside nodes that another front surface of the same part leaves
+        /// uncovered (seen face on): what a coarser level would lose of the silhouette.
+        /// </summary>
+        public float Uncovered(Mesh front)
+        {
+            var covered = new bool[_nx * _ny];
+            var v = front.vertices;
+            var t = front.triangles;
+            Vector2 Px(Vector3 p) => new(p.X / _unit.X + _w / 2f, p.Y / _unit.Y + _h / 2f);
+            for (var n = 0; n < t.Length; n += 3)
+            {
+                Vector2 a = Px(v[t[n]]), b = Px(v[t[n + 1]]), c = Px(v[t[n + 2]]);
+                var area = Cross(b - a, c - a);
+                if (area == 0) continue;
+                var min = (Vector2.Min(a, Vector2.Min(b, c)) - _originPx) / _cellPx;
+                var max = (Vector2.Max(a, Vector2.Max(b, c)) - _originPx) / _cellPx;
+                for (var j = Math.Max(0, (int)MathF.Floor(min.Y)); j <= Math.Min(_ny - 1, (int)MathF.Ceiling(max.Y)); j++)
+                    for (var i = Math.Max(0, (int)MathF.Floor(min.X)); i <= Math.Min(_nx - 1, (int)MathF.Ceiling(max.X)); i++)
+                    {
+                        var p = NodePx(i, j);
+                        float wa = Cross(b - p, c - p) / area, wb = Cross(c - p, a - p) / area;
+                        if (wa >= -1e-4f && wb >= -1e-4f && 1 - wa - wb >= -1e-4f) covered[j * _nx + i] = true;
+                    }
+            }
+            int inside = 0, lost = 0;
+            for (var k = 0; k < covered.Length; k++)
+            {
+                if (!_inside[k]) continue;
+                inside++;
+                if (!covered[k]) lost++;
+            }
+            return inside == 0 ? 0 : lost / (float)inside;
+
+            static float Cross(Vector2 x, Vector2 y) => x.X * y.Y - x.Y * y.X;
         }
 
         private void Trace()

@@ -182,7 +182,8 @@ public static class DrawListBuilder
         {
             if (!r.isActiveAndEnabled || r.mesh is null || (cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
             var m = r.transform.LocalToWorld;
-            layer.Items.Add(new MeshDraw(r.mesh, m, r.material.mainTexture, r.material.detailTexture, r.material.color, r.material.lit,
+            var mesh = r.mesh.Coarser.Count == 0 ? r.mesh : r.mesh.WithSpacingUpTo(LevelOfDetailPixels / PixelsPerUnit(cam, pr, m * toCam, r.mesh));
+            layer.Items.Add(new MeshDraw(mesh, m, r.material.mainTexture, r.material.detailTexture, r.material.color, r.material.lit,
                 Vector3.Transform(m.Translation, toCam).Z, r.material.baseTexture));
         }
         foreach (var s in scene.FindAll<SpriteRenderer>())
@@ -193,6 +194,22 @@ public static class DrawListBuilder
                 Vector3.Transform(m.Translation, toCam).Z - s.sortingOrder * 1e-3f));
         }
         return layer;
+    }
+
+    /// <summary>Screen pixels between neighbouring vertices of a mesh that has coarser levels: the coarsest level within this is drawn.</summary>
+    private const float LevelOfDetailPixels = 4;
+
+    /// <summary>
+    /// Screen pixels per unit of a mesh's own space, along its widest axis across the view, at the
+    /// mesh's middle; unbounded for a mesh reaching behind a perspective camera's near plane.
+    /// </summary>
+    private static float PixelsPerUnit(Spatial.Camera cam, Rect pixels, Matrix4x4 toCamera, Mesh mesh)
+    {
+        var scale = MathF.Max(new Vector3(toCamera.M11, toCamera.M12, toCamera.M13).Length(), new Vector3(toCamera.M21, toCamera.M22, toCamera.M23).Length());
+        if (cam.orthographic) return scale * pixels.height / (2 * cam.orthographicSize);
+        var depth = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2, toCamera).Z;
+        if (depth <= cam.nearClipPlane) return float.PositiveInfinity;
+        return scale * pixels.height / (2 * depth * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
     }
 
     /// <summary>A sprite's quad in world units (pixels / pixels per unit), around its pivot.</summary>

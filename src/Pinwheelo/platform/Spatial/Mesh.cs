@@ -26,6 +26,24 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Mesh units between neighbouring vertices, for choosing a level of detail by size on screen; 0 when not known.</summary>
+    public float Spacing { get; set; }
+
+    /// <summary>The same shape with fewer triangles, from finer to coarser: drawn instead where it is small on screen.</summary>
+    public IReadOnlyList<Mesh> Coarser { get; set; } = [];
+
+    /// <summary>The coarsest of this mesh and its coarser levels whose vertices lie at most <paramref name="units"/> apart.</summary>
+    public Mesh WithSpacingUpTo(float units)
+    {
+        var pick = this;
+        foreach (var level in Coarser)
+        {
+            if (level.Spacing > units) break;
+            pick = level;
+        }
+        return pick;
+    }
+
     /// <summary>The smallest box around the vertices, in the mesh's own space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
 
