@@ -87,7 +87,7 @@ public static partial class WorldScene
             stroll.Choice = choice;
             if (w.isUI) stroll.Avoid = scenery;
         }
-        if (world.WeedsInFront) SeaWeeds(worldSize);
+        if (world.WeedsInFront) WeedsInFront(worldSize, world.Ground);
 
         var ui = Prefabs.CanvasRoot.Build("Canvas", 10).transform;
         OpenerStrip(ui, world, members);
@@ -222,24 +222,26 @@ public static partial class WorldScene
     private static Rect Scaled(Rect fraction, Vector2 size) =>
         new(fraction.x * size.X, fraction.y * size.Y, fraction.width * size.X, fraction.height * size.Y);
 
-    /// <summary>Two weeds of the seabed's weed page standing in the water in front of it, swaying, with their outlines.</summary>
-    private static void SeaWeeds(Vector2 worldSize)
+    /// <summary>Two weeds of the ground's weed page standing in the water in front of it, swaying, with their outlines.</summary>
+    private static void WeedsInFront(Vector2 worldSize, Creature ground)
     {
+        if (ground.WeedPage is not { } page) return;
+        var weedPage = CreatureLayout.For(ground).Pages[page];
         foreach (var side in new[] { -1, 1 })
         {
             var foot = new GameObject(side < 0 ? "Weed_Left" : "Weed_Right");
             foot.transform.localPosition = new Vector3(side * worldSize.X * 0.47f, -worldSize.Y / 2, 2);
             foot.AddComponent(new WeedRotG { Speed = 0.9f, RotateZ = 6 });
-            var weed = new GameObject("Seabed_Weed");
+            var weed = new GameObject(weedPage.Name);
             weed.transform.SetParent(foot.transform, false);
             weed.transform.localScale = new Vector3(0.4f, 0.4f, 1);
             weed.transform.localPosition = new Vector3(0, 1.05f, 0);
             weed.AddComponent<SpriteRenderer>();
-            weed.AddComponent(new _TextureLoaderG { Path = "Seabed" });
+            weed.AddComponent(new _TextureLoaderG { Path = ground.Name });
             // The page shows its colour; the weed's outline is drawn over it, as on every piece of the seabed.
-            var line = new GameObject("Seabed_Weed_Line");
+            var line = new GameObject(weedPage.Name + "_Line");
             line.transform.SetParent(weed.transform, false);
-            line.AddComponent(new SpriteRenderer { sprite = Sprite.Whole(Resources.LoadTexture("Textures/Seabed/Seabed_Weed_F")), sortingOrder = 1 });
+            line.AddComponent(new SpriteRenderer { sprite = Sprite.Whole(Resources.LoadTexture(ground.Folder + weedPage.Image + "_F")), sortingOrder = 1 });
         }
     }
 }

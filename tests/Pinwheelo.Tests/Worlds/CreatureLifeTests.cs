@@ -27,6 +27,25 @@ public sealed class CreatureLifeTests : IDisposable
     }
 
     [Fact]
+    public void The_weeds_in_front_of_the_sea_wear_the_seabeds_weed_page_under_its_outline()
+    {
+        // A coloured weed page, of the built-in page's size as every stored page is.
+        var page = Resources.CopyTexture("Textures/Seabed/Seabed_Weed");
+        for (var y = 0; y < page.Height; y++)
+            for (var x = 0; x < page.Width; x++) page.SetPixel(x, y, new Color(0.2f, 0.8f, (float)x / page.Width, 1));
+        File.WriteAllBytes(_host.DataFile("Seabed_Weed.png"), Png.Encode(page.WritablePixels, page.Width, page.Height, withAlpha: true));
+        MenuFixture.OpenWorld(_host, "Sea");
+        foreach (var side in new[] { "Weed_Left", "Weed_Right" })
+        {
+            var weed = _host.Find(side).transform.Find("Seabed_Weed")!;
+            Assert.Equal(page.WritablePixels, weed.gameObject.GetComponent<SpriteRenderer>()!.sprite!.texture.ReadOnlyPixels);
+            var line = weed.Find("Seabed_Weed_Line")!.gameObject.GetComponent<SpriteRenderer>()!;
+            Assert.Equal(Resources.LoadTexture("Textures/Seabed/Seabed_Weed_F").ReadOnlyPixels, line.sprite!.texture.ReadOnlyPixels);
+            Assert.Equal(1, line.sortingOrder);
+        }
+    }
+
+    [Fact]
     public void The_butterfly_beats_its_wings_from_its_clips_events()
     {
         MenuFixture.OpenWorld(_host, "Garden");
