@@ -71,6 +71,35 @@ public sealed class QuickTapWindowTests
         Assert.Equal(1, Clicks(under));
     }
 
+    [Fact]
+    public void A_tap_that_goes_to_another_program_holding_the_pointer_and_the_focus_is_not_the_apps()
+    {
+        using var app = AppProcess.StartWith([(SlowFrames, "300")], null, "--trace-input", "--scene", "Test");
+        app.WaitForLine("info: scene Test is showing");
+        var window = X11.WindowOf(app.Display, app.Id);
+        // Another program, small in the middle of the screen, has the focus and holds the pointer, as one
+        // with its menu open does: the tap on the app's button closes that menu and is not the app's.
+        using (var other = AppProcess.StartWith([("DISPLAY", app.Display)], null, "--trace-input", "--scene", "Test", "--window", "320x180"))
+        {
+            other.WaitForLine("info: scene Test is showing");
+            X11.Focus(X11.WindowOf(other.Display, other.Id));
+            X11.MoveTo(window, ButtonX, ButtonY);
+            using (X11.HoldPointer(app.Display))
+                X11.QuickTaps(app.Display, 1);
+        }
+
+        // Once the focus is nobody's in particular, the next tap (beside the first) is the app's.
+        X11.FocusNoWindow(app.Display);
+        X11.MoveTo(window, ButtonX + 20, ButtonY);
+        X11.QuickTaps(app.Display, 1);
+        app.WaitForLine($"info: input: pointer up at {ButtonX + 20},{ButtonY}");
+        X11.RequestClose(window);
+        var (exitCode, output) = app.WaitForExit();
+        Assert.Equal(0, exitCode);
+        Assert.Equal(1, Presses(output));
+        Assert.Equal(1, Clicks(app));
+    }
+
     private static int Presses(string output) => output.Split('\n').Count(l => l.StartsWith("info: input: pointer down", StringComparison.Ordinal));
 
     /// <summary>How many times the app's button was clicked, from the colour it stored.</summary>

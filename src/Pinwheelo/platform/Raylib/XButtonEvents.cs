@@ -12,7 +12,8 @@ namespace Pinwheelo.Platform.Raylib;
 /// client that asks on the root window of each raw button event (XInput 2.1 and later, whatever grabs
 /// are active), which takes nothing from the window library's own events. At each event the thread asks
 /// where the pointer is: a press counts when the window under the pointer is ours (not one lying over
-/// it, not our window's frame), and the release that ends a counted press counts wherever it happens,
+/// it, not our window's frame) and no other program has the keyboard's focus (a press that closes
+/// another program's open menu is that program's), and the release that ends a counted press counts wherever it happens,
 /// as the window library's own release does. Buttons are counted after the user's button mapping (a
 /// left-handed mouse), as the window library counts them.
 /// </summary>
@@ -152,7 +153,7 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
         if (down == _pressedHere) return;
         if (down)
         {
-            if (WindowUnderPointer(out var x, out var y) != _window) return;
+            if (!FocusMayBeOurs() || WindowUnderPointer(out var x, out var y) != _window) return;
             _pressedHere = true;
             _edges.Enqueue(new ButtonEdge(true, new Vector2(x, y)));
         }
@@ -171,6 +172,26 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
         var map = stackalloc byte[256];
         var count = XGetPointerMapping(_display, map, 256);
         return physical >= 1 && physical <= count ? map[physical - 1] : physical;
+    }
+
+    /// <summary>
+    /// Whether the keyboard's focus is ours or nobody's in particular (none, the pointer's window, the root
+    /// window): while another program has it (its menu open, say) a press on our window is that program's.
+    /// </summary>
+    private bool FocusMayBeOurs()
+    {
+        const nuint none = 0, pointerRoot = 1;
+        XGetInputFocus(_display, out var focus, out _);
+        if (focus == none || focus == pointerRoot || focus == _root) return true;
+        // Our window, or the frame a window manager put round it.
+        for (var window = _window; window != 0 && window != _root;)
+        {
+            if (window == focus) return true;
+            if (XQueryTree(_display, window, out _, out var parent, out var children, out _) == 0) return false;
+            if (children != 0) XFree(children);
+            window = parent;
+        }
+        return false;
     }
 
     /// <summary>The deepest window under the pointer, and the pointer's place in it.</summary>
@@ -315,6 +336,7 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
     [LibraryImport(X11)] private static partial int XFree(nint data);
     [LibraryImport(X11)] private static partial int XGetEventData(nint display, Cookie* cookie);
     [LibraryImport(X11)] private static partial void XFreeEventData(nint display, Cookie* cookie);
+    [LibraryImport(X11)] private static partial int XGetInputFocus(nint display, out nuint focus, out int revertTo);
     [LibraryImport(X11)] private static partial int XGetPointerMapping(nint display, byte* map, int count);
     [LibraryImport(X11)] private static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
 
