@@ -7,9 +7,11 @@ namespace Pinwheelo.Tests.App;
 /// <summary>
 /// `./install` puts Pinwheelo into a user's home as a native program with a menu entry, an icon and an
 /// AppStream description, and `./install --uninstall` takes exactly that away again: run here on a
-/// home of its own, with a child's page and photo in it that must come through untouched.
+/// home of its own, with a child's page and photo in it that must come through untouched. The native
+/// build is one of the longest tests, so it starts first; it builds into a Release folder of its own while
+/// the others run the app the test build made.
 /// </summary>
-[Collection(InstallCollection.Name)]
+[StartsFirst]
 public sealed class InstallTests
 {
     private const string Id = "org.pinwheelo.Pinwheelo";
@@ -132,11 +134,4 @@ public sealed class InstallTests
             Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed:\n{output.Result}{errors.Result}");
         }
     }
-}
-
-/// <summary>The install publishes the app: nothing else builds it at the same time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InstallCollection
-{
-    public const string Name = "Install";
 }

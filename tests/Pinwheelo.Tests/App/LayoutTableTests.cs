@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
@@ -14,6 +15,7 @@ namespace Pinwheelo.Tests.App;
 /// panels opened in turn: every button lies wholly inside the screen, no two buttons that can be pressed
 /// at the same time overlap, and a window resized from 1280 x 720 is laid out as one opened at its size.
 /// </summary>
+[CasesSideBySide]
 public sealed class LayoutTableTests
 {
     private static readonly (int W, int H)[] Sizes =
@@ -52,9 +54,8 @@ public sealed class LayoutTableTests
     [MemberData(nameof(EverySceneAtEverySize))]
     public void Every_button_and_panel_fits_the_screen_and_no_two_buttons_overlap(string scene, int w, int h)
     {
-        using var host = Open(scene, w, h);
         var where = $"{scene} at {w}x{h}";
-        foreach (var (layer, buttons) in Layers(host))
+        foreach (var (layer, buttons) in OpenedAt(scene, w, h))
         {
             // The menu's carousel shows the next worlds' cards peeking in at the sides; they scroll into view.
             foreach (var (name, rect) in buttons.Where(b => !b.Name.Contains("/Scroll/", StringComparison.Ordinal)))
@@ -71,8 +72,8 @@ public sealed class LayoutTableTests
     public void A_window_resized_from_1280x720_is_laid_out_as_one_opened_at_its_size(string scene, int w, int h)
     {
         // One app at a time: the ad manager lives across scenes, as in the app.
-        List<(string Layer, List<(string Name, Rect Rect)> Buttons)> a, b;
-        using (var opened = Open(scene, w, h)) a = Layers(opened);
+        var a = OpenedAt(scene, w, h).ToList();
+        List<(string Layer, List<(string Name, Rect Rect)> Buttons)> b;
         using (var resized = Open(scene, 1280, 720, resizeTo: (w, h))) b = Layers(resized);
         // Whether the ad stand-in lets its card show depends on its pacing, not on the window: compared where both show it.
         if (a.Any(l => l.Layer == AdCard) != b.Any(l => l.Layer == AdCard))
@@ -88,6 +89,19 @@ public sealed class LayoutTableTests
                 Near(a[n].Buttons[i].Rect, b[n].Buttons[i].Rect, $"{scene} at {w}x{h}, {a[n].Layer}: {a[n].Buttons[i].Name}");
         }
     }
+
+    /// <summary>
+    /// The layers of a fresh app opened at the scene at this size, made once for both tables: the resize
+    /// table compares with the very app whose layout the other table checks.
+    /// </summary>
+    private static IReadOnlyList<(string Layer, List<(string Name, Rect Rect)> Buttons)> OpenedAt(string scene, int w, int h) =>
+        Opened.GetOrAdd((scene, w, h), key => new(() =>
+        {
+            using var host = Open(key.Scene, key.W, key.H);
+            return Layers(host);
+        })).Value;
+
+    private static readonly ConcurrentDictionary<(string Scene, int W, int H), Lazy<List<(string Layer, List<(string Name, Rect Rect)> Buttons)>>> Opened = new();
 
     /// <summary>
     /// A fresh app opened at the main menu (so the ad manager exists and the consent shows there), then

@@ -9,6 +9,8 @@ using Pinwheelo.UI;
 namespace Pinwheelo.Tests.Assets;
 
 /// <summary>The texts the scenes show, in every language, and the font that has to draw them.</summary>
+[CasesSideBySide]
+[StartsFirst]
 public sealed class TextTests
 {
     private static readonly string[] Languages = ["EN", "KR", "JP", "CN"];

@@ -10,6 +10,7 @@ using Pinwheelo.UI;
 namespace Pinwheelo.Tests.Camera;
 
 /// <summary>The camera viewer: the creature on show, its backdrop, the camera switch and the way back.</summary>
+[CasesSideBySide]
 public sealed class ViewerTests
 {
     /// <summary>Viewer index, the creature (and colouring scene) it names, its backdrop, and whether bubbles rise.</summary>

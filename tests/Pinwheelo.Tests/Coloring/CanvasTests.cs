@@ -8,6 +8,7 @@ using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Coloring;
 
+[CasesSideBySide]
 public sealed class CanvasTests
 {
     private static readonly Vector2 Right = new(60, 0);

@@ -6,6 +6,7 @@ using Pinwheelo.Platform.Runtime;
 namespace Pinwheelo.Tests.Coloring;
 
 /// <summary>The areas of small pages drawn here, and a stroke and a fill kept to one of them.</summary>
+[CasesSideBySide]
 public sealed class PageAreasTests
 {
     private const int W = 48, H = 36;

@@ -17,6 +17,7 @@ namespace Pinwheelo.Tests.Coloring;
 /// page that cannot be stored ends its step without touching the undo snapshots, and a stored page that
 /// can never be a page is kept aside instead of deleted.
 /// </summary>
+[CasesSideBySide]
 public sealed class PageSafetyTests
 {
     /// <summary>Records the "Load" messages a model receives.</summary>

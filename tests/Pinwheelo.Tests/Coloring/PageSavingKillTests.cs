@@ -3,6 +3,7 @@ using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Coloring;
 
+[StartsFirst]
 public sealed class PageSavingKillTests(ITestOutputHelper output)
 {
     /// <summary>

@@ -7,6 +7,7 @@ using Pinwheelo.Platform.UI;
 namespace Pinwheelo.Tests.Coloring;
 
 /// <summary>The colouring scene laid out on screens of other shapes than the 16:9 it was laid out for.</summary>
+[CasesSideBySide]
 public sealed class ScreenLayoutTests
 {
     /// <summary>From 640 x 480 to 21:9, and upright ones (a window can be dragged to any shape).</summary>

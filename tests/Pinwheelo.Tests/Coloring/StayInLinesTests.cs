@@ -12,6 +12,7 @@ namespace Pinwheelo.Tests.Coloring;
 /// stored and undone like a stroke, and with the switch off every step gives the pages it always gave
 /// (their pixels are kept in LinesOffPages.txt; PINWHEELO_REWRITE_EXPECTED=1 writes that file anew).
 /// </summary>
+[CasesSideBySide]
 public sealed class StayInLinesTests
 {
     private static readonly Color Blue = new(0.2f, 0.4f, 0.9f, 1);

@@ -10,6 +10,7 @@ namespace Pinwheelo.Tests.Golden;
 /// its frame clock, so the pictures are the same on every run. A deliberate visual change rewrites
 /// them: PINWHEELO_REWRITE_GOLDEN=1 ./test --filter GoldenImageTests (then look at the changed files).
 /// </summary>
+[CasesSideBySide]
 public sealed class GoldenImageTests
 {
     /// <summary>Largest difference per channel (0..255) still taken as the same colour.</summary>

@@ -6,6 +6,7 @@ namespace Pinwheelo.Tests.Layers;
 /// (a constant, nameof, an enum value, a default parameter value, an attribute argument) fail here as a
 /// type use does; so does a file whose namespace is not its folder's.
 /// </summary>
+[StartsFirst]
 public sealed class SourceLayerTests
 {
     private static readonly Lazy<SourceUses> App = new(() => SourceUses.Read(SourceUses.AppFolder()));

@@ -9,6 +9,7 @@ using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Models;
 
+[CasesSideBySide]
 public sealed class SolidModelTests : IDisposable
 {
     /// <summary>The engine the models are built in: shapes are shared within one engine.</summary>

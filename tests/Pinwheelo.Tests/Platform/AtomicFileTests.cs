@@ -4,6 +4,7 @@ using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Platform;
 
+[StartsFirst]
 public sealed class AtomicFileTests(ITestOutputHelper output)
 {
     [Fact]

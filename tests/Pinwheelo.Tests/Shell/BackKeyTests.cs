@@ -9,6 +9,7 @@ using Pinwheelo.UI;
 namespace Pinwheelo.Tests.Shell;
 
 /// <summary>The back key (Escape) in every scene of the app, and with each kind of panel up.</summary>
+[CasesSideBySide]
 public sealed class BackKeyTests : IDisposable
 {
     private HeadlessHost _host = MenuFixture.App("--ads", "always");

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 
 namespace Pinwheelo.Tests.Storage;
 
+[StartsFirst]
 public sealed class KeepsakeKillTests(ITestOutputHelper output)
 {
     private const int Rounds = 150;

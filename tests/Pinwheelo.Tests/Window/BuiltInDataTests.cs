@@ -4,6 +4,7 @@ namespace Pinwheelo.Tests.Window;
 /// A copy of the built app whose shipped data has one file removed or cut short: the app names the file
 /// in one line and does not start, or, for one creature's layout, keeps only that creature's scene closed.
 /// </summary>
+[CasesSideBySide]
 public sealed class BuiltInDataTests
 {
     private static readonly Dictionary<string, Action<string>> Damage = new()

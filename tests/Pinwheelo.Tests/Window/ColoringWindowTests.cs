@@ -7,6 +7,8 @@ using Pinwheelo.Platform.Storage;
 namespace Pinwheelo.Tests.Window;
 
 /// <summary>The Ant's colouring scene in a real window, tried as a new user and as one who comes back.</summary>
+[CasesSideBySide]
+[StartsFirst]
 public sealed class ColoringWindowTests
 {
     // The Ant's head page is 478 x 520, centred on the 1280 x 720 window: its lower left corner is at

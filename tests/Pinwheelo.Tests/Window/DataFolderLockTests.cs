@@ -6,6 +6,8 @@ namespace Pinwheelo.Tests.Window;
 /// Two copies of the app on one data folder would write over each other's pages: a second start brings
 /// the open window to the front through the user's runtime folder, or, without one, is refused.
 /// </summary>
+[CasesSideBySide]
+[StartsFirst]
 public sealed class DataFolderLockTests
 {
     private static readonly (string, string)[] NoRuntimeFolder = [("XDG_RUNTIME_DIR", "")];

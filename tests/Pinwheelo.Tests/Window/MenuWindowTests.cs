@@ -7,6 +7,8 @@ namespace Pinwheelo.Tests.Window;
 /// The app's home in a real window, tried as a new user: it opens on the menu, the carousel follows the
 /// finger, and a visit to the Garden leaves its picture on the Garden's card.
 /// </summary>
+[CasesSideBySide]
+[StartsFirst]
 public sealed class MenuWindowTests
 {
     // At 1280 x 720 the canvas is the window: the centred card's picture is 576 x 324 around (640, 354)

@@ -1,6 +1,7 @@
 namespace Pinwheelo.Tests.Window;
 
 /// <summary>A normal start says nothing on the terminal; the log file holds the app's lines, the native libraries' in a few words.</summary>
+[CasesSideBySide]
 public sealed class QuietStartTests
 {
     [Theory]

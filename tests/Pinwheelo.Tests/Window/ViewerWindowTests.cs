@@ -9,6 +9,8 @@ namespace Pinwheelo.Tests.Window;
 /// scene's play button to the creature on its backdrop, turned, zoomed, over the camera picture,
 /// photographed, and back again.
 /// </summary>
+[CasesSideBySide]
+[StartsFirst]
 public sealed class ViewerWindowTests
 {
     private const int Width = 1280, Height = 720;

@@ -8,6 +8,7 @@ namespace Pinwheelo.Tests.Window;
 /// it, stores its picture for the menu without its buttons, takes a photo without them and opens the
 /// bee's colouring scene.
 /// </summary>
+[StartsFirst]
 public sealed class WorldWindowTests
 {
     private const int Width = 1280, Height = 720;

@@ -13,6 +13,8 @@ using Pinwheelo.Worlds;
 namespace Pinwheelo.Tests.Worlds;
 
 /// <summary>The worlds' creatures as a child finds them: wings that beat, eyes that blink, feet on the ground.</summary>
+[CasesSideBySide]
+[StartsFirst]
 public sealed class CreatureLifeTests : IDisposable
 {
     private readonly HeadlessHost _host = MenuFixture.App();

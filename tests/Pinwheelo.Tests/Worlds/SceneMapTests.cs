@@ -8,6 +8,7 @@ namespace Pinwheelo.Tests.Worlds;
 /// Every way from one scene to another, walked as a child would: tap the button, see the screen fade
 /// out, and half a second later the next scene opens and fades in.
 /// </summary>
+[CasesSideBySide]
 public sealed class SceneMapTests
 {
     /// <summary>Each edge: the scene, the button tapped, the scene it leads to, and the viewer index stored before (-1: none).</summary>

@@ -9,6 +9,7 @@ using WorldCamera = Pinwheelo.Platform.Spatial.Camera;
 namespace Pinwheelo.Tests.Worlds;
 
 /// <summary>A world's creatures under the child's finger: one follows, the others go on about their own places.</summary>
+[CasesSideBySide]
 public sealed class WalkerChoiceTests : IDisposable
 {
     private readonly HeadlessHost _host = MenuFixture.App();

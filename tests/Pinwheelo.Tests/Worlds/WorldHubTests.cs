@@ -13,6 +13,7 @@ using Pinwheelo.Worlds;
 
 namespace Pinwheelo.Tests.Worlds;
 
+[CasesSideBySide]
 public sealed class WorldHubTests : IDisposable
 {
     private readonly HeadlessHost _host = MenuFixture.App();
