@@ -48,6 +48,13 @@ public sealed class PageEditor(PageStore store)
     /// <summary>The page's write or delete asked for last: the snapshot after it follows only if it was stored.</summary>
     private SaveStep? _lastPageStep;
 
+    /// <summary>
+    /// What each page's file holds as far as this editor asked: the page's pixels as they were at a save
+    /// (its texture and version) and that save's step (null: on disk already, as read or written at once).
+    /// A page whose pixels have not changed since is not written again.
+    /// </summary>
+    private readonly Dictionary<string, (Texture2D Page, int Version, SaveStep? Step)> _saved = new();
+
     public PageStore Store => store;
 
     /// <summary>The open page's part name.</summary>
@@ -65,7 +72,8 @@ public sealed class PageEditor(PageStore store)
         var read = store.Open(folder, name);
         Name = name;
         Page = read.Texture;
-        _opened.Add(name);
+        // A page first opened from a whole file holds what the file holds (a damaged file is written again).
+        if (_opened.Add(name) && read is { State: PageState.Stored, Damaged: null, Texture: { } page }) _saved[name] = (page, page.Version, null);
         if (read.State == PageState.Unreadable)
             lock (_unread) _unread.Add(name);
         return read.State;
@@ -97,9 +105,22 @@ public sealed class PageEditor(PageStore store)
     {
         if (Page is null) return false;
         var (name, shot) = (Name, Shot());
-        _lastPageStep = store.Queue(() => shot.Coloured ? WriteNow(name, shot) : DeleteNow(name), PageKey(name), whenStored);
+        if (_saved.TryGetValue(name, out var saved) && saved.Page == Page && saved.Version == Page.Version && saved.Step?.Stored != false)
+        {
+            // Unchanged since its last save: nothing is written, unless that save is still to run and then
+            // fails; what follows waits for it.
+            var before = saved.Step;
+            _lastPageStep = before is null
+                ? store.Queue(() => true, whenStored: whenStored)
+                : store.Queue(() => before.Stored == true || StoreNow(name, shot), PageKey(name), whenStored);
+            return true;
+        }
+        _lastPageStep = store.Queue(() => StoreNow(name, shot), PageKey(name), whenStored);
+        _saved[name] = (Page, Page.Version, _lastPageStep);
         return true;
     }
+
+    private bool StoreNow(string name, PageShot shot) => shot.Coloured ? WriteNow(name, shot) : DeleteNow(name);
 
     private bool WriteNow(string name, PageShot shot)
     {
@@ -165,8 +186,12 @@ public sealed class PageEditor(PageStore store)
                 return UndoResult.Refused;
         }
         var taken = snapshot.Texture!;
-        if (!StoreAsPage(taken)) return UndoResult.Failed;
+        // A snapshot of the page as it is stored now needs no write (the first stroke on a stored page).
+        var unchanged = _saved.TryGetValue(Name, out var saved) && saved.Page == page && saved.Version == page.Version && (saved.Step is null || saved.Step.Stored == true)
+            && (taken.Width, taken.Height) == (page.Width, page.Height) && taken.ReadOnlyPixels.AsSpan().SequenceEqual(page.ReadOnlyPixels);
+        if (!unchanged && !StoreAsPage(taken)) return UndoResult.Failed;
         page.Replace(taken.Width, taken.Height, taken.WritablePixels);
+        _saved[Name] = (page, page.Version, null);
         return UndoResult.Done;
     }
 
@@ -216,6 +241,7 @@ public sealed class PageEditor(PageStore store)
     public bool DeleteFile(Action? whenStored = null)
     {
         var name = Name;
+        _saved.Remove(name);
         _lastPageStep = store.Queue(() => DeleteNow(name), PageKey(name), whenStored);
         return true;
     }
@@ -228,7 +254,11 @@ public sealed class PageEditor(PageStore store)
     }
 
     /// <summary>Asks for the stored file of another page of the creature to go (the board's "new").</summary>
-    public void DeletePage(string name) => store.Queue(() => store.DeletePage(name), PageKey(name));
+    public void DeletePage(string name)
+    {
+        _saved.Remove(name);
+        store.Queue(() => store.DeletePage(name), PageKey(name));
+    }
 
     /// <summary>A newer write or delete of a page takes the place of one still waiting.</summary>
     private static string PageKey(string name) => "page " + name;

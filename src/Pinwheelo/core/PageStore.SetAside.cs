@@ -15,6 +15,7 @@ public sealed partial class PageStore
     public bool SetAside(string name)
     {
         Settle();
+        Forget(name);
         if (DataFiles.TrySetAside(PageFile(name), name + BrokenSuffix) is not { } aside) return false;
         Log.Error($"The stored page {name} cannot be used; it is kept as {aside} and the page starts afresh");
         return true;

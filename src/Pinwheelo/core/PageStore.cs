@@ -30,8 +30,9 @@ public readonly record struct PageRead(PageState State, Texture2D? Texture = nul
 /// It holds the one live texture of each page open on the canvas: the canvas paints that texture, and
 /// every reader of an open page (the model beside the canvas, the page images) is given that same
 /// texture, so one page is one set of pixels and one upload. A page that is not open is decoded from its
-/// file at every read, so a file changed on disk is what the next reader sees. Files are replaced
-/// crash-safe; a file that cannot be read is never deleted or overwritten by reading it.
+/// file once per scene and shared by its readers, and decoded again when its file's bytes changed, so a
+/// file changed on disk is what the next reader sees. Files are replaced crash-safe; a file that cannot
+/// be read is never deleted or overwritten by reading it.
 ///
 /// With the engine's writer, saving runs off the frame: <see cref="Queue"/> hands file work to it, in
 /// order, and every read or direct change of the folder first waits for what is still queued, so a
@@ -164,7 +165,8 @@ public sealed partial class PageStore
 
     /// <summary>
     /// The texture a reader shows for a page: the live texture while the page is open, else the stored
-    /// page, else a fresh copy of the built-in image folder + name (also when the file is unusable).
+    /// page (a texture of the caller's own over the pixels decoded once for the scene), else a fresh copy of the
+    /// built-in image folder + name (also when the file is unusable).
     /// </summary>
     public Texture2D LoadTexture(string folder, string name) =>
         Live(name) ?? ReadFile(name, BuiltInSize(folder, name)).Texture ?? BuiltInCopy(folder, name);
@@ -204,7 +206,10 @@ public sealed partial class PageStore
     {
         Settle();
         foreach (var name in names)
+        {
+            Forget(name);
             if (!DataFiles.TryWrite(PageFile(name), png)) return false;
+        }
         return true;
     }
 
@@ -212,6 +217,7 @@ public sealed partial class PageStore
     public bool DeletePage(string name)
     {
         Settle();
+        Forget(name);
         return DataFiles.TryDelete(PageFile(name));
     }
 
@@ -219,6 +225,8 @@ public sealed partial class PageStore
     public bool Rename(string from, string to)
     {
         Settle();
+        Forget(from);
+        Forget(to);
         return DataFiles.TryRename(PageFile(from), PageFile(to));
     }
 
@@ -230,16 +238,24 @@ public sealed partial class PageStore
     private PageRead ReadFile(string name, (int Width, int Height)? size)
     {
         Settle();
-        var file = PageFile(name);
-        var read = _readPicture(file, size);
-        return read.Status switch
+        if (DecodedBefore(name, size, out var bytes) is { } known) return Owned(known);
+        var read = _readPicture(PageFile(name), size);
+        var page = read.Status switch
         {
             FileStatus.Read => new PageRead(PageState.Stored, Named(read.Texture!, name), read.Damaged),
             FileStatus.Missing => new PageRead(PageState.Missing),
             FileStatus.Failed => new PageRead(PageState.Unreadable),
             _ => new PageRead(PageState.Broken),
         };
+        KeepDecoded(name, size, bytes, page);
+        return Owned(page);
     }
+
+    /// <summary>
+    /// A read the caller owns: a texture of its own that shares the decoded pixels (and their one upload)
+    /// until the caller writes it, which then takes a copy; the decoded page stays as the file holds it.
+    /// </summary>
+    private static PageRead Owned(PageRead read) => read.Texture is { } t ? read with { Texture = t.Copy() } : read;
 
     /// <summary>
     /// A picture of no known size (a thumbnail, a plain dresser's part): any size up to the largest page's

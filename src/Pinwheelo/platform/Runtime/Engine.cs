@@ -112,7 +112,8 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// Ends the running scene, keeping what lives across scenes, and starts an empty one of that name.
+    /// Ends the running scene, keeping what lives across scenes, and starts an empty one of that name;
+    /// the services that kept something for the scene let it go.
     /// </summary>
     private void Replace(string name)
     {
@@ -122,6 +123,7 @@ public sealed class Engine : IDisposable
         Scene = new Scene { name = name };
         foreach (var o in kept) Scene.Register(o);
         foreach (var b in behaviours) Scene.Adopt(b);
+        Services.SceneEnded();
     }
 
     /// <summary>

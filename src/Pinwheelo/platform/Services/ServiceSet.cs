@@ -18,6 +18,12 @@ public sealed class ServiceSet
     public void Add<T>(T service) where T : class => _extra[typeof(T)] = service;
     public T? Get<T>() where T : class => _extra.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Tells every service that keeps something for the running scene that the scene ended.</summary>
+    public void SceneEnded()
+    {
+        foreach (var service in _extra.Values.OfType<ISceneBound>().ToArray()) service.SceneEnded();
+    }
+
     /// <summary>The service of that type, made by <paramref name="make"/> the first time it is asked for.</summary>
     public T GetOrAdd<T>(Func<T> make) where T : class
     {
