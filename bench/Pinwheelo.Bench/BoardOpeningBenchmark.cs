@@ -11,8 +11,9 @@ namespace Pinwheelo.Bench;
 /// <summary>
 /// The decoding a part board does when its scene opens on ten stored 1024 x 768 pages, each half
 /// painted. The files are written straight through the crash-safe writer, as by an earlier run of the
-/// app, so no page can come from memory: every read decodes its file. <see cref="BoardReads"/> is the
-/// board's way (the pages side by side); <see cref="OneAfterAnother"/> the same reads in a row.
+/// app, and what an earlier invocation decoded is forgotten, so no page can come from memory: every read
+/// decodes its file. <see cref="BoardReads"/> is the board's way (the pages side by side);
+/// <see cref="OneAfterAnother"/> the same reads in a row.
 /// Yardstick: the codec alone on the same files in a row (read the bytes, decode into one RGBA buffer;
 /// no checks, no flip, no texture).
 /// </summary>
@@ -42,11 +43,20 @@ public class BoardOpeningBenchmark
         }
     }
 
+    /// <summary>A scene opening decodes its pages afresh: what an earlier invocation decoded is forgotten first.</summary>
     [Benchmark]
-    public int BoardReads() => _store.ReadStoredPages(_names, _sizes).Sum(p => p!.Width);
+    public int BoardReads()
+    {
+        _store.ForgetDecoded();
+        return _store.ReadStoredPages(_names, _sizes).Sum(p => p!.Width);
+    }
 
     [Benchmark]
-    public int OneAfterAnother() => _names.Sum(name => _store.Read(name, (1024, 768)).Texture!.Width);
+    public int OneAfterAnother()
+    {
+        _store.ForgetDecoded();
+        return _names.Sum(name => _store.Read(name, (1024, 768)).Texture!.Width);
+    }
 
     [Benchmark(Baseline = true)]
     public int CodecAlone() => CodecYardstick.DecodeAll(_names.Select(_store.PageFile), new byte[1024 * 768 * 4]);

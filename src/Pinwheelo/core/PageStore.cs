@@ -165,8 +165,8 @@ public sealed partial class PageStore
 
     /// <summary>
     /// The texture a reader shows for a page: the live texture while the page is open, else the stored
-    /// page (a texture of the caller's own over the pixels decoded once for the scene), else a fresh copy of the
-    /// built-in image folder + name (also when the file is unusable).
+    /// page (a texture of the caller's own over the pixels decoded once for the scene), else a fresh copy
+    /// of the built-in image folder + name (also when the file is unusable).
     /// </summary>
     public Texture2D LoadTexture(string folder, string name) =>
         Live(name) ?? ReadFile(name, BuiltInSize(folder, name)).Texture ?? BuiltInCopy(folder, name);
