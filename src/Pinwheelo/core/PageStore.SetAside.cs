@@ -22,6 +22,31 @@ public sealed partial class PageStore
     }
 
     /// <summary>
+    /// Moves a usable page out of the way the same way, so that a page brought back from the set-aside
+    /// ones replaces nothing; false (logged) when it could not be moved.
+    /// </summary>
+    public bool SetAsideUsable(string name)
+    {
+        Settle();
+        if (DataFiles.TrySetAside(PageFile(name), name + BrokenSuffix) is not { } aside) return false;
+        Log.Info($"The page {name} is kept as {aside} to make room for a page brought back");
+        return true;
+    }
+
+    /// <summary>The pages set aside, for the grown-ups' corner.</summary>
+    public SetAsidePages SetAsidePages => _setAsidePages ??= new SetAsidePages(this);
+
+    private SetAsidePages? _setAsidePages;
+
+    /// <summary>The bytes of a set-aside file, no heavier than the largest page may be; null (logged) when it cannot be read.</summary>
+    internal byte[]? ReadSetAside(string file)
+    {
+        Settle();
+        var bytes = DataFiles.Read(file, StoredPng.CapFor(LargestPageSide, LargestPageSide), Log.Error);
+        return bytes.Status == FileStatus.Read ? bytes.Bytes : null;
+    }
+
+    /// <summary>
     /// A page whose colours are all there but whose file is damaged shows; a copy of the file as it was is
     /// kept aside as well, since the next stroke replaces the file.
     /// </summary>

@@ -19,6 +19,8 @@ public static class GrownUpsCornerPanel
     internal const int CornerColumns = 3;
     internal const float TileWidth = 184, TileSpacingY = 245, RowSpacing = 100;
 
+    internal static readonly Color AsideTint = Color.FromHex("#ece6f5");
+
     internal static readonly Color[] KeepsakeTints = [Color.FromHex("#fff4d6"), Color.FromHex("#dff1ff"), Color.FromHex("#e6f7dc"), Color.FromHex("#fde4ec")];
 
     /// <summary>
@@ -97,6 +99,7 @@ public static class GrownUpsCornerPanel
             PageNext = next,
             Switches = switches.ToArray(),
             GroupTints = KeepsakeTints,
+            AsideTint = AsideTint,
         });
     }
 
@@ -107,8 +110,16 @@ public static class GrownUpsCornerPanel
         tile.AddComponent(new Image { raycastTarget = false });
         var picture = CanvasRoot.UiObject(tile.transform, "Picture", new Vector2(0, 60), new Vector2(144, 108));
         picture.AddComponent(new Image { raycastTarget = false });
+        // A set-aside page's line art, over its colours; filling its picture's frame.
+        var lines = CanvasRoot.UiObject(picture.transform, "Lines", Vector2.Zero, Vector2.Zero);
+        lines.rectTransform!.anchorMin = Vector2.Zero;
+        lines.rectTransform.anchorMax = Vector2.One;
+        lines.AddComponent(new Image { raycastTarget = false });
+        lines.SetActive(false);
         GrownUpPanels.Words(tile.transform, "Date", new Vector2(0, -13), new Vector2(176, 30), 20);
         GrownUpPanels.Words(tile.transform, "Confirm", new Vector2(0, -10), new Vector2(176, 44), 17);
+        // A set-aside page's tile says so, with its creature and part, above its picture.
+        GrownUpPanels.Words(tile.transform, "Note", new Vector2(0, 95), new Vector2(176, 40), 15).gameObject.SetActive(false);
         PictureButton(tile.transform, "BT_Bring", "Continue", new Vector2(-44, -72));
         PictureButton(tile.transform, "BT_Remove", "Clear", new Vector2(44, -72));
         return tile;
