@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using GpuTexture = Raylib_cs.Texture2D;
 using Pinwheelo.Platform.Rendering;
 using Pinwheelo.Platform.UI;
 
@@ -15,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
     private const int MaxCachedLayouts = 512;
 
     private readonly GpuTextures _textures;
+    private readonly LayeredQuadShader _layered = new();
     private readonly Func<AppFont> _loadFont;
     private AppFont? _loadedFont;
     private readonly Dictionary<(string Text, float Width, float Pixels), List<string>> _layouts = new();
@@ -28,11 +31,63 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(UiLayer layer, int screenHeight)
     {
-        foreach (var item in layer.Items)
+        var items = layer.Items;
+        for (var i = 0; i < items.Count; i++)
         {
-            if (item is UiQuad quad) DrawQuad(quad, screenHeight);
-            else if (item is UiText text) DrawText(text, screenHeight);
+            if (items[i] is UiQuad quad)
+            {
+                var layers = Layers(items, i);
+                if (layers > 1) DrawLayered(items, i, layers, screenHeight);
+                else DrawQuad(quad, screenHeight);
+                i += layers - 1;
+            }
+            else if (items[i] is UiText text) DrawText(text, screenHeight);
         }
+    }
+
+    /// <summary>
+    /// How many pictures from item <paramref name="first"/> on lie exactly on one another (the same corners
+    /// and the same part of their pictures), up to three, so that they can be drawn in one pass.
+    /// </summary>
+    private int Layers(List<UiItem> items, int first)
+    {
+        if (items[first] is not UiQuad { Texture: { } bottom } q) return 1;
+        _ = _textures.Get(bottom);
+        var n = 1;
+        var second = 0u;
+        while (n < LayeredQuadShader.MaxLayers && first + n < items.Count && items[first + n] is UiQuad { Texture: { } t } next
+               && next.Uv == q.Uv && next.Corners.AsSpan().SequenceEqual(q.Corners))
+        {
+            var id = _textures.Get(t).Id;
+            // The layers above the first are bound to texture units of their own, which must differ.
+            if (n == 2 && id == second) break;
+            second = id;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Draws pictures lying on one another in one pass, over the part where any of them has anything to show.</summary>
+    private void DrawLayered(List<UiItem> items, int first, int layers, int screenHeight)
+    {
+        Span<GpuTexture> textures = stackalloc GpuTexture[layers];
+        Span<Vector4> tints = stackalloc Vector4[layers];
+        (float U0, float V0, float U1, float V1) visible = (0, 0, 0, 0);
+        for (var i = 0; i < layers; i++)
+        {
+            var q = (UiQuad)items[first + i];
+            textures[i] = _textures.Get(q.Texture!);
+            tints[i] = new Vector4(q.Tint.r, q.Tint.g, q.Tint.b, q.Tint.a);
+            var part = _textures.VisiblePart(q.Texture!);
+            if (part.U1 <= part.U0 || part.V1 <= part.V0) continue;
+            visible = visible.U1 <= visible.U0 ? part
+                : (Math.Min(visible.U0, part.U0), Math.Min(visible.V0, part.V0), Math.Max(visible.U1, part.U1), Math.Max(visible.V1, part.V1));
+        }
+        if (visible.U1 <= visible.U0) return;
+        var quad = (UiQuad)items[first];
+        _layered.Begin(textures, tints);
+        Quad(quad, textures[0].Id, new RlColor(255, 255, 255, 255), visible, screenHeight);
+        LayeredQuadShader.End();
     }
 
     /// <summary>
@@ -43,13 +98,33 @@ internal sealed class UiRenderer : IDisposable
     private void DrawQuad(UiQuad q, int screenHeight)
     {
         var texture = q.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(q.Texture).Id;
+        var visible = q.Texture is null ? Everything : _textures.VisiblePart(q.Texture);
         var tint = RaylibBackend.ToRaylib(q.Tint);
+        if (tint.A < 255 || q.Texture is null || _textures.IsTranslucent(q.Texture))
+        {
+            Quad(q, texture, tint, visible, screenHeight);
+            return;
+        }
+        // An opaque picture replaces what lies under it, so it needs no blending: each of its pixels is
+        // written without reading the screen first (a full-screen backdrop costs about half as much).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Quad(q, texture, tint, visible, screenHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static readonly (float, float, float, float) Everything = (-1e6f, -1e6f, 1e6f, 1e6f);
+
+    /// <summary>Emits a quad with one texture, cut to the part of its picture that is visible (texture coordinates).</summary>
+    private static void Quad(UiQuad q, uint texture, RlColor tint, (float U0, float V0, float U1, float V1) visible, int screenHeight)
+    {
         // Corners come lower left, upper left, upper right, lower right, matching uv (u0,v0) (u0,v1) (u1,v1) (u1,v0).
         float u0 = q.Uv.x, v0 = q.Uv.y, u1 = q.Uv.x + q.Uv.width, v1 = q.Uv.y + q.Uv.height;
         var (s0, t0, s1, t1) = (0f, 0f, 1f, 1f);
         if (q.Texture is not null && u1 != u0 && v1 != v0)
         {
-            var (vu0, vv0, vu1, vv1) = _textures.VisiblePart(q.Texture);
+            var (vu0, vv0, vu1, vv1) = visible;
             if (vu1 <= vu0 || vv1 <= vv0) return;
             (s0, s1) = Within(u0, u1, vu0, vu1);
             (t0, t1) = Within(v0, v1, vv0, vv1);
@@ -126,5 +201,9 @@ internal sealed class UiRenderer : IDisposable
 
     private AppFont Font => _loadedFont ??= _loadFont();
 
-    public void Dispose() => _loadedFont?.Dispose();
+    public void Dispose()
+    {
+        _layered.Dispose();
+        _loadedFont?.Dispose();
+    }
 }
