@@ -71,24 +71,37 @@ public sealed class QuickTapWindowTests
         Assert.Equal(1, Clicks(under));
     }
 
-    [Fact]
-    public void A_tap_that_goes_to_another_program_holding_the_pointer_and_the_focus_is_not_the_apps()
+    /// <summary>
+    /// Another program, small in the middle of the screen, holds the pointer as one with its menu open
+    /// does: the tap on the app's button (which closes that menu) goes to that program and is not the app's.
+    /// </summary>
+    [Theory]
+    // The other program has the focus; its hold began with the pointer over its own window.
+    [InlineData(false, false, false)]
+    // The app has the focus; the hold began with the pointer over the app.
+    [InlineData(true, true, false)]
+    // The app has the focus; the other program holds the pointer and the keyboard, from over its own window.
+    [InlineData(true, false, true)]
+    public void A_tap_that_goes_to_another_program_holding_the_pointer_is_not_the_apps(bool appFocused, bool heldOverApp, bool keyboardHeld)
     {
         using var app = AppProcess.StartWith([(SlowFrames, "300")], null, "--trace-input", "--scene", "Test");
         app.WaitForLine("info: scene Test is showing");
         var window = X11.WindowOf(app.Display, app.Id);
-        // Another program, small in the middle of the screen, has the focus and holds the pointer, as one
-        // with its menu open does: the tap on the app's button closes that menu and is not the app's.
         using (var other = AppProcess.StartWith([("DISPLAY", app.Display)], null, "--trace-input", "--scene", "Test", "--window", "320x180"))
         {
             other.WaitForLine("info: scene Test is showing");
-            X11.Focus(X11.WindowOf(other.Display, other.Id));
-            X11.MoveTo(window, ButtonX, ButtonY);
-            using (X11.HoldPointer(app.Display))
+            var otherWindow = X11.WindowOf(other.Display, other.Id);
+            X11.Focus(appFocused ? window : otherWindow);
+            if (heldOverApp) X11.MoveTo(window, ButtonX, ButtonY);
+            else X11.MoveTo(otherWindow, 160, 90);
+            using (X11.HoldPointer(app.Display, keyboardHeld))
+            {
+                X11.MoveTo(window, ButtonX, ButtonY);
                 X11.QuickTaps(app.Display, 1);
+            }
         }
 
-        // Once the focus is nobody's in particular, the next tap (beside the first) is the app's.
+        // Once nobody holds the pointer and the focus is nobody's in particular, the next tap (beside the first) is the app's.
         X11.FocusNoWindow(app.Display);
         X11.MoveTo(window, ButtonX + 20, ButtonY);
         X11.QuickTaps(app.Display, 1);

@@ -12,8 +12,8 @@ namespace Pinwheelo.Platform.Raylib;
 /// client that asks on the root window of each raw button event (XInput 2.1 and later, whatever grabs
 /// are active), which takes nothing from the window library's own events. At each event the thread asks
 /// where the pointer is: a press counts when the window under the pointer is ours (not one lying over
-/// it, not our window's frame) and no other program has the keyboard's focus (a press that closes
-/// another program's open menu is that program's), and the release that ends a counted press counts wherever it happens,
+/// it, not our window's frame), no other program has the keyboard's focus and none holds the pointer
+/// or the keyboard (a press that closes another program's open menu is that program's), and the release that ends a counted press counts wherever it happens,
 /// as the window library's own release does. Buttons are counted after the user's button mapping (a
 /// left-handed mouse), as the window library counts them.
 /// </summary>
@@ -26,6 +26,7 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
     private const int MaskBytes = 4; // XIMaskLen(XI_LASTEVENT)
     private const int EventBytes = 24 * 8; // an XEvent: 24 longs
     private const short PollIn = 1;
+    private const nint EnterWindowMask = 1 << 4, LeaveWindowMask = 1 << 5, FocusChangeMask = 1 << 21;
     private const int SearchDepth = 3;
 
     private readonly nint _display;
@@ -39,6 +40,8 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
     private volatile bool _stopping;
     /// <summary>Whether the button went down in our window (the thread's own).</summary>
     private bool _pressedHere;
+    /// <summary>Whether another program holds the pointer, or the keyboard, away from our window (the thread's own).</summary>
+    private bool _pointerHeldAway, _keyboardHeldAway;
 
     private XButtonEvents(nint display, nuint root, nuint window, int opcode, int[] wake)
     {
@@ -80,6 +83,8 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
             mask[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
             var masks = new EventMask { DeviceId = AllMasterDevices, MaskLength = MaskBytes, Mask = mask };
             XISelectEvents(display, root, &masks, 1);
+            // Our own selection beside the window library's: tells when another program takes the pointer or the keyboard.
+            XSelectInput(display, window, EnterWindowMask | LeaveWindowMask | FocusChangeMask);
             XSync(display, 0);
             var wake = new int[2];
             fixed (int* ends = wake)
@@ -115,7 +120,7 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
                 while (!_stopping && XPending(_display) > 0)
                 {
                     XNextEvent(_display, e);
-                    Take((Cookie*)e);
+                    if (!Crossing(e)) Take((Cookie*)e);
                 }
                 if (_stopping) break;
                 fds[0].Returned = fds[1].Returned = 0;
@@ -132,6 +137,29 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
         {
             _live = false;
         }
+    }
+
+    /// <summary>
+    /// Follows our window's crossing and focus events: another program that grabs the pointer (a menu it
+    /// opens) takes it away from our window ("leave" with mode grab) until it is back ("enter"); one that
+    /// grabs the keyboard while our window has the focus takes that ("focus out" with mode grab) until the
+    /// focus comes back. Meanwhile a press on our window is that program's. False for any other event.
+    /// </summary>
+    private bool Crossing(byte* e)
+    {
+        const int enter = 7, leave = 8, focusIn = 9, focusOut = 10, modeGrab = 1;
+        var type = *(int*)e;
+        if (type is not (enter or leave or focusIn or focusOut)) return false;
+        if (*(nuint*)(e + 32) != _window) return true;
+        var mode = type is enter or leave ? *(int*)(e + 80) : *(int*)(e + 40);
+        switch (type)
+        {
+            case leave when mode == modeGrab: _pointerHeldAway = true; break;
+            case enter when mode != modeGrab: _pointerHeldAway = false; break;
+            case focusOut when mode == modeGrab: _keyboardHeldAway = true; break;
+            case focusIn when mode != modeGrab: _keyboardHeldAway = false; break;
+        }
+        return true;
     }
 
     private void Take(Cookie* cookie)
@@ -153,7 +181,7 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
         if (down == _pressedHere) return;
         if (down)
         {
-            if (!FocusMayBeOurs() || WindowUnderPointer(out var x, out var y) != _window) return;
+            if (_pointerHeldAway || _keyboardHeldAway || !FocusMayBeOurs() || WindowUnderPointer(out var x, out var y) != _window) return;
             _pressedHere = true;
             _edges.Enqueue(new ButtonEdge(true, new Vector2(x, y)));
         }
@@ -336,6 +364,7 @@ internal sealed unsafe partial class XButtonEvents : IButtonEvents, IDisposable
     [LibraryImport(X11)] private static partial int XFree(nint data);
     [LibraryImport(X11)] private static partial int XGetEventData(nint display, Cookie* cookie);
     [LibraryImport(X11)] private static partial void XFreeEventData(nint display, Cookie* cookie);
+    [LibraryImport(X11)] private static partial int XSelectInput(nint display, nuint window, nint eventMask);
     [LibraryImport(X11)] private static partial int XGetInputFocus(nint display, out nuint focus, out int revertTo);
     [LibraryImport(X11)] private static partial int XGetPointerMapping(nint display, byte* map, int count);
     [LibraryImport(X11)] private static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
