@@ -4,6 +4,7 @@ if (args is ["tour"]) return Pinwheelo.Bench.SceneTour.Run();
 if (args is ["menu-memory"]) return Pinwheelo.Bench.MenuThumbnailMemory.Run();
 if (args is ["tour", var tours]) return Pinwheelo.Bench.SceneTour.Run(int.Parse(tours, System.Globalization.CultureInfo.InvariantCulture));
 if (args is ["random-play", .. var rest]) return Pinwheelo.Bench.RandomPlay.Run(rest);
+if (args is ["scene-memory", .. var memoryArgs]) return Pinwheelo.Bench.SceneMemory.Run(memoryArgs);
 if (args is ["steady", .. var sizes]) return Pinwheelo.Bench.SteadyState.Run(sizes);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

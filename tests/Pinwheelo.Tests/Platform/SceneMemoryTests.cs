@@ -1,8 +1,10 @@
 using Pinwheelo.Coloring;
+using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
 using Pinwheelo.Scenes;
+using Pinwheelo.UI;
 
 namespace Pinwheelo.Tests.Platform;
 
@@ -28,6 +30,65 @@ public sealed class SceneMemoryTests : IDisposable
         Assert.Same(stillShown, Resources.LoadTexture("Textures/Ant/Ant_Head"));
         Assert.Null(CreatureDrawing.InstanceOf("BA"));
     }
+
+    /// <summary>Holds a picture of its own; publishes a class-wide instance or keeps a routine running, as scenes do.</summary>
+    private sealed class Holder : Behaviour
+    {
+        public Texture2D Picture = new(256, 256);
+        public bool Publishes;
+        public bool Waits;
+
+        protected internal override void Awake()
+        {
+            if (Publishes) MainG.inst = gameObject.AddComponent(new MainG());
+        }
+
+        protected internal override void Start()
+        {
+            if (Waits) StartCoroutine(Forever());
+        }
+
+        private static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Nothing_of_the_ended_scene_is_held_while_the_next_one_is_built(bool publishes, bool waits)
+    {
+        var holder = publishes ? "a class-wide instance still published" : "a routine still waiting";
+        WeakReference? picture = null;
+        _host.Engine.Scenes.Add("Holding", () =>
+        {
+            var o = new GameObject("Holding");
+            var h = o.AddComponent(new Holder { Publishes = publishes, Waits = waits });
+            picture = new WeakReference(h.Picture);
+        });
+        var heldWhileBuilding = true;
+        _host.Engine.Scenes.Add("Next", () =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            heldWhileBuilding = picture!.IsAlive;
+            _ = new GameObject("Next");
+        });
+        _host.Load("Holding", frames: 3);
+        Assert.Equal(publishes, Published());
+        Assert.True(picture!.IsAlive, holder);
+
+        _host.Load("Next");
+
+        Assert.False(heldWhileBuilding, $"The ended scene's picture was still held by {holder} when the next scene was built.");
+        // A class-wide instance of an ended scene reads as gone.
+        Assert.False(Published());
+    }
+
+    /// <summary>Read in a method of its own, so that no temporary of the test holds the instance.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool Published() => MainG.inst is not null;
 
     [Fact]
     public void Every_picture_a_scene_decodes_ahead_is_a_built_in_one()

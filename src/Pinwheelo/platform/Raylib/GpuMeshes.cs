@@ -9,7 +9,7 @@ namespace Pinwheelo.Platform.Raylib;
 /// The GPU copies of the engine's meshes: uploaded once per mesh version, freed once the mesh is gone.
 /// Vertices stay in the engine's own space; the camera's view does the change of handedness.
 /// </summary>
-internal sealed class GpuMeshes : IDisposable
+internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int FramesBetweenSweeps = 120;
     /// <summary>Indices on the GPU are 16-bit; larger meshes are sent as plain triangles.</summary>
@@ -77,6 +77,20 @@ internal sealed class GpuMeshes : IDisposable
     {
         if (entry.Gpu.VaoId != 0) Rl.UnloadMesh(entry.Gpu);
         entry.Gpu = default;
+    }
+
+    /// <summary>How many meshes the window holds and the bytes of their vertex data, for the memory benchmarks.</summary>
+    public (int Count, long Bytes) Held()
+    {
+        long bytes = 0;
+        var count = 0;
+        foreach (var e in _all)
+        {
+            if (e.Gpu.VaoId == 0) continue;
+            count++;
+            bytes += (long)e.Gpu.VertexCount * 8 * sizeof(float) + (e.Gpu.Indices != null ? e.Gpu.TriangleCount * 3 * sizeof(ushort) : 0);
+        }
+        return (count, bytes);
     }
 
     public void ReleaseUnused(bool now = false)

@@ -109,6 +109,20 @@ internal sealed class GpuTextures : IDisposable
             x1 + Margin >= width ? 1e6f : (x1 + Margin) / (float)width, y1 + Margin >= height ? 1e6f : (y1 + Margin) / (float)height);
     }
 
+    /// <summary>How many pictures the window holds and their bytes (RGBA, no mipmaps), for the memory benchmarks.</summary>
+    public (int Count, long Bytes) Held()
+    {
+        long bytes = 0;
+        var count = 0;
+        foreach (var e in _all)
+        {
+            if (e.Gpu.Id == 0) continue;
+            count++;
+            bytes += (long)e.Gpu.Width * e.Gpu.Height * 4;
+        }
+        return (count, bytes);
+    }
+
     /// <summary>Frees, now and then, the GPU copies of textures nobody holds any more.</summary>
     public void ReleaseUnused(bool now = false)
     {

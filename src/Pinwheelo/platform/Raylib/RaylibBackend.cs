@@ -196,6 +196,14 @@ public sealed partial class RaylibBackend : IBackend
         TrimNativeHeap();
     }
 
+    /// <summary>What the window holds now: pictures, meshes (vertex data) and the 3D views' own pictures, for the memory benchmarks.</summary>
+    public (int Textures, long TextureBytes, int Meshes, long MeshBytes, long TargetBytes) Held()
+    {
+        var (textures, textureBytes) = _textures.Held();
+        var (meshes, meshBytes) = _meshes.Held();
+        return (textures, textureBytes, meshes, meshBytes, _world.TargetBytes());
+    }
+
     private static bool _canTrim = OperatingSystem.IsLinux();
 
     private static void TrimNativeHeap()

@@ -184,6 +184,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return target;
     }
 
+    /// <summary>Bytes of the 3D views' own pictures: colour and depth, four bytes a pixel each.</summary>
+    public long TargetBytes() => _targets.Keys.Sum(k => (long)k.W * k.H * 8);
+
     /// <summary>Frees every camera picture (a scene ended; the next one makes its own).</summary>
     public void ReleaseTargets()
     {

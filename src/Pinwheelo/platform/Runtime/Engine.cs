@@ -118,6 +118,7 @@ public sealed class Engine : IDisposable
     private void Replace(string name)
     {
         Scene.Unload(Timers);
+        Routines.DropDestroyed();
         var kept = Scene.Objects.Where(o => !o.IsDestroyed).ToList();
         var behaviours = Scene.Behaviours.ToList();
         Scene = new Scene { name = name };
@@ -135,6 +136,7 @@ public sealed class Engine : IDisposable
     private void LetGoBeforeBuilding(string next)
     {
         _onScreen.Forget();
+        Slots.ForgetDestroyed();
         Resources.KeepOnly(Scenes.PicturesOf(next));
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         GC.WaitForPendingFinalizers();

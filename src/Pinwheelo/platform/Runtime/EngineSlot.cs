@@ -36,4 +36,15 @@ public sealed class EngineSlots
     public T Get<T>(EngineSlot<T> slot) => (T)_values.GetOrAdd(slot, _ => slot.Initial())!;
 
     public void Set<T>(EngineSlot<T> slot, T value) => _values[slot] = value;
+
+    /// <summary>
+    /// Empties the slots that still publish a component of an object destroyed since (a scene that
+    /// ended): such an instance reads as gone, as a destroyed object compares with nothing, and it no
+    /// longer holds its whole scene (pictures, shapes) in memory while the next scene is built.
+    /// </summary>
+    public void ForgetDestroyed()
+    {
+        foreach (var (slot, value) in _values)
+            if (value is Objects.Component { IsDestroyed: true }) _values.TryUpdate(slot, null, value);
+    }
 }

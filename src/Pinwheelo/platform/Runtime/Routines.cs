@@ -38,6 +38,9 @@ public sealed class Routines
             if (r.Owner == owner) r.IsRunning = false;
     }
 
+    /// <summary>Forgets the routines of destroyed behaviours at once (a scene ended), so they hold nothing of it.</summary>
+    public void DropDestroyed() => _running.RemoveAll(r => r.Owner.IsDestroyed);
+
     /// <summary>Whether a routine waits for the end of this frame (and may read the drawn screen).</summary>
     public bool WaitingForEndOfFrame
     {
