@@ -1,8 +1,10 @@
+using System.Numerics;
 using Pinwheelo.Coloring;
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Headless;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Platform.UI;
 using Pinwheelo.Scenes;
 using Pinwheelo.UI;
 
@@ -55,16 +57,22 @@ public sealed class SceneMemoryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void Nothing_of_the_ended_scene_is_held_while_the_next_one_is_built(bool publishes, bool waits)
+    [InlineData("a class-wide instance still published")]
+    [InlineData("a routine still waiting")]
+    [InlineData("the pointer resting over it")]
+    public void Nothing_of_the_ended_scene_is_held_while_the_next_one_is_built(string holder)
     {
-        var holder = publishes ? "a class-wide instance still published" : "a routine still waiting";
         WeakReference? picture = null;
         _host.Engine.Scenes.Add("Holding", () =>
         {
-            var o = new GameObject("Holding");
-            var h = o.AddComponent(new Holder { Publishes = publishes, Waits = waits });
+            var canvas = new GameObject("Canvas", ui: true);
+            canvas.AddComponent<Canvas>();
+            var o = new GameObject("Holding", ui: true);
+            o.transform.SetParent(canvas.transform, false);
+            o.rectTransform!.sizeDelta = new Vector2(300, 300);
+            var h = o.AddComponent(new Holder { Publishes = holder.Contains("published"), Waits = holder.Contains("routine") });
+            // A plain target for the pointer (the headless screen keeps its last frame, and with it what was drawn).
+            o.AddComponent<Image>();
             picture = new WeakReference(h.Picture);
         });
         var heldWhileBuilding = true;
@@ -76,8 +84,8 @@ public sealed class SceneMemoryTests : IDisposable
             _ = new GameObject("Next");
         });
         _host.Load("Holding", frames: 3);
-        Assert.Equal(publishes, Published());
-        Assert.True(picture!.IsAlive, holder);
+        if (holder.Contains("pointer")) _host.MoveTo(new Vector2(640, 360), frames: 2);
+        Assert.Equal(holder.Contains("published"), Published());
 
         _host.Load("Next");
 

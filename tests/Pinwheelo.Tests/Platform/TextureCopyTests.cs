@@ -88,6 +88,25 @@ public sealed class TextureCopyTests
     }
 
     [Fact]
+    public void Reading_a_picture_that_waits_off_the_heap_leaves_it_there()
+    {
+        var file = Resources.FileOf("Textures/UI/Undo", ".png");
+        Assert.True(Png.TryDecode(File.ReadAllBytes(file), out var w, out _, out var expected, out _));
+        var fresh = Png.DecodeOffHeap(File.ReadAllBytes(file), "Undo")!;
+        var (x, y) = (w / 2, 3);
+        var i = (y * w + x) * 4;
+
+        // The shape of a soft toy, a face's composition and a pointer's hit test read it this way.
+        Assert.Equal(expected[i + 3], fresh.AlphaAt(x, y));
+        Assert.Equal(Color.FromBytes(expected[i], expected[i + 1], expected[i + 2], expected[i + 3]), fresh.GetPixel(x, y));
+        Assert.Equal(expected, fresh.PeekPixels.ToArray());
+        Assert.True(fresh.PixelsOffHeap);
+        // A copy that shares the pixels reads them in place too.
+        Assert.Equal(expected[i + 3], fresh.Copy().AlphaAt(x, y));
+        Assert.True(fresh.PixelsOffHeap);
+    }
+
+    [Fact]
     public void Written_pixels_are_never_let_go()
     {
         var painted = Resources.CopyTexture("Textures/UI/Undo");

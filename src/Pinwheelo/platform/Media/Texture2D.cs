@@ -75,7 +75,14 @@ public sealed class Texture2D
     /// The bytes for the window to upload, read-only: pixels still waiting off the managed heap are
     /// given as they are, never copied into it.
     /// </summary>
-    internal ReadOnlySpan<byte> UploadPixels => _store.Loaded ?? (_store.Native is { } native ? native.Span : _store.Data);
+    internal ReadOnlySpan<byte> UploadPixels => PeekPixels;
+
+    /// <summary>
+    /// The pixels for reading where they are now, off the managed heap too, without moving or copying
+    /// them (a built-in picture read before the window takes it leaves no managed copy behind); never
+    /// write them, and read them only on the frame's thread, within one step.
+    /// </summary>
+    public ReadOnlySpan<byte> PeekPixels => _store.Loaded ?? (_store.Native is { } native ? native.Span : _store.Data);
 
     /// <summary>The pixels this texture shows now: copies that share them share one GPU upload.</summary>
     public object PixelSource => _store;
@@ -99,6 +106,9 @@ public sealed class Texture2D
         _store.Loaded = null;
         _store.DropNative();
     }
+
+    /// <summary>Whether the pixels still wait off the managed heap, as decoded, with no managed copy beside them.</summary>
+    internal bool PixelsOffHeap => _store.Native is not null && _store.Loaded is null;
 
     /// <summary>Whether the CPU pixels are in memory now (false after a release, until they are read).</summary>
     public bool HasCpuCopy => _store.Loaded is not null || _store.Native is not null;
@@ -162,7 +172,7 @@ public sealed class Texture2D
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
         var i = (y * Width + x) * 4;
-        var px = _store.Data;
+        var px = PeekPixels;
         return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
@@ -178,7 +188,7 @@ public sealed class Texture2D
     }
 
     /// <summary>Alpha of one pixel as a byte; the hot paths test masks with it.</summary>
-    public byte AlphaAt(int x, int y) => _store.Data[(y * Width + x) * 4 + 3];
+    public byte AlphaAt(int x, int y) => PeekPixels[(y * Width + x) * 4 + 3];
 
     public void Fill(Color c)
     {

@@ -137,6 +137,7 @@ public sealed class Engine : IDisposable
     {
         _onScreen.Forget();
         Slots.ForgetDestroyed();
+        Events.ForgetDestroyed();
         Resources.KeepOnly(Scenes.PicturesOf(next));
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         GC.WaitForPendingFinalizers();

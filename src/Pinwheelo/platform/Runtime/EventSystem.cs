@@ -33,6 +33,20 @@ public sealed class EventSystem
         if (input.Released && _press is not null) Release(over, input);
     }
 
+    /// <summary>
+    /// Lets go of destroyed objects (a scene ended): the pointer that rests or was pressed over one no
+    /// longer holds it, and with it its scene, in memory.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        _hovered.RemoveAll(o => o.IsDestroyed);
+        if (CurrentOver is { IsDestroyed: true }) CurrentOver = null;
+        if (_press is not { } e) return;
+        if (e.pointerPress is { IsDestroyed: true }) e.pointerPress = null;
+        if (e.pointerEnter is { IsDestroyed: true }) e.pointerEnter = null;
+        if (e.pointerDrag is { IsDestroyed: true }) e.pointerDrag = null;
+    }
+
     /// <summary>The object under a screen point: the topmost UI target, else the nearest 3D hit shape.</summary>
     public static GameObject? Raycast(Scene scene, Vector2 point)
     {

@@ -127,7 +127,7 @@ public static class CreatureAssembly
         var perUnit = target.Width / into.width;
         float x0 = (box.x - into.x) * perUnit, y0 = (box.y - into.y) * perUnit, w = box.width * perUnit, h = box.height * perUnit;
         var dst = target.WritablePixels;
-        var src = picture.ReadOnlyPixels;
+        var src = picture.PeekPixels;
         for (var y = Math.Max(0, (int)MathF.Floor(y0)); y < Math.Min(target.Height, (int)MathF.Ceiling(y0 + h)); y++)
             for (var x = Math.Max(0, (int)MathF.Floor(x0)); x < Math.Min(target.Width, (int)MathF.Ceiling(x0 + w)); x++)
             {
@@ -180,7 +180,7 @@ public static class CreatureAssembly
     internal static void Over(Texture2D under, Texture2D top)
     {
         var u = under.WritablePixels;
-        var t = top.ReadOnlyPixels;
+        var t = top.PeekPixels;
         for (var i = 0; i < u.Length; i += 4)
         {
             var a = t[i + 3] / 255f;
