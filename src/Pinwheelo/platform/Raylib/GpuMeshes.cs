@@ -24,6 +24,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public WeakReference<Mesh> Owner { get; } = new(owner);
         public GpuMesh Gpu;
         public int Version = -1;
+        /// <summary>How much of a picture the mesh's texture coordinates span, across and up.</summary>
+        public (float Across, float Up) Uv = (1, 1);
     }
 
     /// <summary>The uploaded mesh, or null for a mesh without triangles.</summary>
@@ -41,8 +43,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
             Unload(entry);
             entry.Gpu = Upload(mesh);
             entry.Version = mesh.Version;
+            entry.Uv = UvSpan(mesh.uv);
         }
         return entry.Gpu;
+    }
+
+    /// <summary>How much of a picture the mesh's texture coordinates span, across and up (what was last uploaded).</summary>
+    public (float Across, float Up) UvExtent(Mesh mesh) => _byMesh.TryGetValue(mesh, out var entry) ? entry.Uv : (1, 1);
+
+    private static (float, float) UvSpan(System.Numerics.Vector2[] uv)
+    {
+        if (uv.Length == 0) return (1, 1);
+        var (min, max) = (uv[0], uv[0]);
+        foreach (var t in uv) (min, max) = (System.Numerics.Vector2.Min(min, t), System.Numerics.Vector2.Max(max, t));
+        return (max.X - min.X, max.Y - min.Y);
     }
 
     private static unsafe GpuMesh Upload(Mesh source)

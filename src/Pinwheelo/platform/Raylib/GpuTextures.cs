@@ -29,6 +29,8 @@ internal sealed class GpuTextures : IDisposable
         public WeakReference<object> Owner { get; } = new(pixels);
         public GpuTexture Gpu;
         public int Version = -1;
+        /// <summary>The version of the pixels whose cover (<see cref="Translucent"/>, <see cref="Visible"/>) is known.</summary>
+        public int ScannedVersion = -1;
         /// <summary>Whether any pixel is less than opaque (such pictures draw with the transparent ones).</summary>
         public bool Translucent;
         /// <summary>How often the pixels were uploaded: a picture that keeps changing (a page being painted, a camera) is not trimmed.</summary>
@@ -38,10 +40,14 @@ internal sealed class GpuTextures : IDisposable
         /// with a margin for the filter; the whole picture for one that keeps changing.
         /// </summary>
         public (float U0, float V0, float U1, float V1) Visible = Everything;
+        /// <summary>The most window pixels one picture pixel has been drawn over so far, each way.</summary>
+        public float Drawn;
+        /// <summary>How many picture pixels, each way, one window texel stands for (1: the picture as it is).</summary>
+        public int Shrink = 1;
     }
 
     /// <summary>Where the picture has anything to show (texture coordinates), see <see cref="Entry.Visible"/>.</summary>
-    public (float U0, float V0, float U1, float V1) VisiblePart(Texture2D texture) => Prepare(texture).Visible;
+    public (float U0, float V0, float U1, float V1) VisiblePart(Texture2D texture) => Scanned(texture).Visible;
 
     /// <summary>No trim: texture coordinates beyond the picture's edges repeat its edge, so "everything" reaches far out.</summary>
     private static readonly (float, float, float, float) Everything = (-1e6f, -1e6f, 1e6f, 1e6f);
@@ -51,11 +57,34 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Pixels kept around the visible ones, so the filter's footprint at the edge sees only transparent pixels beyond.</summary>
     private const int Margin = 2;
 
-    public GpuTexture Get(Texture2D texture) => Prepare(texture).Gpu;
+    /// <summary>
+    /// The window's copy of a picture that is drawn with <paramref name="drawnScale"/> window pixels to each
+    /// of its pixels (the larger of the two ways). A picture never drawn larger than a part of its size is held
+    /// at that part (half or a quarter each way): a creature's page of 680 x 520 shown 130 pixels high needs no
+    /// more, and a software renderer keeps every texel in memory. Drawn larger later, it is held finer again.
+    /// </summary>
+    public GpuTexture Get(Texture2D texture, float drawnScale = 1)
+    {
+        // The cover is read first: the upload lets a built-in picture's CPU pixels go.
+        var entry = Scanned(texture);
+        if (drawnScale > entry.Drawn) entry.Drawn = drawnScale;
+        if (entry.Version != texture.PixelVersion || entry.Gpu.Id == 0) Upload(entry, texture);
+        else if (entry.Shrink > 1 && entry.Drawn * entry.Shrink > 1) Upload(entry, texture);
+        return entry.Gpu;
+    }
 
-    public bool IsTranslucent(Texture2D texture) => Prepare(texture).Translucent;
+    /// <summary>Whether any pixel is less than opaque; asking does not put the picture in the window.</summary>
+    public bool IsTranslucent(Texture2D texture) => Scanned(texture).Translucent;
 
-    private Entry Prepare(Texture2D texture)
+    /// <summary>The most a held picture is shrunk each way.</summary>
+    private const int MostShrink = 4;
+    /// <summary>A picture is shrunk only so far that it stays this much finer than it is drawn, so that it is not held finer again at once.</summary>
+    private const float Headroom = 0.75f;
+    /// <summary>Pictures smaller than this (pixels) are held as they are: little to gain.</summary>
+    private const int SmallestShrunk = 128 * 128;
+
+    /// <summary>The picture's entry, with the cover of its present pixels known.</summary>
+    private Entry Scanned(Texture2D texture)
     {
         var pixels = texture.PixelSource;
         if (!_byPixels.TryGetValue(pixels, out var entry))
@@ -64,16 +93,59 @@ internal sealed class GpuTextures : IDisposable
             _byPixels.Add(pixels, entry);
             _all.Add(entry);
         }
-        if (entry.Version != texture.PixelVersion || entry.Gpu.Id == 0) Upload(entry, texture);
+        if (entry.ScannedVersion != texture.PixelVersion)
+        {
+            var upload = texture.UploadPixels;
+            entry.Uploads++;
+            entry.Translucent = RgbaAlpha.AnyTranslucent(upload);
+            entry.Visible = entry.Uploads > TrimmedUploads || !entry.Translucent ? Everything : Trim(upload, texture.Width, texture.Height);
+            entry.ScannedVersion = texture.PixelVersion;
+        }
         return entry;
     }
 
+    /// <summary>
+    /// Puts the picture in the window: again when its pixels changed, or at a finer size when it came to
+    /// be drawn larger than the window holds it.
+    /// </summary>
     private static unsafe void Upload(Entry entry, Texture2D texture)
     {
         var upload = texture.UploadPixels;
-        fixed (byte* pixels = upload)
+        // A picture that keeps changing (a page being painted, a camera) is held as it is: its uploads come every frame.
+        entry.Shrink = entry.Uploads > TrimmedUploads || texture.Width * texture.Height < SmallestShrunk ? 1 : ShrinkFor(entry.Drawn);
+        var (width, height) = PictureShrink.SizeOf(texture.Width, texture.Height, entry.Shrink);
+        byte[]? shrunk = null;
+        if (entry.Shrink > 1)
         {
-            if (entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            shrunk = System.Buffers.ArrayPool<byte>.Shared.Rent(width * height * 4);
+            PictureShrink.Shrink(upload, texture.Width, texture.Height, entry.Shrink, shrunk);
+        }
+        try
+        {
+            fixed (byte* pixels = shrunk is null ? upload : shrunk.AsSpan(0, width * height * 4))
+                Put(entry, pixels, width, height);
+        }
+        finally
+        {
+            if (shrunk is not null) System.Buffers.ArrayPool<byte>.Shared.Return(shrunk);
+        }
+        entry.Version = texture.PixelVersion;
+        // The window has the picture now; a built-in one needs no CPU copy until someone reads it.
+        texture.ReleaseCpuCopy();
+    }
+
+    /// <summary>The most a picture drawn at <paramref name="drawn"/> window pixels a pixel may be shrunk each way (a power of two).</summary>
+    internal static int ShrinkFor(float drawn)
+    {
+        var shrink = 1;
+        while (shrink < MostShrink && drawn * shrink * 2 <= Headroom) shrink *= 2;
+        return shrink;
+    }
+
+    private static unsafe void Put(Entry entry, byte* pixels, int width, int height)
+    {
+        {
+            if (entry.Gpu.Id != 0 && entry.Gpu.Width == width && entry.Gpu.Height == height)
             {
                 Rl.UpdateTexture(entry.Gpu, pixels);
             }
@@ -83,8 +155,8 @@ internal sealed class GpuTextures : IDisposable
                 var image = new RlImage
                 {
                     Data = pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
+                    Width = width,
+                    Height = height,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
@@ -93,11 +165,6 @@ internal sealed class GpuTextures : IDisposable
                 Rl.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
             }
         }
-        entry.Version = texture.PixelVersion;
-        entry.Translucent = RgbaAlpha.AnyTranslucent(upload);
-        entry.Visible = ++entry.Uploads > TrimmedUploads || !entry.Translucent ? Everything : Trim(upload, texture.Width, texture.Height);
-        // The window has the picture now; a built-in one needs no CPU copy until someone reads it.
-        texture.ReleaseCpuCopy();
     }
 
     private static (float, float, float, float) Trim(ReadOnlySpan<byte> pixels, int width, int height)

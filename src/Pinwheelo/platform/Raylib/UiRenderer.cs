@@ -52,13 +52,13 @@ internal sealed class UiRenderer : IDisposable
     private int Layers(List<UiItem> items, int first)
     {
         if (items[first] is not UiQuad { Texture: { } bottom } q) return 1;
-        _ = _textures.Get(bottom);
+        _ = _textures.Get(bottom, DrawnScale(q, bottom));
         var n = 1;
         var second = 0u;
         while (n < LayeredQuadShader.MaxLayers && first + n < items.Count && items[first + n] is UiQuad { Texture: { } t } next
                && next.Uv == q.Uv && next.Corners.AsSpan().SequenceEqual(q.Corners))
         {
-            var id = _textures.Get(t).Id;
+            var id = _textures.Get(t, DrawnScale(next, t)).Id;
             // The layers above the first are bound to texture units of their own, which must differ.
             if (n == 2 && id == second) break;
             second = id;
@@ -76,7 +76,7 @@ internal sealed class UiRenderer : IDisposable
         for (var i = 0; i < layers; i++)
         {
             var q = (UiQuad)items[first + i];
-            textures[i] = _textures.Get(q.Texture!);
+            textures[i] = _textures.Get(q.Texture!, DrawnScale(q, q.Texture!));
             tints[i] = new Vector4(q.Tint.r, q.Tint.g, q.Tint.b, q.Tint.a);
             var part = _textures.VisiblePart(q.Texture!);
             if (part.U1 <= part.U0 || part.V1 <= part.V0) continue;
@@ -97,7 +97,7 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     private void DrawQuad(UiQuad q, int screenHeight)
     {
-        var texture = q.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(q.Texture).Id;
+        var texture = q.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(q.Texture, DrawnScale(q, q.Texture)).Id;
         var visible = q.Texture is null ? Everything : _textures.VisiblePart(q.Texture);
         var tint = RaylibBackend.ToRaylib(q.Tint);
         if (tint.A < 255 || q.Texture is null || _textures.IsTranslucent(q.Texture))
@@ -150,6 +150,15 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.TexCoord2f(u0 + s * (u1 - u0), v0 + t * (v1 - v0));
             Rlgl.Vertex2f(p.X, screenHeight - p.Y);
         }
+    }
+
+    /// <summary>Window pixels per picture pixel along the quad's sides, the larger of the two ways.</summary>
+    private static float DrawnScale(UiQuad q, Media.Texture2D texture)
+    {
+        var across = Math.Abs(q.Uv.width) * texture.Width;
+        var up = Math.Abs(q.Uv.height) * texture.Height;
+        if (across <= 0 || up <= 0) return 1;
+        return Math.Max(Vector2.Distance(q.Corners[0], q.Corners[3]) / across, Vector2.Distance(q.Corners[0], q.Corners[1]) / up);
     }
 
     /// <summary>The part (0..1) of the way from a to b that lies inside [lo, hi].</summary>

@@ -82,7 +82,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _step += by;
         _framesAtStep = 0;
     }
-    private const int FramesBeforeRelease = 120;
+    /// <summary>
+    /// Drawn frames a picture of a size no camera drew in is kept: a size left behind (the supersampling
+    /// stepped, the window was resized) goes at once, since at twice 1280 x 720 it holds 28 MiB of colour
+    /// and depth in the memory of a software renderer.
+    /// </summary>
+    private const int FramesBeforeRelease = 2;
 
     public WorldRenderer(GpuTextures textures, GpuMeshes meshes)
     {
@@ -139,12 +144,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         var transparent = new List<MeshDraw>();
+        var view = new PixelView(cam, tw, th);
         foreach (var item in layer.Items)
         {
             if (IsTransparent(item)) transparent.Add(item);
-            else DrawPart(item);
+            else DrawPart(item, view);
         }
-        foreach (var item in transparent.OrderByDescending(i => i.SortDepth)) DrawPart(item);
+        foreach (var item in transparent.OrderByDescending(i => i.SortDepth)) DrawPart(item, view);
         Rlgl.DisableDepthTest();
         Rl.EndTextureMode();
 
@@ -194,7 +200,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _targets.Clear();
     }
 
-    /// <summary>Called once a frame: pictures of sizes no camera has drawn for a while are freed.</summary>
+    /// <summary>Called once a drawn frame: pictures of sizes no camera drew in the last frames are freed.</summary>
     public void EndFrame()
     {
         _frame++;
@@ -221,18 +227,57 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private bool IsTransparent(MeshDraw item) =>
         item.Tint.a < 1 || item.Texture is { } t && _textures.IsTranslucent(t);
 
-    private void DrawPart(MeshDraw item)
+    private void DrawPart(MeshDraw item, PixelView view)
     {
         if (_meshes.Get(item.Mesh) is not { } mesh) return;
-        var main = item.Texture is null ? DefaultTexture() : _textures.Get(item.Texture);
-        var detail = item.Detail is null ? default : _textures.Get(item.Detail);
+        // Pixels of the camera's picture the part's box covers, each way, for how finely its pictures are held.
+        var (across, up) = view.Extent(item.Mesh.Bounds, item.LocalToWorld);
+        var (uvAcross, uvUp) = _meshes.UvExtent(item.Mesh);
+        var main = item.Texture is null ? DefaultTexture() : _textures.Get(item.Texture, DrawnScale(item.Texture));
+        var detail = item.Detail is null ? default : _textures.Get(item.Detail, DrawnScale(item.Detail));
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = main;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = RaylibBackend.ToRaylib(item.Tint);
         _material.Maps[(int)MaterialMapIndex.Specular].Texture = detail;
         // The normal map's slot carries the part's base shape (sampled as texture2).
-        _material.Maps[(int)MaterialMapIndex.Normal].Texture = item.Base is null ? default : _textures.Get(item.Base);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = item.Base is null ? default : _textures.Get(item.Base, DrawnScale(item.Base));
         _shader.SetPart(item.Lit, item.Detail is not null, item.Base is not null);
         Rl.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.LocalToWorld));
+
+        float DrawnScale(Texture2D t) => float.IsInfinity(across) || uvAcross <= 0 || uvUp <= 0
+            ? 1 : Math.Max(across / (uvAcross * t.Width), up / (uvUp * t.Height));
+    }
+
+    /// <summary>Where a camera's picture of <paramref name="Width"/> x <paramref name="Height"/> pixels puts points of its world.</summary>
+    private readonly record struct PixelView(CameraView Camera, int Width, int Height)
+    {
+        /// <summary>
+        /// The pixels, across and up, of the box the camera's picture shows of a part's box; infinite for
+        /// a box that reaches to or behind the camera.
+        /// </summary>
+        public (float Across, float Up) Extent((Vector3 Min, Vector3 Max) box, Matrix4x4 localToWorld)
+        {
+            var toCamera = localToWorld * Camera.WorldToCamera;
+            var aspect = Width / (float)Height;
+            var tan = MathF.Tan(Camera.FieldOfView * MathF.PI / 360);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = Vector3.Transform(new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
+                    (corner & 4) == 0 ? box.Min.Z : box.Max.Z), toCamera);
+                float nx, ny;
+                if (Camera.Orthographic)
+                {
+                    (nx, ny) = (p.X / (Camera.OrthographicSize * aspect), p.Y / Camera.OrthographicSize);
+                }
+                else
+                {
+                    if (p.Z <= Camera.Near) return (float.PositiveInfinity, float.PositiveInfinity);
+                    (nx, ny) = (p.X / (p.Z * tan * aspect), p.Y / (p.Z * tan));
+                }
+                (x0, y0, x1, y1) = (MathF.Min(x0, nx), MathF.Min(y0, ny), MathF.Max(x1, nx), MathF.Max(y1, ny));
+            }
+            return ((x1 - x0) * Width / 2, (y1 - y0) * Height / 2);
+        }
     }
 
     private static GpuTexture DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

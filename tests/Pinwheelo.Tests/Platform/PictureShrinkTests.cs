@@ -1,0 +1,60 @@
+using Pinwheelo.Platform.Media;
+using Pinwheelo.Platform.Raylib;
+
+namespace Pinwheelo.Tests.Platform;
+
+public sealed class PictureShrinkTests
+{
+    private static byte[] Pixels(params (byte R, byte G, byte B, byte A)[] pixels) =>
+        pixels.SelectMany(p => new[] { p.R, p.G, p.B, p.A }).ToArray();
+
+    private static (byte, byte, byte, byte)[] Shrunk(byte[] rgba, int width, int height, int shrink)
+    {
+        var (w, h) = PictureShrink.SizeOf(width, height, shrink);
+        var into = new byte[w * h * 4];
+        PictureShrink.Shrink(rgba, width, height, shrink, into);
+        return into.Chunk(4).Select(p => (p[0], p[1], p[2], p[3])).ToArray();
+    }
+
+    public static TheoryData<string, byte[], (byte, byte, byte, byte)> Squares => new()
+    {
+        // A soft edge keeps the colour of what shows, not the colour of the transparent pixels beside it.
+        { "red beside transparent black", Pixels((255, 0, 0, 255), (0, 0, 0, 0), (255, 0, 0, 255), (0, 0, 0, 0)), (255, 0, 0, 128) },
+        { "half-covered blue and opaque white", Pixels((0, 0, 255, 128), (255, 255, 255, 255), (0, 0, 255, 128), (255, 255, 255, 255)), (170, 170, 255, 192) },
+        // Where nothing shows, the colours stay what the picture has there, for the filter beside it.
+        { "nothing shows", Pixels((10, 20, 30, 0), (30, 40, 50, 0), (10, 20, 30, 0), (30, 40, 50, 0)), (20, 30, 40, 0) },
+        { "one colour", Pixels((9, 99, 199, 255), (9, 99, 199, 255), (9, 99, 199, 255), (9, 99, 199, 255)), (9, 99, 199, 255) },
+    };
+
+    [Theory, MemberData(nameof(Squares))]
+    public void A_square_of_pixels_becomes_their_cover_weighed_average(string what, byte[] square, (byte, byte, byte, byte) expected)
+    {
+        Assert.True(expected == Shrunk(square, 2, 2, 2).Single(), what);
+    }
+
+    [Theory]
+    [InlineData(5, 3, 2, 3, 2)]
+    [InlineData(680, 520, 4, 170, 130)]
+    [InlineData(637, 520, 2, 319, 260)]
+    [InlineData(1, 1, 4, 1, 1)]
+    public void A_part_square_at_an_edge_counts_whole_and_only_its_own_pixels(int width, int height, int shrink, int w, int h)
+    {
+        Assert.Equal((w, h), PictureShrink.SizeOf(width, height, shrink));
+        // An opaque picture stays opaque to its last row and column: no missing pixel counts as transparent.
+        var opaque = Enumerable.Repeat(new byte[] { 40, 80, 120, 255 }, width * height).SelectMany(p => p).ToArray();
+        Assert.All(Shrunk(opaque, width, height, shrink), p => Assert.Equal(((byte)40, (byte)80, (byte)120, (byte)255), p));
+    }
+
+    [Theory]
+    [InlineData(2f, 1)]
+    [InlineData(1f, 1)]
+    [InlineData(0.5f, 1)]
+    [InlineData(0.37f, 2)]
+    [InlineData(0.2f, 2)]
+    [InlineData(0.18f, 4)]
+    [InlineData(0.01f, 4)]
+    public void A_picture_is_held_finer_than_it_is_drawn_by_a_margin(float drawn, int shrink)
+    {
+        Assert.Equal(shrink, GpuTextures.ShrinkFor(drawn));
+    }
+}
