@@ -143,7 +143,12 @@ public static class SoftwareCompositor
         var max = Vector2.Max(Vector2.Max(q.Corners[0], q.Corners[1]), Vector2.Max(q.Corners[2], q.Corners[3]));
         int x0 = Math.Max(0, (int)MathF.Floor(min.X)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(max.X));
         int y0 = Math.Max(0, (int)MathF.Floor(min.Y)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(max.Y));
+        var tint = q.Tint;
         var tex = q.Texture;
+        // The texture's bytes are read straight (a texel is its bytes over 255, times the tint, as a colour
+        // product gives): the same sums as through colours, without a colour made per pixel.
+        var texels = tex?.ReadOnlyPixels;
+        int tw = tex?.Width ?? 0, th = tex?.Height ?? 0;
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
             {
@@ -151,18 +156,31 @@ public static class SoftwareCompositor
                 var u = (d.X * ey.Y - d.Y * ey.X) / det;
                 var v = (ex.X * d.Y - ex.Y * d.X) / det;
                 if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
-                var c = q.Tint;
-                if (tex is not null)
+                float r = tint.r, g = tint.g, b = tint.b, a = tint.a;
+                if (texels is not null)
                 {
                     var tu = q.Uv.x + u * q.Uv.width;
                     var tv = q.Uv.y + v * q.Uv.height;
-                    c *= tex.GetPixel(Math.Clamp((int)(tu * tex.Width), 0, tex.Width - 1), Math.Clamp((int)(tv * tex.Height), 0, tex.Height - 1));
+                    var t = (Math.Clamp((int)(tv * th), 0, th - 1) * tw + Math.Clamp((int)(tu * tw), 0, tw - 1)) * 4;
+                    a *= texels[t + 3] / 255f;
+                    if (a <= 0) continue;
+                    r *= texels[t] / 255f;
+                    g *= texels[t + 1] / 255f;
+                    b *= texels[t + 2] / 255f;
                 }
-                if (c.a <= 0) continue;
+                if (a <= 0) continue;
                 var i = (y * width + x) * 4;
-                px[i] = Blend(px[i], c.r, c.a);
-                px[i + 1] = Blend(px[i + 1], c.g, c.a);
-                px[i + 2] = Blend(px[i + 2], c.b, c.a);
+                if (a == 1f)
+                {
+                    // Wholly opaque: what lies under adds nothing.
+                    px[i] = Texture2D.ToByte(r);
+                    px[i + 1] = Texture2D.ToByte(g);
+                    px[i + 2] = Texture2D.ToByte(b);
+                    continue;
+                }
+                px[i] = Blend(px[i], r, a);
+                px[i + 1] = Blend(px[i + 1], g, a);
+                px[i + 2] = Blend(px[i + 2], b, a);
             }
     }
 
