@@ -102,8 +102,9 @@ public sealed class MenuWindowTests
         // The Sea's card, one swipe along, and the Forest's, two: each opens its world, whose home button
         // (top left) comes back to the menu.
         Swipe(app, left: true, cyan, BuiltIn("Sea"));
-        IntoWorldAndHome(app, "Sea");
-        Swipe(app, left: true, cyan, BuiltIn("Sea"));
+        var sea = IntoWorldAndHome(app, "Sea");
+        // Home on the Garden again, the Sea's card one swipe along now shows the Sea as it was left.
+        AssertCardShows(Swipe(app, left: true, cyan, sea), sea, "the Sea as it was just left");
         Swipe(app, left: true, yellow, BuiltIn("Forest"));
         IntoWorldAndHome(app, "Forest");
 
@@ -136,8 +137,9 @@ public sealed class MenuWindowTests
     /// <summary>
     /// Into a world by its centred card: the ad it offers (when the menu's ad was ready as it started) is
     /// put away, then its home button, which comes with the world's picture, leads back to the menu.
+    /// Returns the picture the world stored, which its card shows from then on.
     /// </summary>
-    private static void IntoWorldAndHome(AppProcess app, string world)
+    private static Texture2D IntoWorldAndHome(AppProcess app, string world)
     {
         var mark = app.LogMark;
         app.Click(640, 354);
@@ -150,9 +152,11 @@ public sealed class MenuWindowTests
             app.Click(AdCross.X, AdCross.Y);
             app.GrabWhen(p => !Near(adYellow, p.Around(AdBadge.X, AdBadge.Y, 3)));
         }
-        Assert.True(AppProcess.WaitUntil(() => File.Exists(Path.Combine(app.DataFolder, world + ".png"))), $"the {world} stored its picture");
+        var stored = AppProcess.WaitForPicture(Path.Combine(app.DataFolder, world + ".png"));
+        Assert.True(stored is not null, $"the {world} stored its picture");
         app.Click(68, 68);
         app.WaitForLine("info: scene Main is showing");
+        return stored!;
     }
 
     /// <summary>A drag of 400 px across the middle of the window; returns the window once the carousel has come to rest on the world.</summary>

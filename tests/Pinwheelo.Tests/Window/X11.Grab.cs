@@ -13,12 +13,15 @@ internal static partial class X11
     /// </summary>
     public static WindowPicture Grab(XWindow window)
     {
-        var (_, _, width, height) = Geometry(window);
         var display = XOpenDisplay(window.Display);
         Assert.NotEqual(0, display);
         try
         {
-            var image = XGetImage(display, nuint.Parse(window.Id), 0, 0, (uint)width, (uint)height, nuint.MaxValue, ZPixmap);
+            // The size straight from the server on the connection the picture comes by: the waits grab
+            // over and over, and a tool started for each grab would cost more than the grab itself.
+            Assert.True(XGetGeometry(display, nuint.Parse(window.Id), out _, out _, out _, out var width, out var height, out _, out _) != 0,
+                "the X server knows no such window");
+            var image = XGetImage(display, nuint.Parse(window.Id), 0, 0, width, height, nuint.MaxValue, ZPixmap);
             Assert.True(image != 0, "the X server gave no picture of the window");
             try
             {
@@ -55,6 +58,10 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(nint data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetGeometry(nint display, nuint drawable, out nuint root, out int x, out int y, out uint width, out uint height,
+        out uint borderWidth, out uint depth);
 }
 
 /// <summary>A window's pixels as read from the X server (32 bits a pixel, blue first), top left first.</summary>
