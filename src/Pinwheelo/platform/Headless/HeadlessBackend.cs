@@ -149,6 +149,7 @@ public static class SoftwareCompositor
         // product gives): the same sums as through colours, without a colour made per pixel.
         var texels = tex?.ReadOnlyPixels;
         int tw = tex?.Width ?? 0, th = tex?.Height ?? 0;
+        var uv = q.Uv;
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
             {
@@ -159,14 +160,14 @@ public static class SoftwareCompositor
                 float r = tint.r, g = tint.g, b = tint.b, a = tint.a;
                 if (texels is not null)
                 {
-                    var tu = q.Uv.x + u * q.Uv.width;
-                    var tv = q.Uv.y + v * q.Uv.height;
+                    var tu = uv.x + u * uv.width;
+                    var tv = uv.y + v * uv.height;
                     var t = (Math.Clamp((int)(tv * th), 0, th - 1) * tw + Math.Clamp((int)(tu * tw), 0, tw - 1)) * 4;
-                    a *= texels[t + 3] / 255f;
+                    a *= OverBytes[texels[t + 3]];
                     if (a <= 0) continue;
-                    r *= texels[t] / 255f;
-                    g *= texels[t + 1] / 255f;
-                    b *= texels[t + 2] / 255f;
+                    r *= OverBytes[texels[t]];
+                    g *= OverBytes[texels[t + 1]];
+                    b *= OverBytes[texels[t + 2]];
                 }
                 if (a <= 0) continue;
                 var i = (y * width + x) * 4;
@@ -185,5 +186,8 @@ public static class SoftwareCompositor
     }
 
     private static byte Blend(byte under, float over, float alpha) =>
-        Texture2D.ToByte(over * alpha + under / 255f * (1 - alpha));
+        Texture2D.ToByte(over * alpha + OverBytes[under] * (1 - alpha));
+
+    /// <summary>Each byte value over 255, as the division gives it, looked up instead of divided per pixel.</summary>
+    private static readonly float[] OverBytes = [.. Enumerable.Range(0, 256).Select(b => b / 255f)];
 }
