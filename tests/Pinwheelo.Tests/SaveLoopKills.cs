@@ -13,7 +13,7 @@ namespace Pinwheelo.Tests;
 /// </summary>
 internal static class SaveLoopKills
 {
-    private const int Lanes = 3;
+    private const int Lanes = 6;
 
     /// <summary>The kills that must fall inside a write (leave a temporary behind) for a run to count.</summary>
     public const int InterruptedWanted = 12;

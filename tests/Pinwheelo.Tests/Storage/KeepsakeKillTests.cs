@@ -9,7 +9,7 @@ namespace Pinwheelo.Tests.Storage;
 public sealed class KeepsakeKillTests(ITestOutputHelper output)
 {
     private const int Rounds = 150;
-    private const int Lanes = 3;
+    private const int Lanes = 6;
     private static readonly Creature Ant = CreatureCatalog.ByName("Ant")!;
 
     /// <summary>
