@@ -15,20 +15,26 @@ namespace Pinwheelo.Scenes;
 public static partial class WorldScene
 {
     /// <summary>A flat creature: scenery that sways or pulses, or a walker with its gait, its touch area and its stroll.</summary>
-    private static Member FlatMember(Transform canvas, Creature creature, CastPlace member, Vector2 canvasSize)
+    private static Member FlatMember(Transform canvas, Creature creature, CastPlace member, Vector2 canvasSize, StartingPlaces starts)
     {
         var layout = CreatureLayout.For(creature);
         var box = new Vector2(member.Size * layout.Frame.X / layout.Frame.Y, member.Size);
-        var root = Prefabs.CanvasRoot.UiObject(canvas, creature.Name, member.Place * canvasSize, box);
         var gait = creature.Gait;
-        if (gait is null || member.Roam is null)
+        var walks = gait is not null && member.Roam is not null;
+        var sway = walks || member.Life != StillLife.Sway ? 0 : member.SwayDegrees;
+        var drifts = walks && gait!.Circles;
+        var (place, scale) = FlatStart(layout, member, canvasSize, walks && gait!.FacesRight, walks, sway, drifts ? 2 * FlyerDrift : Vector2.Zero, starts);
+        var root = Prefabs.CanvasRoot.UiObject(canvas, creature.Name, place, box);
+        root.transform.localScale = new Vector3(scale, scale, 1);
+        root.AddComponent<MeaningfulPiece>();
+        if (gait is null || member.Roam is not { } roam)
         {
             var still = Prefabs.PartBoard.FlatModel(root.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
             if (member.Life == StillLife.Sway)
             {
                 StandOnFoot(root.rectTransform!);
                 still.gameObject.rectTransform!.anchoredPosition = new Vector2(0, 0);
-                root.AddComponent(new SB_Weed { Speed = 0.9f, RotateZ = member.SwayDegrees });
+                root.AddComponent(new SB_Weed { Speed = 0.9f, RotateZ = sway });
             }
             else if (member.Life == StillLife.Pulse) root.AddComponent(new ScaleCon { Speed = 1, Scale = 6 });
             return new Member(creature, still.Parts, null, null);
@@ -38,23 +44,51 @@ public static partial class WorldScene
         var body = Prefabs.CanvasRoot.UiObject(drift.transform, "Body", Vector2.Zero, box);
         var dresser = Prefabs.PartBoard.FlatModel(body.transform, layout, Vector2.Zero, box, null, auto: true, sharedPages: true);
         if (Prefabs.CreatureAssembly.EyesOf(dresser.gameObject, layout) is { Length: > 0 } eyes) dresser.gameObject.AddComponent(new EyeBlink { BL = eyes });
-        if (gait.Circles) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = 30, PosY = 18 });
+        if (gait.Circles) drift.AddComponent(new BD_Circle { Speed = 0.8f, PosX = FlyerDrift.X, PosY = FlyerDrift.Y });
 
         var touch = Prefabs.CanvasRoot.UiObject(root.transform, creature.Name + "_Touch", Vector2.Zero, box * 0.7f);
         touch.AddComponent(new Image { color = Color.Clear });
         touch.AddComponent<BT_Play>();
 
-        if (gait.FacesRight) root.transform.localScale = new Vector3(-1, 1, 1);
+        if (gait.FacesRight) root.transform.localScale = new Vector3(-scale, scale, 1);
         var animator = root.AddComponent<Animator>();
         var player = root.AddComponent<Animation>();
         CreatureGaits.Animate(player, animator, gait, "Drift/Body", ui: true);
         if (gait.Flaps) Wings(player, root.transform, dresser, layout);
         var move = root.AddComponent(new Move { isUI = true, LookAt = gait.Flies, PlayTime = gait.PlayTime });
-        var area = Scaled(member.Roam.Value, canvasSize);
+        var area = Scaled(roam, canvasSize);
         root.AddComponent(new Stroll { Area = area, Room = member.Size * 0.8f });
         root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(canvasSize, box, StripTop) });
         return new Member(creature, dresser.Parts, move, touch);
     }
+
+    /// <summary>
+    /// Where a flat creature's box stands (about the screen's middle) and how much it shrinks so that what
+    /// is drawn of it (its parts, not its whole frame), with the room its sway or drift takes, starts inside
+    /// the screen, clear of the buttons and, for a walker, of the other walkers.
+    /// </summary>
+    private static (Vector2 Place, float Scale) FlatStart(CreatureLayout layout, CastPlace member, Vector2 canvasSize, bool mirrored, bool walker,
+        float sway, Vector2 drift, StartingPlaces starts)
+    {
+        var perFrameUnit = member.Size / layout.Frame.Y;
+        var drawn = layout.Parts.Where(p => p.Role != "extra").Select(p => p.Box)
+            .Aggregate((a, b) => new Rect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), 0, 0) with
+            {
+                width = MathF.Max(a.max.X, b.max.X) - MathF.Min(a.x, b.x),
+                height = MathF.Max(a.max.Y, b.max.Y) - MathF.Min(a.y, b.y),
+            });
+        var offset = (drawn.center - layout.Frame / 2) * perFrameUnit;
+        if (mirrored) offset.X = -offset.X;
+        // Scenery that sways about its foot reaches out at its top by as much as its sway takes it.
+        var reach = 2 * drawn.height * perFrameUnit * MathF.Sin(sway * MathF.PI / 180);
+        var wanted = SafeArea.Centred(canvasSize / 2 + member.Place * canvasSize + offset, drawn.size * perFrameUnit + new Vector2(reach, 0) + drift);
+        var placed = starts.Place(wanted, walker);
+        var scale = placed.width / wanted.width;
+        return (placed.center - canvasSize / 2 - offset * scale, scale);
+    }
+
+    /// <summary>How far a flying creature drifts either way about its place, in canvas units.</summary>
+    private static readonly Vector2 FlyerDrift = new(30, 18);
 
     /// <summary>
     /// A flat creature that flaps: each wing (a page drawn as another's mirror, and that page) turns about

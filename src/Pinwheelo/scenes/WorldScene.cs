@@ -34,6 +34,11 @@ public static partial class WorldScene
     private const float GroundScale = Canvas.ReferenceHeight / 750;
     /// <summary>Ground parts at least this wide (of the 1000-unit frame) stretch with a wider screen; the others keep their shape.</summary>
     private const float StretchedPart = 550;
+    /// <summary>The home and photo buttons: their side, and their middle's distance from the screen's top corner.</summary>
+    private const float CornerButton = 104;
+    private const float CornerInset = 68;
+    /// <summary>Canvas units a world unit spans (the camera shows <see cref="OrthographicSize"/> above and below the middle).</summary>
+    private const float UnitsPerWorldUnit = Canvas.ReferenceHeight / (2 * OrthographicSize);
 
     public static void Register(SceneRegistry scenes)
     {
@@ -55,9 +60,10 @@ public static partial class WorldScene
         camera.transform.localPosition = new Vector3(0, 0, -10);
         camera.AddComponent(new Platform.Spatial.Camera { orthographic = true, orthographicSize = OrthographicSize, backgroundColor = world.Sky });
 
+        var corners = CornerButtons(canvasSize);
         var back = Prefabs.CanvasRoot.Build("Backdrop", 0, CanvasMode.BehindWorld).transform;
-        Backdrop(back, world.Backdrop, canvasSize);
-        var ground = Ground(back, world.Ground, canvasSize.X);
+        Backdrop(back, world.Backdrop, canvasSize, corners);
+        var ground = Ground(back, world.Ground, canvasSize, corners);
 
         // The ad panel starts before the hub, so it sees the ad the menu loaded before the hub asks for a new one.
         Prefabs.AdPanel.Build();
@@ -70,11 +76,12 @@ public static partial class WorldScene
         var flatCanvas = Prefabs.CanvasRoot.Build("World", 1, CanvasMode.BehindWorld).transform;
         var members = new Dictionary<string, Member>();
         var cast = world.Cast.Where(HasLayout).ToArray();
+        var starts = new StartingPlaces(canvasSize, corners);
         foreach (var creature in cast)
         {
             members[creature.Code] = creature.Model == ModelKind.Flat
-                ? FlatMember(flatCanvas, creature, creature.Cast!, canvasSize)
-                : SolidMember(creature, creature.Cast!, worldSize);
+                ? FlatMember(flatCanvas, creature, creature.Cast!, canvasSize, starts)
+                : SolidMember(creature, creature.Cast!, worldSize, starts);
         }
         members[world.Ground.Code] = ground;
         var walkers = cast.Select(c => members[c.Code].Walker).OfType<Move>().ToArray();
@@ -94,8 +101,8 @@ public static partial class WorldScene
         // The hint lies over the world and the strip (kept clear of its buttons), under the corner buttons.
         if (walkers.Length > 0) HintHand(ui, walkers[0], members[cast.First(c => members[c.Code].Walker == walkers[0]).Code]);
         var topLeft = new Vector2(0, 1);
-        hub.G_Main = Prefabs.Buttons.Button(ui, "Go_Main", "Home", new Vector2(68, -68), new BT_Down(), 104, topLeft);
-        hub.G_Cam = Prefabs.Buttons.Button(ui, "BT_Cam", "Photo", new Vector2(-68, -68), new BT_Down(), 104, new Vector2(1, 1));
+        hub.G_Main = Prefabs.Buttons.Button(ui, "Go_Main", "Home", new Vector2(CornerInset, -CornerInset), new BT_Down(), CornerButton, topLeft);
+        hub.G_Cam = Prefabs.Buttons.Button(ui, "BT_Cam", "Photo", new Vector2(-CornerInset, -CornerInset), new BT_Down(), CornerButton, new Vector2(1, 1));
         // Home and photo come with the thumbnail (so it shows neither) where the hub brings them back after it.
         if (!world.CornerButtonsAtStart)
         {
@@ -108,18 +115,81 @@ public static partial class WorldScene
         return hub;
     }
 
+    /// <summary>Where the home and photo buttons lie on a screen of this size in canvas units (from its lower left corner).</summary>
+    private static Rect[] CornerButtons(Vector2 canvas)
+    {
+        var top = canvas.Y - CornerInset - CornerButton / 2;
+        return [new(CornerInset - CornerButton / 2, top, CornerButton, CornerButton), new(canvas.X - CornerInset - CornerButton / 2, top, CornerButton, CornerButton)];
+    }
+
+    /// <summary>
+    /// Where the members start, in canvas units from the screen's lower left corner: each inside the screen
+    /// with a margin, clear of the corner buttons and above the creature strip, and each walker apart from
+    /// the walkers placed before it, as near to its place in the cast as that allows.
+    /// </summary>
+    private sealed class StartingPlaces(Vector2 canvas, Rect[] corners)
+    {
+        private readonly Rect[] _buttons = [.. corners, new Rect(0, 0, canvas.X, StripTop)];
+        private readonly List<Rect> _walkers = [];
+
+        public Vector2 Canvas => canvas;
+
+        public Rect Place(Rect wanted, bool walker)
+        {
+            var placed = SafeArea.Place(wanted, SafeArea.Room(canvas), walker ? [.. _buttons, .. _walkers] : _buttons);
+            if (walker) _walkers.Add(placed);
+            return placed;
+        }
+    }
+
     /// <summary>What the builder keeps of a creature: its dressed parts (for its button's picture) and its walker.</summary>
     private sealed record Member(Creature Creature, Component[] Parts, Move? Walker, GameObject? Touch);
 
-    /// <summary>The world's picture, covering the screen and standing on its bottom edge.</summary>
-    private static void Backdrop(Transform back, string picture, Vector2 canvasSize)
+    /// <summary>
+    /// The world's picture, covering the screen and standing on its bottom edge, and over it the pieces of
+    /// it that carry meaning (<see cref="BackdropLayouts"/>): each keeps its distance to the side of the screen
+    /// it is drawn at and grows with the picture, but lies wholly inside the screen, clear of the corner
+    /// buttons and the strip.
+    /// </summary>
+    private static void Backdrop(Transform back, string picture, Vector2 canvasSize, Rect[] corners)
     {
-        var texture = Resources.LoadTexture(picture);
+        var drawnApart = BackdropLayouts.GetValueOrDefault(picture);
+        var texture = Resources.LoadTexture(drawnApart?.Bare ?? picture);
         var scale = MathF.Max(canvasSize.X / texture.Width, canvasSize.Y / texture.Height);
         var o = Prefabs.CanvasRoot.UiObject(back, "Backdrop_Picture", Vector2.Zero, new Vector2(texture.Width, texture.Height) * scale, new Vector2(0.5f, 0));
         o.rectTransform!.pivot = new Vector2(0.5f, 0);
         o.AddComponent(new Image { texture = texture, raycastTarget = false });
+
+        var layout = new Vector2(texture.Width, texture.Height);
+        Rect[] keepOut = [.. corners, new Rect(0, 0, canvasSize.X, StripTop)];
+        foreach (var (piece, i) in (drawnApart?.Pieces ?? []).Select((p, i) => (p, i)))
+        {
+            var fromTopLeft = piece.Anchor * canvasSize + (piece.Centre - piece.Anchor * layout) * scale;
+            var wanted = SafeArea.Centred(new Vector2(fromTopLeft.X, canvasSize.Y - fromTopLeft.Y), piece.Size * scale);
+            var placed = SafeArea.Place(wanted, SafeArea.Room(canvasSize), keepOut);
+            var p = Prefabs.CanvasRoot.UiObject(back, $"Backdrop_{piece.Picture}{i}", placed.center - canvasSize / 2, placed.size);
+            p.AddComponent(new Image { texture = Resources.LoadTexture("Textures/BG/" + piece.Picture), raycastTarget = false });
+            p.AddComponent<MeaningfulPiece>();
+        }
     }
+
+    /// <summary>A piece of a backdrop drawn apart: a picture of Textures/BG, its middle and size on the backdrop (its pixels from the top left), and the screen point it keeps to ((0, 0) top left, (1, 1) bottom right).</summary>
+    private sealed record BackdropPiece(string Picture, Vector2 Centre, Vector2 Size, Vector2 Anchor);
+
+    /// <summary>A world picture drawn in parts: the picture without its pieces, and the pieces.</summary>
+    private sealed record DrawnApart(string Bare, BackdropPiece[] Pieces);
+
+    /// <summary>The forest's two clouds in the sky and its big fir standing at each side.</summary>
+    private static readonly Dictionary<string, DrawnApart> BackdropLayouts = new()
+    {
+        ["Textures/BG/Forest"] = new("Textures/BG/Forest_Bare",
+        [
+            new("Cloud", new(300, 105), new(192, 96), new(0, 0)),
+            new("Cloud", new(980, 74), new(224, 112), new(1, 0)),
+            new("Forest_Fir", new(90, 378), new(220, 376), new(0, 1)),
+            new("Forest_Fir", new(1180, 368), new(238, 406), new(1, 1)),
+        ]),
+    };
 
     /// <summary>
     /// The ground creature over the whole screen, its frame fitted to the screen's height: on a wider
@@ -127,8 +197,9 @@ public static partial class WorldScene
     /// the others keep their shape. The Pond's pieces each dress themselves; the other grounds have
     /// their dresser. Weeds (the parts of the row's weed page) sway about their roots.
     /// </summary>
-    private static Member Ground(Transform back, Creature creature, float canvasWidth)
+    private static Member Ground(Transform back, Creature creature, Vector2 canvasSize, Rect[] corners)
     {
+        var canvasWidth = canvasSize.X;
         var layout = CreatureLayout.For(creature);
         var box = layout.Frame * GroundScale;
         Image[] pages;
@@ -155,6 +226,7 @@ public static partial class WorldScene
             slot.anchoredPosition = slot.anchoredPosition with { X = layout.Frame.X / 2 + (slot.anchoredPosition.X - layout.Frame.X / 2) * spread };
             if (slot.sizeDelta.X >= StretchedPart)
                 slot.localScale = slot.localScale with { X = slot.localScale.X * spread };
+            else KeepInView(slot, layout.Frame, canvasSize, corners);
         }
 
         IEnumerable<Image> weeds = creature.WeedPage is { } weedPage
@@ -169,6 +241,34 @@ public static partial class WorldScene
         return new Member(creature, pages.Cast<Component>().ToArray(), null, null);
     }
 
+    /// <summary>
+    /// Moves a ground part that keeps its shape and stands above the creature strip (a cloud, a tree, a
+    /// rainbow) wholly onto the screen, clear of the corner buttons and the strip, shrinking it only where
+    /// the screen is too small for it; it may rest on the screen's edge. What lies lower (rocks, shells,
+    /// leaves) is the ground under the strip and stays as laid out. Its place is in frame units, the frame
+    /// fitted to the screen's height about its middle.
+    /// </summary>
+    private static void KeepInView(RectTransform slot, Vector2 frame, Vector2 canvasSize, Rect[] corners)
+    {
+        var size = Turned(slot.sizeDelta * new Vector2(MathF.Abs(slot.localScale.X), MathF.Abs(slot.localScale.Y)), slot.localEulerAngles.Z) * GroundScale;
+        var centre = canvasSize / 2 + (slot.anchoredPosition - frame / 2) * GroundScale;
+        var wanted = SafeArea.Centred(centre, size);
+        if (wanted.y < StripTop) return;
+        var placed = SafeArea.Place(wanted, SafeArea.Room(canvasSize, 0), [.. corners, new Rect(0, 0, canvasSize.X, StripTop)]);
+        slot.gameObject.AddComponent<MeaningfulPiece>();
+        if (placed == wanted) return;
+        slot.anchoredPosition = frame / 2 + (placed.center - canvasSize / 2) / GroundScale;
+        var shrink = placed.width / wanted.width;
+        slot.localScale = slot.localScale with { X = slot.localScale.X * shrink, Y = slot.localScale.Y * shrink };
+    }
+
+    /// <summary>The width and height of the box round a rectangle of this size turned by some degrees.</summary>
+    private static Vector2 Turned(Vector2 size, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+        return new Vector2(MathF.Abs(size.X * cos) + MathF.Abs(size.Y * sin), MathF.Abs(size.X * sin) + MathF.Abs(size.Y * cos));
+    }
+
     /// <summary>Moves a rectangle's pivot to its bottom edge without moving it, so that it turns about its foot.</summary>
     private static void StandOnFoot(RectTransform rt)
     {
@@ -178,12 +278,17 @@ public static partial class WorldScene
     }
 
     /// <summary>A 3D creature: the soft toy dressed in its pages, blinking, with its gait, a hit box and its stroll.</summary>
-    private static Member SolidMember(Creature creature, CastPlace member, Vector2 worldSize)
+    private static Member SolidMember(Creature creature, CastPlace member, Vector2 worldSize, StartingPlaces starts)
     {
         var gait = creature.Gait ?? throw new InvalidDataException($"{creature.Name} has no gait.");
         var root = new GameObject(creature.Name + "_Walker");
-        root.transform.localPosition = new Vector3(member.Place * worldSize, 0);
-        root.transform.localScale = new Vector3(gait.FacesRight ? -member.Size : member.Size, member.Size, member.Size);
+        // It starts where its hit box, about its middle, lies wholly on the screen clear of the buttons and the others.
+        var wanted = SafeArea.Centred(starts.Canvas / 2 + member.Place * starts.Canvas, new Vector2(SolidHitBox.X, SolidHitBox.Y) * member.Size * UnitsPerWorldUnit);
+        var placed = starts.Place(wanted, walker: true);
+        var size = member.Size * placed.width / wanted.width;
+        root.transform.localPosition = new Vector3((placed.center - starts.Canvas / 2) / UnitsPerWorldUnit, 0);
+        root.transform.localScale = new Vector3(gait.FacesRight ? -size : size, size, size);
+        root.AddComponent<MeaningfulPiece>();
         var drift = new GameObject("Drift");
         drift.transform.SetParent(root.transform, false);
         var body = new GameObject("Body");
@@ -194,16 +299,19 @@ public static partial class WorldScene
         EyeBlinkG.Attach(model);
         if (gait.Circles) drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });
 
-        var hit = root.AddComponent(new BoxCollider { size = new Vector3(7, 6, 4) });
+        var hit = root.AddComponent(new BoxCollider { size = SolidHitBox });
         var animator = root.AddComponent<Animator>();
         CreatureGaits.Animate(root.AddComponent<Animation>(), animator, gait, "Drift/Body", ui: false);
         var move = root.AddComponent(new Move { isUI = false, PlayTime = gait.PlayTime });
         var area = Scaled(member.Roam!.Value, worldSize);
         root.AddComponent(new Stroll { Area = area, Room = 1.4f });
-        var box = new Vector2(hit.size.X, hit.size.Y) * member.Size;
+        var box = new Vector2(hit.size.X, hit.size.Y) * size;
         root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(worldSize, box, StripTop * worldSize.Y / Canvas.ReferenceHeight) });
         return new Member(creature, model.Parts, move, root);
     }
+
+    /// <summary>A 3D creature's hit box in model units, about its middle: about the room its soft toy takes.</summary>
+    private static readonly Vector3 SolidHitBox = new(7, 6, 4);
 
     /// <summary>
     /// Where a creature's middle may rest, about the screen's centre: no more than a quarter of its box
