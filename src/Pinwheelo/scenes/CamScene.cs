@@ -61,6 +61,8 @@ public static class CamScene
         control.Animal = control.sName.Select(name => Creature(root.transform, CreatureCatalog.ByName(name)!)).ToArray();
 
         control.G_Button = Buttons();
+        foreach (var back in control.G_Back)
+            if (back.GetComponent<BackdropPieces>() is { } pieces) pieces.Buttons = control.G_Button.transform;
         main.AddComponent(control);
         Prefabs.SceneBasics.Build(main);
         // Shown each time the camera picture is switched on.
@@ -89,14 +91,58 @@ public static class CamScene
         return view.transform;
     }
 
-    /// <summary>A backdrop in front of the camera picture, covering the screen without being stretched.</summary>
+    /// <summary>
+    /// A backdrop in front of the camera picture: its picture covering the screen without being stretched,
+    /// and in front of it the pieces that carry meaning (the meadow's sun, the clouds), each placed on the
+    /// screen by itself so that it is never cut off or hidden under a button.
+    /// </summary>
     private static GameObject Backdrop(Transform view, int index)
     {
-        var picture = Resources.LoadTexture("Textures/BG/Backdrop_" + index);
-        var o = FlatPicture(view, "Backdrop_" + index, picture, 8);
-        o.transform.localScale = new Vector3(ViewerFraming.BackdropSize(ScreenAspect.Aspect), 1);
-        o.AddComponent<CoverScreen>();
-        return o;
+        var group = new GameObject("Backdrop_" + index) { layer = DeviceCam.FeedLayer };
+        group.transform.SetParent(view, false);
+        var picture = FlatPicture(group.transform, "Backdrop_" + index + "_Picture", Resources.LoadTexture("Textures/BG/Backdrop_" + index), 8);
+        picture.transform.localScale = new Vector3(ViewerFraming.BackdropSize(ScreenAspect.Aspect), 1);
+        picture.AddComponent<CoverScreen>();
+        var pieces = BackdropLayouts[index].Select((p, i) => Piece(group.transform, $"Backdrop_{index}_{p.Picture}{i}", p)).ToArray();
+        if (pieces.Length > 0) group.AddComponent(new BackdropPieces { Pieces = pieces });
+        return group;
+    }
+
+    /// <summary>What a backdrop shows apart from its picture: a picture of Textures/BG, its middle and size on the 1280 x 720 backdrop, and the screen point it keeps to.</summary>
+    private sealed record PieceLayout(string Picture, Vector2 Centre, Vector2 Size, Vector2 Anchor);
+
+    private static readonly Vector2 TopLeft = new(0, 0), TopMiddle = new(0.5f, 0), TopRight = new(1, 0);
+
+    /// <summary>
+    /// The meadow's sun right of the home and back buttons and its three clouds across the sky; the forest's
+    /// two clouds; nothing apart under the sea.
+    /// </summary>
+    private static readonly PieceLayout[][] BackdropLayouts =
+    [
+        [
+            new("Backdrop_Sun", new(346, 112), new(190, 190), TopLeft),
+            new("Backdrop_Cloud", new(610, 78), new(256, 112), TopMiddle),
+            new("Backdrop_Cloud", new(940, 76), new(282, 123), TopRight),
+            new("Backdrop_Cloud", new(1030, 200), new(180, 79), TopRight),
+        ],
+        [
+            new("Backdrop_Cloud", new(470, 91), new(230, 101), TopMiddle),
+            new("Backdrop_Cloud", new(820, 168), new(179, 78), TopMiddle),
+        ],
+        [],
+    ];
+
+    /// <summary>One piece of a backdrop, just in front of its picture, marked as carrying meaning.</summary>
+    private static BackdropPieces.Piece Piece(Transform group, string name, PieceLayout layout)
+    {
+        var o = new GameObject(name) { layer = DeviceCam.FeedLayer };
+        o.transform.SetParent(group, false);
+        o.transform.localPosition = new Vector3(0, 0, 7.5f);
+        var sprite = Sprite.Whole(Resources.LoadTexture("Textures/BG/" + layout.Picture));
+        o.AddComponent(new SpriteRenderer { sprite = sprite });
+        o.AddComponent<MeaningfulPiece>();
+        var size = new Vector2(sprite.rect.width, sprite.rect.height) / sprite.pixelsPerUnit;
+        return new BackdropPieces.Piece(o.transform, layout.Centre, layout.Size, layout.Anchor, size);
     }
 
     /// <summary>Bubbles of several sizes spread across the view, rising in front of the backdrop.</summary>

@@ -110,7 +110,7 @@ public sealed class MeaningfulPieceTests
 
     /// <summary>
     /// What is drawn of a piece: a UI piece's pictures (every image with a texture under it), a 3D creature's
-    /// hit box, or a picture of the viewer's backdrop (a unit square) as its camera shows it.
+    /// hit box, or a picture of the viewer's backdrop (a sprite) as its camera shows it.
     /// </summary>
     private static Rect ScreenRectOf(Scene scene, GameObject o)
     {
@@ -118,7 +118,9 @@ public sealed class MeaningfulPieceTests
             return Union(o.GetComponentsInChildren<Image>().Where(i => i.texture is not null || i.sprite is not null)
                 .Select(i => ScreenLayoutTests.ScreenRect(i.gameObject.rectTransform!)));
         var camera = CameraOf(scene, o);
-        var half = o.GetComponent<BoxCollider>() is { } box ? box.size / 2 : new Vector3(0.5f, 0.5f, 0);
+        var half = o.GetComponent<BoxCollider>() is { } box ? box.size / 2
+            : o.GetComponent<SpriteRenderer>() is { sprite: { } sprite } ? new Vector3(sprite.rect.width, sprite.rect.height, 0) / (2 * sprite.pixelsPerUnit)
+            : new Vector3(0.5f, 0.5f, 0);
         var corners = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0) }
             .Select(c => camera.WorldToScreenPoint(Vector3.Transform(c * half, o.transform.LocalToWorld)))
             .Select(p => new Vector2(p.X, p.Y)).ToArray();
