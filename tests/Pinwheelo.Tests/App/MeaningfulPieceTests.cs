@@ -16,6 +16,7 @@ namespace Pinwheelo.Tests.App;
 /// they start) stays wholly inside the screen and clear of every button on every window shape, and the
 /// creatures start apart; the rule that places them moves a picture as little as it takes.
 /// </summary>
+[CasesSideBySide]
 public sealed class MeaningfulPieceTests
 {
     private static readonly (int W, int H)[] Sizes =
