@@ -18,9 +18,11 @@ namespace Pinwheelo.Platform.Raylib;
 /// drawn instead at up to twice its size (<see cref="Supersampling"/>) into a picture of its own and put on the
 /// screen scaled down, so the edges of the 3D parts stay smooth. How much larger follows what the frames
 /// allow (<see cref="SupersamplingSteps"/>): on a software renderer that cannot keep the display's rate
-/// the pictures are drawn smaller, and larger again once there is room.
+/// the pictures are drawn smaller, and larger again once there is room. Only the regions of that picture
+/// where parts are (<see cref="ViewRegions"/>) are cleared, drawn and put on the screen; a view of flat
+/// pictures only goes straight onto the screen.
 /// </summary>
-internal sealed unsafe class WorldRenderer : IDisposable
+internal sealed unsafe partial class WorldRenderer : IDisposable
 {
     private static readonly Raylib_cs.Color RlWhite = new(255, 255, 255, 255);
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
@@ -33,55 +35,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<(int W, int H), (RenderTexture2D Target, long UsedIn)> _targets = new();
     private long _frame;
 
-    /// <summary>How many times a camera's picture is drawn larger than it shows, each way.</summary>
-    private const float MaxSupersampling = 2;
-    /// <summary>The most pixels a camera's own picture has: twice 1280 x 720 each way.</summary>
-    private const float MostPixels = 2560 * 1440;
-
-    /// <summary>
-    /// How many times larger a camera's picture is drawn each way: twice for a view up to 1280 x 720,
-    /// less for larger ones, so a big screen does not cost four times its pixels.
-    /// </summary>
-    private float Supersampling(int w, int h) => Math.Min(Steps[_step], Math.Clamp(MathF.Sqrt(MostPixels / (w * (float)h)), 1, MaxSupersampling));
-
-    /// <summary>The sizes a camera's picture may be drawn at, each way, from plain to the largest.</summary>
-    private static readonly float[] Steps = [1, 1.25f, 1.5f, 1.75f, MaxSupersampling];
-    private int _step = Steps.Length - 1;
-    /// <summary>The time the 3D views took, smoothed over the last frames, and frames since the last step.</summary>
-    private double _worldSeconds;
-    private double _frameSeconds;
-    private double _thisFrame;
-    private int _framesAtStep;
-    private readonly System.Diagnostics.Stopwatch _timer = new();
-    /// <summary>Frames a step is kept at least, so the picture does not change size back and forth.</summary>
-    private const int FramesPerStep = 30;
-
-    /// <summary>
-    /// After each drawn frame, with the time between frames: a frame that came late while the 3D views took
-    /// a good share of it draws them one step smaller; when even the next step up would leave the views
-    /// under a third of the frame and frames keep their time, one step larger.
-    /// </summary>
-    public void SupersamplingSteps(double frameSeconds, double period)
-    {
-        var world = _thisFrame;
-        _thisFrame = 0;
-        if (world <= 0) return;
-        _worldSeconds = _framesAtStep == 0 ? world : _worldSeconds * 0.9 + world * 0.1;
-        _frameSeconds = _framesAtStep == 0 ? frameSeconds : _frameSeconds * 0.9 + frameSeconds * 0.1;
-        if (++_framesAtStep < FramesPerStep) return;
-        var late = _frameSeconds > period * 1.1;
-        var up = _step + 1 < Steps.Length ? _worldSeconds * Square(Steps[_step + 1] / Steps[_step]) : double.MaxValue;
-        if (late && _step > 0 && _worldSeconds > period * 0.25) Step(-1);
-        else if (!late && up < period / 3) Step(+1);
-
-        static double Square(double x) => x * x;
-    }
-
-    private void Step(int by)
-    {
-        _step += by;
-        _framesAtStep = 0;
-    }
     /// <summary>
     /// Drawn frames a picture of a size no camera drew in is kept: a size left behind (the supersampling
     /// stepped, the window was resized) goes at once, since at twice 1280 x 720 it holds 28 MiB of colour
@@ -125,53 +78,125 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             return;
         }
+        var projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * (w / (double)h), cam.OrthographicSize * (w / (double)h), -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * Math.PI / 180, w / (double)h, cam.Near, cam.Far);
+        var view = cam.WorldToCamera * FlipZ;
+        Matrix4x4.Invert(cam.WorldToCamera, out var cameraToWorld);
+        _shader.SetView(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, cameraToWorld)));
+        if (layer.Items.TrueForAll(i => !i.Lit))
+        {
+            DrawPictures(layer, x, y, w, h, projection, view);
+        }
+        else
+        {
+            // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
+            var regions = cam.ClearFlags == CameraClearFlags.SolidColor ? null : ViewRegions.Of(layer.Items, view * Matrix4x4.Transpose(projection), w, h, RegionMargin);
+            regions ??= [(new ViewRegions.Region(0, 0, w, h), Enumerable.Range(0, layer.Items.Count).ToList())];
+            DrawSupersampled(layer, x, y, w, h, projection, view, regions, screenWidth, screenHeight);
+        }
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, screenWidth, screenHeight, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    /// <summary>Pixels round each part's box on its camera's picture: the picture's filter reads one beyond what is composed.</summary>
+    private const int RegionMargin = 2;
+
+    /// <summary>
+    /// A view of pictures only (flat, unlit: a backdrop, the camera picture, bubbles) goes straight onto the
+    /// screen, back to front: their edges lie in the pictures themselves, so drawing them larger would only
+    /// cost. Opaque ones replace what lies under them without blending.
+    /// </summary>
+    private void DrawPictures(WorldLayer layer, int x, int y, int w, int h, Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (layer.Camera.ClearFlags == CameraClearFlags.SolidColor) Clear(layer.Camera);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        var pixels = new PixelView(layer.Camera, w, h);
+        foreach (var item in layer.Items.OrderByDescending(i => i.SortDepth))
+        {
+            if (IsTransparent(item))
+            {
+                DrawPart(item, pixels, view);
+                continue;
+            }
+            Rlgl.DisableColorBlend();
+            DrawPart(item, pixels, view);
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// A view with solid parts is drawn into a picture of its own, larger than it shows, and put on the
+    /// screen scaled down; only the regions where its parts are are cleared, drawn and composed.
+    /// </summary>
+    private void DrawSupersampled(WorldLayer layer, int x, int y, int w, int h, Matrix4x4 projection, Matrix4x4 view,
+        List<(ViewRegions.Region Region, List<int> Items)> regions, int screenWidth, int screenHeight)
+    {
         var factor = Supersampling(w, h);
         int tw = (int)MathF.Round(w * factor), th = (int)MathF.Round(h * factor);
+        float sx = tw / (float)w, sy = th / (float)h;
         var target = Target(tw, th);
 
         Rl.BeginTextureMode(target);
         Rlgl.Viewport(0, 0, tw, th);
-        Clear(cam);
-        var aspect = w / (double)h;
-        Rlgl.SetMatrixProjection(cam.Orthographic
-            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
-            : Raymath.MatrixPerspective(cam.FieldOfView * Math.PI / 180, aspect, cam.Near, cam.Far));
-        // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.WorldToCamera * FlipZ));
-        Matrix4x4.Invert(cam.WorldToCamera, out var cameraToWorld);
-        _shader.SetView(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, cameraToWorld)));
+        // Each region is cleared one pixel beyond what is composed of it, all before any is drawn.
+        Rlgl.EnableScissorTest();
+        foreach (var (region, _) in regions)
+        {
+            var cleared = region.Grown(1, w, h);
+            int x0 = (int)MathF.Floor(cleared.X0 * sx), y0 = (int)MathF.Floor(cleared.Y0 * sy);
+            Rlgl.Scissor(x0, y0, Math.Min(tw, (int)MathF.Ceiling(cleared.X1 * sx)) - x0, Math.Min(th, (int)MathF.Ceiling(cleared.Y1 * sy)) - y0);
+            Clear(layer.Camera);
+        }
+        Rlgl.DisableScissorTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         var transparent = new List<MeshDraw>();
-        var view = new PixelView(cam, tw, th);
-        foreach (var item in layer.Items)
+        var pixels = new PixelView(layer.Camera, tw, th);
+        foreach (var (_, items) in regions)
         {
-            if (IsTransparent(item)) transparent.Add(item);
-            else DrawPart(item, view);
+            transparent.Clear();
+            foreach (var item in items.Select(i => layer.Items[i]))
+            {
+                if (IsTransparent(item)) transparent.Add(item);
+                else DrawPart(item, pixels, view);
+            }
+            foreach (var item in transparent.OrderByDescending(i => i.SortDepth)) DrawPart(item, pixels, view);
         }
-        foreach (var item in transparent.OrderByDescending(i => i.SortDepth)) DrawPart(item, view);
         Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
         Rl.EndTextureMode();
 
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, screenWidth, screenHeight, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Compose(target, x, screenHeight - y - h, w, h);
+        Compose(target, regions.Select(r => r.Region), x, y, sx, sy, screenHeight);
     }
 
     /// <summary>
-    /// Puts the camera's picture on the screen at its size. The picture holds colours already weighed
-    /// by their cover (it started transparent and was blended into), so it goes on premultiplied; the
-    /// linear filter at half size averages each 2 x 2 block.
+    /// Puts the regions of a camera's picture on the screen at their size. The picture holds colours already
+    /// weighed by their cover (it started transparent and was blended into), so it goes on premultiplied;
+    /// the linear filter at half size averages each 2 x 2 block.
     /// </summary>
-    private static void Compose(RenderTexture2D target, int left, int top, int w, int h)
+    private static void Compose(RenderTexture2D target, IEnumerable<ViewRegions.Region> regions, int x, int y, float sx, float sy, int screenHeight)
     {
         Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        // Render targets are stored bottom row first, so the source is read upwards.
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        Rl.DrawTexturePro(target.Texture, source, new Rectangle(left, top, w, h), Vector2.Zero, 0, RlWhite);
+        foreach (var r in regions)
+        {
+            // Render targets are stored bottom row first, so the source is read upwards.
+            var source = new Rectangle(r.X0 * sx, r.Y0 * sy, r.Width * sx, -r.Height * sy);
+            Rl.DrawTexturePro(target.Texture, source, new Rectangle(x + r.X0, screenHeight - y - r.Y1, r.Width, r.Height), Vector2.Zero, 0, RlWhite);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
@@ -227,11 +252,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private bool IsTransparent(MeshDraw item) =>
         item.Tint.a < 1 || item.Texture is { } t && _textures.IsTranslucent(t);
 
-    private void DrawPart(MeshDraw item, PixelView view)
+    /// <summary>
+    /// Draws a part. A lit part is a closed solid (a soft toy, its face lying on its front), so the faces
+    /// turned away from the camera are hidden behind its own front and are not drawn; a mirrored part
+    /// turns its faces' winding round.
+    /// </summary>
+    private void DrawPart(MeshDraw item, PixelView pixels, Matrix4x4 view)
     {
         if (_meshes.Get(item.Mesh) is not { } mesh) return;
+        if (item.Lit)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace((item.LocalToWorld * view).GetDeterminant() > 0 ? CullFront : CullBack);
+        }
+        else Rlgl.DisableBackfaceCulling();
         // Pixels of the camera's picture the part's box covers, each way, for how finely its pictures are held.
-        var (across, up) = view.Extent(item.Mesh.Bounds, item.LocalToWorld);
+        var (across, up) = pixels.Extent(item.Mesh.Bounds, item.LocalToWorld);
         var (uvAcross, uvUp) = _meshes.UvExtent(item.Mesh);
         var main = item.Texture is null ? DefaultTexture() : _textures.Get(item.Texture, DrawnScale(item.Texture));
         var detail = item.Detail is null ? default : _textures.Get(item.Detail, DrawnScale(item.Detail));
@@ -247,38 +283,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ? 1 : Math.Max(across / (uvAcross * t.Width), up / (uvUp * t.Height));
     }
 
-    /// <summary>Where a camera's picture of <paramref name="Width"/> x <paramref name="Height"/> pixels puts points of its world.</summary>
-    private readonly record struct PixelView(CameraView Camera, int Width, int Height)
-    {
-        /// <summary>
-        /// The pixels, across and up, of the box the camera's picture shows of a part's box; infinite for
-        /// a box that reaches to or behind the camera.
-        /// </summary>
-        public (float Across, float Up) Extent((Vector3 Min, Vector3 Max) box, Matrix4x4 localToWorld)
-        {
-            var toCamera = localToWorld * Camera.WorldToCamera;
-            var aspect = Width / (float)Height;
-            var tan = MathF.Tan(Camera.FieldOfView * MathF.PI / 360);
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var p = Vector3.Transform(new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
-                    (corner & 4) == 0 ? box.Min.Z : box.Max.Z), toCamera);
-                float nx, ny;
-                if (Camera.Orthographic)
-                {
-                    (nx, ny) = (p.X / (Camera.OrthographicSize * aspect), p.Y / Camera.OrthographicSize);
-                }
-                else
-                {
-                    if (p.Z <= Camera.Near) return (float.PositiveInfinity, float.PositiveInfinity);
-                    (nx, ny) = (p.X / (p.Z * tan * aspect), p.Y / (p.Z * tan));
-                }
-                (x0, y0, x1, y1) = (MathF.Min(x0, nx), MathF.Min(y0, ny), MathF.Max(x1, nx), MathF.Max(y1, ny));
-            }
-            return ((x1 - x0) * Width / 2, (y1 - y0) * Height / 2);
-        }
-    }
+    /// <summary>Rlgl's faces to cull: the front or the back ones.</summary>
+    private const int CullFront = 0, CullBack = 1;
 
     private static GpuTexture DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
