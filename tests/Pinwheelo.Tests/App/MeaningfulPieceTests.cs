@@ -63,6 +63,32 @@ public sealed class MeaningfulPieceTests
                     $"{where}: {walkers[i].Name} {walkers[i].Rect} starts on {walkers[j].Name} {walkers[j].Rect}");
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(768, 1024)]
+    [InlineData(2560, 1080)]
+    public void The_viewers_sun_and_clouds_follow_a_resize_as_if_opened_at_the_new_size(int w, int h)
+    {
+        List<(string Name, Rect Rect, bool Walks)> opened, resized;
+        using (var host = new HeadlessHost(w, h))
+        {
+            AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
+            host.Load("Cam", 2);
+            opened = Pieces(host).ToList();
+        }
+        using (var host = new HeadlessHost(1280, 720))
+        {
+            AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
+            host.Load("Cam", 2);
+            host.Resize(w, h, 2);
+            resized = Pieces(host).ToList();
+        }
+        Assert.Equal(opened.Select(p => p.Name), resized.Select(p => p.Name));
+        for (var i = 0; i < opened.Count; i++)
+            Assert.True(Vector2.Distance(opened[i].Rect.min, resized[i].Rect.min) < 1 && Vector2.Distance(opened[i].Rect.max, resized[i].Rect.max) < 1,
+                $"{opened[i].Name} at {w}x{h}: opened {opened[i].Rect}, resized {resized[i].Rect}");
+    }
+
     public static TheoryData<Rect, Rect[], Rect> Placements() => new()
     {
         // Already clear: it stays.
