@@ -54,8 +54,8 @@ public static class SteadyState
                 (bareBefore.Fps + bareAfter.Fps) / 2, (bareBefore.P95 + bareAfter.P95) / 2);
             Console.WriteLine();
             Console.WriteLine($"## {size} (load average now {File.ReadAllText("/proc/loadavg").Trim()})");
-            Console.WriteLine("| Screen | CPU (cores) | x bare | Frames a second (drawn) | p95 ms |");
-            Console.WriteLine("|---|---:|---:|---:|---:|");
+            Console.WriteLine("| Screen | CPU (cores) | x bare | Frames a second (drawn) | p95 ms | CPU ms a drawn frame |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|");
             Console.WriteLine(Row("bare Raylib window (yardstick, before / after)", bare, bare)
                 + $" ({bareBefore.Cores:F3} / {bareAfter.Cores:F3})");
             foreach (var (c, f) in cases.Zip(rows)) Console.WriteLine(Row(c.Name, f, bare));
@@ -66,7 +66,7 @@ public static class SteadyState
     private readonly record struct Figures(double Cores, double Fps, double DrawnFps, double P95);
 
     private static string Row(string name, Figures f, Figures bare) => string.Create(CultureInfo.InvariantCulture,
-        $"| {name} | {f.Cores:F3} | {f.Cores / bare.Cores:F2} | {f.Fps:F1} ({f.DrawnFps:F1}) | {f.P95:F1} |");
+        $"| {name} | {f.Cores:F3} | {f.Cores / bare.Cores:F2} | {f.Fps:F1} ({f.DrawnFps:F1}) | {f.P95:F1} | {(f.DrawnFps > 0 ? (f.Cores / f.DrawnFps * 1000).ToString("F1", CultureInfo.InvariantCulture) : "-")} |");
 
     /// <summary>One scene in a window of its own: settled, then measured.</summary>
     private static Figures Scene(Case c, string size)
