@@ -15,16 +15,11 @@ namespace Pinwheelo.Bench;
 /// </summary>
 public static class SceneMemory
 {
-    private static readonly string[] Scenes = ["Main", "Garden", "Sea", "Forest", "Ant", "Bee", "Crab", "Owl", "Jelly", "Pond", "Rabbit", "Tree", "Cam", "Main"];
-    private const int FramesPerScene = 60;
-
     public static int Run(string[] args)
     {
         var tours = args.Length > 0 && int.TryParse(args[0], out var t) ? t : 2;
         var maps = args.Contains("--maps");
-        var folder = Path.Combine(Path.GetTempPath(), "pinwheelo-scene-memory-" + Environment.ProcessId);
-        var paths = new AppPaths(Path.Combine(folder, "data"), Path.Combine(folder, "config"), Path.Combine(folder, "pictures"));
-        Directory.CreateDirectory(paths.Data);
+        var (folder, paths) = SceneTour.FreshFolders("scene-memory");
         Log.EchoInfo = false;
         var options = AppOptions.Parse(["--camera", "virtual"]);
         using (var backend = new RaylibBackend(options.Window))
@@ -37,11 +32,11 @@ public static class SceneMemory
                 Console.WriteLine($"tour {tour}");
                 Console.WriteLine("| Scene | Peak | At the end | Anonymous | Heap [heap] | Libraries | Managed | malloc in use / held | Threads | Window: pictures, meshes, 3D views |");
                 Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
-                foreach (var scene in Scenes)
+                foreach (var scene in SceneTour.Scenes)
                 {
                     File.WriteAllText("/proc/self/clear_refs", "5");
                     engine.LoadSceneNow(scene);
-                    for (var i = 0; i < FramesPerScene; i++) engine.Frame();
+                    for (var i = 0; i < SceneTour.FramesPerScene; i++) engine.Frame();
                     var peak = Kb("VmHWM:") / 1024.0;
                     var (anon, heap, libs) = Mappings(maps && tour == tours ? scene : null);
                     var (used, held) = Malloc();

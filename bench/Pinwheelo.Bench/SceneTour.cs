@@ -15,14 +15,22 @@ namespace Pinwheelo.Bench;
 /// </summary>
 public static class SceneTour
 {
-    private static readonly string[] Scenes = ["Main", "Garden", "Sea", "Forest", "Ant", "Bee", "Crab", "Owl", "Jelly", "Pond", "Rabbit", "Tree", "Cam", "Main"];
-    private const int FramesPerScene = 60;
+    /// <summary>The scenes of one tour, shared by the memory benchmarks.</summary>
+    internal static readonly string[] Scenes = ["Main", "Garden", "Sea", "Forest", "Ant", "Bee", "Crab", "Owl", "Jelly", "Pond", "Rabbit", "Tree", "Cam", "Main"];
+    internal const int FramesPerScene = 60;
+
+    /// <summary>A data, config and pictures folder of the run's own under the temporary folder.</summary>
+    internal static (string Folder, AppPaths Paths) FreshFolders(string name)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"pinwheelo-{name}-{Environment.ProcessId}");
+        var paths = new AppPaths(Path.Combine(folder, "data"), Path.Combine(folder, "config"), Path.Combine(folder, "pictures"));
+        Directory.CreateDirectory(paths.Data);
+        return (folder, paths);
+    }
 
     public static int Run(int tours = 10)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pinwheelo-tour-" + Environment.ProcessId);
-        var paths = new AppPaths(Path.Combine(folder, "data"), Path.Combine(folder, "config"), Path.Combine(folder, "pictures"));
-        Directory.CreateDirectory(paths.Data);
+        var (folder, paths) = FreshFolders("tour");
         Log.EchoInfo = false;
         var options = AppOptions.Parse(["--camera", "virtual"]);
         using (var backend = new RaylibBackend(options.Window))
