@@ -9,11 +9,13 @@ using Pinwheelo.Scenes;
 namespace Pinwheelo.Bench;
 
 /// <summary>
-/// Random play in a real window on the display in $DISPLAY: clicks, drags, the back key, the wheel,
-/// resizes and full screen, at random for a given time, on the app (from the menu, through every scene
-/// the buttons lead to) or on the bare Raylib window. Every action must come back in the window's traced
-/// input within 10 s; one that does not is a freeze, logged with what each thread of the process is
-/// doing. The resident memory is printed every 30 s, and at the end the freezes, crashes and error lines.
+/// Random play in a real window on the display in $DISPLAY, for a given time, on the app or on the bare
+/// Raylib window. On the app it goes round every scene: the buttons of each scene (and of each of its
+/// panels) are laid out headless in this process, which button leads where is learnt from the app's own
+/// lines, and it heads for the scenes not yet shown (see <see cref="Tour"/>). Every action must come back in
+/// the window's traced input within 10 s; one that does not is a freeze, logged with what each thread of
+/// the process is doing. The resident memory is printed every 30 s, and at the end the freezes, crashes,
+/// error lines, scenes reached and whether the memory stayed level after the first tour.
 /// `tools/random-play` runs it on a virtual display of its own.
 /// </summary>
 public static partial class RandomPlay
@@ -47,23 +49,34 @@ public static partial class RandomPlay
         return play.Run(TimeSpan.FromMinutes(minutes));
     }
 
-    private sealed class Player(bool bare, Random random, string folder)
+    private sealed partial class Player(bool bare, Random random, string folder)
     {
         private Process? _process;
         private readonly List<string> _lines = [];
         private int _read;
         private string _window = "";
         private string _scene = "";
-        private readonly HashSet<string> _scenes = [];
-        private readonly List<string> _errors = [];
-        private readonly List<(TimeSpan At, double Mib)> _rss = [];
+        /// <summary>The panels up, the topmost last; and those that came up since the last action's echo.</summary>
+        private readonly List<string> _panels = [];
+        private readonly HashSet<string> _panelsSinceEcho = [];
+        private readonly List<string> _errors = [], _quiet = [];
+        private readonly List<(TimeSpan At, string Line, double Load)> _stalls = [];
+        private readonly List<Sample> _rss = [];
         private int _freezes, _crashes, _quits, _actions, _starts;
         private StreamWriter? _log;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private Layouts? _layouts;
+        private Tour? _tour;
 
         public int Run(TimeSpan length)
         {
             using var log = _log = new StreamWriter(Path.Combine(folder, "play.log")) { AutoFlush = true };
+            if (!bare)
+            {
+                _layouts = new Layouts(folder, Path.Combine(folder, "data"), Say);
+                _tour = new Tour(_layouts.Scenes, () => _clock.Elapsed);
+                Say($"{_tour.Scenes.Count} scenes to reach: {string.Join(" ", _tour.Scenes)}");
+            }
             Start();
             var nextRss = TimeSpan.Zero;
             while (_clock.Elapsed < length)
@@ -83,15 +96,7 @@ public static partial class RandomPlay
             Report();
             var closed = Close();
             Console.WriteLine($"closed at the end: {closed}");
-            Console.WriteLine($"summary: {_clock.Elapsed.TotalMinutes:F1} min, {_actions} actions, {_starts} starts, {_quits} quits through the exit dialog, "
-                + $"{_freezes} freezes, {_crashes} crashes, {_errors.Count} error lines");
-            Console.WriteLine($"scenes shown ({_scenes.Count}): {string.Join(" ", _scenes.Order())}");
-            foreach (var e in _errors.Take(20)) Console.WriteLine($"  {e}");
-            if (_rss.Count > 10)
-            {
-                var after = _rss.Where(r => r.At >= TimeSpan.FromMinutes(5)).Select(r => r.Mib).ToList();
-                if (after.Count > 0) Console.WriteLine($"RSS after the first 5 min: {after.Min():F0} to {after.Max():F0} MiB, last {after[^1]:F0} MiB");
-            }
+            Summary();
             return _freezes + _crashes + _errors.Count == 0 ? 0 : 1;
         }
 
@@ -105,7 +110,7 @@ public static partial class RandomPlay
         private void Start()
         {
             _starts++;
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = folder };
             start.ArgumentList.Add("exec");
             if (bare)
             {
@@ -114,7 +119,7 @@ public static partial class RandomPlay
             }
             else
             {
-                // The maker's page opens in a browser that does nothing: this desktop has none.
+                // The maker's page and the album open in a program that does nothing: this desktop has none.
                 var tools = Path.Combine(folder, "tools");
                 Directory.CreateDirectory(tools);
                 var opener = Path.Combine(tools, "xdg-open");
@@ -122,7 +127,7 @@ public static partial class RandomPlay
                 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 start.Environment["PATH"] = tools + ":" + Environment.GetEnvironmentVariable("PATH");
                 start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinwheelo.dll"));
-                foreach (var a in new[] { "--trace-input", "--camera", "virtual", "--maker-page", "http://127.0.0.1:9/",
+                foreach (var a in new[] { "--verbose", "--trace-input", "--camera", "virtual", "--maker-page", "http://127.0.0.1:9/",
                     "--data", Path.Combine(folder, "data"), "--config", Path.Combine(folder, "config"), "--pictures", Path.Combine(folder, "pictures") })
                     start.ArgumentList.Add(a);
             }
@@ -131,6 +136,11 @@ public static partial class RandomPlay
                 _lines.Clear();
                 _read = 0;
             }
+            _scene = "";
+            _appSize = null;
+            _panels.Clear();
+            _panelsSinceEcho.Clear();
+            _tour?.NewRun();
             var process = Process.Start(start)!;
             process.ErrorDataReceived += (_, e) =>
             {
@@ -140,14 +150,21 @@ public static partial class RandomPlay
                     _lines.Add(e.Data);
                     Monitor.PulseAll(_lines);
                 }
-                if (e.Data.Contains("error:", StringComparison.Ordinal))
-                    lock (_errors) _errors.Add(e.Data);
+                if (!e.Data.Contains("error:", StringComparison.Ordinal)) return;
+                if (IsQuiet(e.Data))
+                {
+                    lock (_quiet) _quiet.Add(e.Data);
+                    return;
+                }
+                lock (_errors) _errors.Add(e.Data);
+                if (e.Data.Contains("No frame has ended", StringComparison.Ordinal) || e.Data.Contains("after a stall", StringComparison.Ordinal))
+                    lock (_stalls) _stalls.Add((_clock.Elapsed, e.Data, LoadAverage()));
             };
             process.OutputDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
             _process = process;
-            if (WaitFor(l => l.Contains("info: scene ") && l.EndsWith(" is showing"), TimeSpan.FromSeconds(60)) is null)
+            if (WaitFor(IsSceneLine, TimeSpan.FromSeconds(60)) is null)
                 Say("the window never showed its first scene");
             _window = Xdo("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             Say($"started (pid {process.Id}, window {_window})");
@@ -161,7 +178,16 @@ public static partial class RandomPlay
             throw new InvalidOperationException("Cannot find the repository.");
         }
 
-        /// <summary>The next line after those read that matches, within the time; null when none came.</summary>
+        /// <summary>
+        /// The ad manager's error lines are quiet ones (in the log file, on the terminal only with
+        /// --verbose, never for the user): the desktop's stand-in for the ad service paces its offers and
+        /// says "no fill" in between, as a real one does. They are counted apart.
+        /// </summary>
+        private static bool IsQuiet(string line) => line.Contains("error: interstitial ad ", StringComparison.OrdinalIgnoreCase);
+
+        private static bool IsSceneLine(string line) => line.Contains("info: scene ", StringComparison.Ordinal) && line.EndsWith(" is showing", StringComparison.Ordinal);
+
+        /// <summary>The next line after those read that matches, within the time; null when none came. Scene and panel lines are followed on the way.</summary>
         private string? WaitFor(Func<string, bool> match, TimeSpan within)
         {
             var deadline = DateTime.UtcNow + within;
@@ -171,14 +197,20 @@ public static partial class RandomPlay
                     for (; _read < _lines.Count; _read++)
                     {
                         var line = _lines[_read];
-                        if (line.Contains("info: scene ") && line.EndsWith(" is showing"))
-                        {
-                            _scene = line[(line.IndexOf("info: scene ", StringComparison.Ordinal) + 12)..^11];
-                            if (_scenes.Add(_scene)) Say($"scene {_scene} shows for the first time");
-                        }
+                        if (IsSceneLine(line)) SceneShown(line[(line.IndexOf("info: scene ", StringComparison.Ordinal) + 12)..^11]);
+                        else if (line.IndexOf("input: window ", StringComparison.Ordinal) is var sized and >= 0
+                            && line[(sized + 14)..].Split('x') is [var tw, var th] && int.TryParse(tw, out var aw) && int.TryParse(th, out var ah))
+                            _appSize = (aw, ah);
+                        else if (line.IndexOf(" rests on ", StringComparison.Ordinal) is var rests and >= 0)
+                            _resting = line[(rests + 10)..].Trim();
+                        else if (line.IndexOf("info: scene ", StringComparison.Ordinal) is var asked and >= 0 && line.EndsWith(" is asked for", StringComparison.Ordinal))
+                            SceneAskedFor(line[(asked + 12)..^13]);
+                        else if (line.IndexOf("info: panel ", StringComparison.Ordinal) is var at and >= 0 && line[(at + 12)..].Split(' ') is [var panel, "is", var state])
+                            PanelTurned(panel, state == "up");
                         if (match(line))
                         {
                             _read++;
+                            _panelsSinceEcho.Clear();
                             return line;
                         }
                     }
@@ -188,120 +220,74 @@ public static partial class RandomPlay
                 }
         }
 
-        private (int W, int H) Size()
+        private void PanelTurned(string panel, bool up)
         {
+            _panels.Remove(panel);
+            if (up)
+            {
+                _panels.Add(panel);
+                _panelsSinceEcho.Add(panel);
+                if (_tour?.PanelsSeen.Add(panel) == true) Say($"panel {panel} is up for the first time");
+            }
+            else _panelsSinceEcho.Remove(panel);
+            if (panel == "FaceBook") _gateAnswered = false;
+            if (panel == "GrownUpsCorner") _cornerActions = 0;
+        }
+
+        /// <summary>
+        /// A new scene is on the screen: the panels of the old one are gone (those that came up with the new
+        /// one stay), the way from the old one is learnt, the RSS is noted.
+        /// </summary>
+        private void SceneShown(string scene)
+        {
+            var from = _scene;
+            _scene = scene;
+            _resting = null;
+            _panels.RemoveAll(p => !_panelsSinceEcho.Contains(p));
+            _actionsHere = 0;
+            _dwell = random.Next(3, 9);
+            if (_tour is null) return;
+            var first = !_tour.Reached.Contains(scene);
+            var toured = _tour.Shown(scene);
+            _clicks.Clear();
+            if (first) Say($"scene {scene} shows for the first time ({_tour.Reached.Count} of {_tour.Scenes.Count})");
+            Sample(true);
+            if (toured) Say($"tour {_tour.Tours} of this run of the app done ({_tour.WaysLearnt} ways learnt)");
+        }
+
+        /// <summary>
+        /// A button's handler asked for another scene (half a second after the click, as every scene change
+        /// is): the way is the last button clicked in this scene at least a little before.
+        /// </summary>
+        private void SceneAskedFor(string scene)
+        {
+            var now = _clock.Elapsed;
+            var by = _clicks.LastOrDefault(c => c.Scene == _scene && now - c.At >= AskDelay && now - c.At <= AskDelay + TimeSpan.FromSeconds(3));
+            if (by.Name is not null && _tour is not null && scene != _scene) _tour.Leads(_scene, by.Name, scene);
+        }
+
+        private static readonly TimeSpan AskDelay = TimeSpan.FromSeconds(0.3);
+
+        /// <summary>The size the app last said its window has (a resize in full screen does not change it, though X says so).</summary>
+        private (int W, int H)? _appSize;
+
+        /// <summary>The button the scene's scroller rests on now, as the app said.</summary>
+        private string? _resting;
+
+        /// <summary>The window's size (as the app lays out), and of its part on the screen (which alone takes the pointer).</summary>
+        private (int W, int H, int ShownW, int ShownH) Window()
+        {
+            WaitFor(_ => false, TimeSpan.Zero);
             var values = Xdo("getwindowgeometry", "--shell", _window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
             int Value(string name, int fallback) => values.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
-            // Only the part of the window on the screen can take the pointer.
             var (x, y, w, h) = (Value("X", 0), Value("Y", 0), Value("WIDTH", 1280), Value("HEIGHT", 720));
-            return (Math.Max(8, Math.Min(w, ScreenWidth - x)), Math.Max(8, Math.Min(h, ScreenHeight - y)));
+            // Clicks stay inside both what X says and what the app last said (one of them lags behind a resize).
+            var (appW, appH) = _appSize ?? (w, h);
+            return (appW, appH, Math.Max(8, Math.Min(Math.Min(w, appW), ScreenWidth - x)), Math.Max(8, Math.Min(Math.Min(h, appH), ScreenHeight - y)));
         }
 
-        private readonly Dictionary<(string, int, int), (string Name, int X, int Y)[]> _buttons = new();
-
-        /// <summary>
-        /// Where the scene's buttons are at this window size, laid out by the headless host in this
-        /// process (its files in folders of its own), so that a good share of the clicks lead somewhere.
-        /// The exit dialog's door is left out: random play is not meant to leave.
-        /// </summary>
-        private (string Name, int X, int Y)[] ButtonsOf(string scene, int w, int h)
-        {
-            if (bare || scene.Length == 0) return [];
-            if (_buttons.TryGetValue((scene, w, h), out var known)) return known;
-            try
-            {
-                var paths = new AppPaths(Path.Combine(folder, "layout-data"), Path.Combine(folder, "layout-config"), Path.Combine(folder, "layout-pictures"));
-                using var host = new HeadlessHost(w, h, paths);
-                AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
-                host.Load(scene, 40);
-                known = host.Scene.Objects
-                    .Where(o => !o.IsDestroyed && o.activeInHierarchy && o.rectTransform is not null && o.name is not "BT_End"
-                        && (o.GetComponent<Button>() is not null || o.name.StartsWith("BT_", StringComparison.Ordinal) || o.name.StartsWith("Go_", StringComparison.Ordinal)))
-                    .Select(o => (o.name, host.CentreOf(o.name)))
-                    .Select(b => (b.name, (int)b.Item2.X, h - 1 - (int)b.Item2.Y))
-                    .Where(b => b.Item2 > 1 && b.Item2 < w - 1 && b.Item3 > 1 && b.Item3 < h - 1)
-                    .DistinctBy(b => b.name)
-                    .ToArray();
-            }
-            catch (Exception e)
-            {
-                Say($"cannot lay out {scene} headless: {e.GetType().Name}: {e.Message}");
-                known = [];
-            }
-            _buttons[(scene, w, h)] = known;
-            Say($"{scene} at {w}x{h}: {known.Length} buttons ({string.Join(" ", known.Select(k => k.Name).Take(12))})");
-            return known;
-        }
-
-        private void Act()
-        {
-            _actions++;
-            var (w, h) = Size();
-            var roll = random.Next(100);
-            string what;
-            bool echoed;
-            if (roll < 42)
-            {
-                var buttons = random.Next(2) == 0 ? ButtonsOf(_scene, w, h) : [];
-                var (name, x, y) = buttons.Length > 0 ? buttons[random.Next(buttons.Length)] : ("", random.Next(2, w - 2), random.Next(2, h - 2));
-                what = name.Length > 0 ? $"click on {name} at {x},{y}" : $"click at {x},{y}";
-                Xdo("mousemove", "--window", _window, $"{x}", $"{y}");
-                Xdo("mousedown", "1");
-                echoed = Echoed($"pointer down at {x},{y}");
-                Xdo("mouseup", "1");
-                echoed = echoed && Echoed($"pointer up at {x},{y}");
-            }
-            else if (roll < 64)
-            {
-                var (x, y) = (random.Next(2, w - 2), random.Next(2, h - 2));
-                var (x2, y2) = (Math.Clamp(x + random.Next(-300, 300), 2, w - 2), Math.Clamp(y + random.Next(-200, 200), 2, h - 2));
-                what = $"drag from {x},{y} to {x2},{y2}";
-                Xdo("mousemove", "--window", _window, $"{x}", $"{y}");
-                Xdo("mousedown", "1");
-                echoed = Echoed($"pointer down at {x},{y}");
-                for (var step = 1; step <= 8; step++)
-                    Xdo("mousemove", "--window", _window, $"{x + (x2 - x) * step / 8}", $"{y + (y2 - y) * step / 8}");
-                Xdo("mouseup", "1");
-                echoed = echoed && Echoed($"pointer up at {x2},{y2}");
-            }
-            else if (roll < 67)
-            {
-                what = "back key";
-                Xdo("mousemove", "--window", _window, "5", "5");
-                Xdo("key", "Escape");
-                echoed = Echoed("key Escape up");
-            }
-            else if (roll < 80)
-            {
-                what = "wheel";
-                Xdo("mousemove", "--window", _window, $"{w / 2}", $"{h / 2}");
-                Xdo("click", random.Next(2) == 0 ? "4" : "5");
-                echoed = Echoed("input: wheel ");
-            }
-            else if (roll < 85)
-            {
-                var (nw, nh) = (random.Next(640, 1600), random.Next(400, 1000));
-                what = $"resize to {nw}x{nh}";
-                Xdo("windowsize", _window, $"{nw}", $"{nh}");
-                echoed = Alive();
-            }
-            else if (roll < 87)
-            {
-                what = "F11";
-                Xdo("mousemove", "--window", _window, "5", "5");
-                Xdo("key", "F11");
-                echoed = Echoed("key F11 up") && Alive();
-            }
-            else
-            {
-                what = "a pause";
-                Thread.Sleep(random.Next(500, 3000));
-                echoed = Alive();
-            }
-            if (!echoed && !_process!.HasExited) Freeze(what);
-            Thread.Sleep(random.Next(50, 400));
-        }
+        private (int W, int H) Size() => Window() is var s ? (s.ShownW, s.ShownH) : default;
 
         /// <summary>Whether the window still takes a press and release at a point of its own (a corner, where no button is).</summary>
         private bool Alive()
@@ -320,28 +306,30 @@ public static partial class RandomPlay
         private void Freeze(string what)
         {
             _freezes++;
-            Say($"FREEZE in {_scene} after \"{what}\": no echo for {Echo.TotalSeconds} s");
+            Say($"FREEZE in {_scene} after \"{what}\": no echo for {Echo.TotalSeconds} s, load {LoadAverage():F1}");
             foreach (var t in Threads(_process!.Id).Where(t => !t.Contains("__futex_wait") || t.Contains(" dotnet:"))) Say("  " + t);
             var stacks = Path.Combine(folder, $"freeze-{_freezes}.txt");
+            var kernel = string.Join("\n", Directory.EnumerateDirectories($"/proc/{_process.Id}/task").Select(t => $"{Path.GetFileName(t)}:\n{ReadOrWhy(Path.Combine(t, "stack"))}"));
+            File.WriteAllText(stacks, "kernel stacks\n" + kernel + "\n");
             var gdb = new ProcessStartInfo("gdb", ["-p", _process.Id.ToString(CultureInfo.InvariantCulture), "-batch", "-ex", "thread apply all bt 25"])
             { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             try
             {
                 using var p = Process.Start(gdb)!;
                 var output = p.StandardOutput.ReadToEndAsync();
-                if (p.WaitForExit(TimeSpan.FromSeconds(60))) File.WriteAllText(stacks, output.Result);
+                if (p.WaitForExit(TimeSpan.FromSeconds(60))) File.AppendAllText(stacks, "native stacks\n" + output.Result);
                 else p.Kill();
-                Say($"  native stacks in {stacks}");
             }
             catch (System.ComponentModel.Win32Exception)
             {
-                // No gdb: the thread states above are all there is.
+                // No gdb: the thread states and the kernel's stacks are all there is.
             }
+            Say($"  stacks in {stacks}");
             var since = _clock.Elapsed;
             var (w, h) = Size();
             while (_clock.Elapsed - since < Recovery && !_process.HasExited)
             {
-                var (x, y) = (random.Next(2, w - 2), random.Next(2, h - 2));
+                var (x, y) = (Math.Max(2, w - 3), Math.Max(2, h - 3));
                 Xdo("mousemove", "--window", _window, $"{x}", $"{y}");
                 Xdo("mousedown", "1");
                 var back = Echoed($"pointer down at {x},{y}");
@@ -356,6 +344,18 @@ public static partial class RandomPlay
             Start();
         }
 
+        private static string ReadOrWhy(string file)
+        {
+            try
+            {
+                return File.ReadAllText(file).Trim();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "? " + e.Message;
+            }
+        }
+
         private void Ended()
         {
             var code = _process!.ExitCode;
@@ -367,8 +367,14 @@ public static partial class RandomPlay
             else
             {
                 _crashes++;
-                Say($"CRASH in {_scene}: exit code {code}");
-                lock (_lines) foreach (var l in _lines.TakeLast(10)) Say("  " + l);
+                var cores = Directory.EnumerateFiles(folder, "core*").Select(Path.GetFileName).ToArray();
+                Say($"CRASH in {_scene}: exit code {code}{(code > 128 ? $" (signal {code - 128})" : "")}{(cores.Length > 0 ? ", core files: " + string.Join(" ", cores) : "")}");
+                // The unhandled exception and its stack, or the last lines.
+                lock (_lines)
+                {
+                    var from = _lines.FindLastIndex(l => l.StartsWith("Unhandled exception", StringComparison.Ordinal));
+                    foreach (var l in from >= 0 ? _lines.Skip(from).Take(40) : _lines.TakeLast(10)) Say("  " + l);
+                }
             }
             Start();
         }
@@ -387,40 +393,54 @@ public static partial class RandomPlay
 
         private void Report()
         {
-            if (_process is null || _process.HasExited) return;
+            if (Sample(false) is not { } s) return;
+            Say($"RSS {s.Mib:F0} MiB in {_scene}, load {s.Load:F1}, {_actions} actions, {_tour?.Reached.Count ?? 0} scenes reached, "
+                + $"{_freezes} freezes, {_crashes} crashes, {_errors.Count} error lines");
+        }
+
+        /// <summary>The resident memory now, with the scene and the app's run it belongs to; at a scene's first frame when <paramref name="arriving"/>.</summary>
+        private Sample? Sample(bool arriving)
+        {
+            if (_process is null || _process.HasExited) return null;
             try
             {
-                var mib = ProcStatus.Kb($"/proc/{_process.Id}/status", "VmRSS:") / 1024.0;
-                _rss.Add((_clock.Elapsed, mib));
-                Say($"RSS {mib:F0} MiB in {_scene}, {_actions} actions, {_freezes} freezes, {_crashes} crashes, {_errors.Count} error lines");
+                var s = new Sample(_clock.Elapsed, ProcStatus.Kb($"/proc/{_process.Id}/status", "VmRSS:") / 1024.0, _scene, _starts, arriving, LoadAverage(),
+                    _tour?.FirstTourDone is not null);
+                _rss.Add(s);
+                return s;
             }
             catch (IOException)
             {
+                return null;
+            }
+        }
+
+        private static double LoadAverage()
+        {
+            try
+            {
+                return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+                return double.NaN;
             }
         }
 
         /// <summary>What each thread of the process is doing: its name, state, where it waits in the kernel, CPU time.</summary>
         private static IEnumerable<string> Threads(int pid)
         {
-            string Read(string file)
-            {
-                try
-                {
-                    return File.ReadAllText(file).Trim();
-                }
-                catch (IOException)
-                {
-                    return "?";
-                }
-            }
             foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
             {
-                var stat = Read(Path.Combine(task, "stat"));
+                var stat = ReadOrWhy(Path.Combine(task, "stat"));
                 var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                yield return $"{Path.GetFileName(task)} {Read(Path.Combine(task, "comm"))}: state {fields[0]}, wchan {Read(Path.Combine(task, "wchan"))}, utime {fields[11]}";
+                yield return $"{Path.GetFileName(task)} {ReadOrWhy(Path.Combine(task, "comm"))}: state {fields[0]}, wchan {ReadOrWhy(Path.Combine(task, "wchan"))}, utime {fields[11]}";
             }
         }
     }
+
+    /// <summary>One reading of the resident memory.</summary>
+    private readonly record struct Sample(TimeSpan At, double Mib, string Scene, int Run, bool Arriving, double Load, bool AfterFirstTour);
 
     private static string Xdo(params string[] args)
     {

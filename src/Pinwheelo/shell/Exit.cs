@@ -47,6 +47,7 @@ public sealed class Exit : Behaviour, IPanel
     private void Menu()
     {
         CK_On = true;
+        PanelGroup.Said(gameObject, true);
         MSound.On?.Click();
         Anim?.Play("BD_ExitO");
     }
@@ -60,6 +61,7 @@ public sealed class Exit : Behaviour, IPanel
 
     public void BT_Back()
     {
+        if (CK_On) PanelGroup.Said(gameObject, false);
         CK_On = false;
         MSound.On?.Click();
         Anim?.Play("BD_ExitX");

@@ -43,6 +43,7 @@ public sealed class FaceBook : Behaviour, IPanel, IBackKeyPanel
     public void On()
     {
         MSound.On?.Click();
+        if (!_open) PanelGroup.Said(gameObject, true);
         _open = true;
         Anim?.Play("FaceBookOn");
         Reset();
@@ -52,6 +53,7 @@ public sealed class FaceBook : Behaviour, IPanel, IBackKeyPanel
     public void Off()
     {
         _solved = false;
+        if (_open) PanelGroup.Said(gameObject, false);
         _open = false;
         CancelInvoke(nameof(Ok));
         Anim?.Play("FaceBookOff");

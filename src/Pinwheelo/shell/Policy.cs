@@ -37,6 +37,7 @@ public sealed class Policy : Behaviour, IBackKeyPanel
         if (Engine.Current?.Services.Localisation is { } localisation) localisation.CurrentLanguage = code;
         gameObject.SetActive(true);
         Log.Info($"First start: the consent is shown in {code}");
+        PanelGroup.Said(gameObject, true);
     }
 
     public void BT_Accept()
@@ -54,5 +55,9 @@ public sealed class Policy : Behaviour, IBackKeyPanel
         if (!IsInvoking(nameof(Go))) BT_Accept();
     }
 
-    public void Go() => GameObject.Destroy(gameObject);
+    public void Go()
+    {
+        PanelGroup.Said(gameObject, false);
+        GameObject.Destroy(gameObject);
+    }
 }

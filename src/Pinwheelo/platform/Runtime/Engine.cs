@@ -77,6 +77,8 @@ public sealed class Engine : IDisposable
             return;
         }
         _requestedScene = name;
+        // Said when asked, a frame before the load: programs that drive the window learn what led where.
+        Log.Info($"scene {name} is asked for");
     }
 
     /// <summary>Loads a scene now (start-up and tests); its behaviours wake in the next frame.</summary>

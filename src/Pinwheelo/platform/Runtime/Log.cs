@@ -50,10 +50,29 @@ public static class Log
     {
         var text = $"{level}: {line}";
         LogCapture.Offer(text);
+        string? lost = null;
         if (sink is not null)
-            lock (sink.Gate) sink.File?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
-        if (level == "detail") return;
-        if ((level != "info" && !quiet) || sink?.EchoInfo == true) Console.Error.WriteLine(text);
+            lock (sink.Gate)
+                try
+                {
+                    sink.File?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                {
+                    // A log that cannot be written (a full disk, a file taken away) never ends the app: it is let go.
+                    sink.File = null;
+                    lost = $"error: the log file cannot be written any more ({e.Message}); lines go to the terminal only";
+                }
+        try
+        {
+            if (lost is not null) Console.Error.WriteLine(lost);
+            if (level == "detail") return;
+            if ((level != "info" && !quiet) || sink?.EchoInfo == true) Console.Error.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // No terminal to write to (a closed pipe): the line is in the file, if anywhere.
+        }
     }
 
     /// <summary>Also writes to a file (the config folder's log); null closes it.</summary>
