@@ -192,6 +192,14 @@ public static partial class RandomPlay
                 Xdo("click", random.Next(2) == 0 ? "4" : "5");
                 return ("wheel", Echoed("input: wheel "));
             }
+            if (roll < 92 && _appSize == (ScreenWidth, ScreenHeight))
+            {
+                // In full screen a resize is not the app's (X shrinks the window, the app still fills the
+                // screen): it leaves full screen first, as a person would.
+                Xdo("mousemove", "--window", _window, "5", "5");
+                Xdo("key", "F11");
+                return ("F11 (out of full screen)", Echoed("key F11 up") && Alive());
+            }
             if (roll < 92)
             {
                 var (nw, nh) = random.Next(4) == 0 ? (random.Next(640, 1600), random.Next(400, 1000)) : Sizes[random.Next(Sizes.Length)];
