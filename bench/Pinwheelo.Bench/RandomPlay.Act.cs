@@ -198,7 +198,7 @@ public static partial class RandomPlay
                 // screen): it leaves full screen first, as a person would.
                 Xdo("mousemove", "--window", _window, "5", "5");
                 Xdo("key", "F11");
-                return ("F11 (out of full screen)", Echoed("key F11 up") && Alive());
+                return ("F11 (out of full screen)", Echoed("key F11 up") && Resized() && Alive());
             }
             if (roll < 92)
             {
@@ -210,11 +210,17 @@ public static partial class RandomPlay
             {
                 Xdo("mousemove", "--window", _window, "5", "5");
                 Xdo("key", "F11");
-                return ("F11", Echoed("key F11 up") && Alive());
+                return ("F11", Echoed("key F11 up") && Resized() && Alive());
             }
             Thread.Sleep(random.Next(500, 3000));
             return ("a pause", Alive());
         }
+
+        /// <summary>
+        /// After F11 the window changes size a moment later: the check that it is alive waits until the app
+        /// has said its new size, or its click may land outside the window as it shrinks.
+        /// </summary>
+        private bool Resized() => WaitFor(l => l.Contains("input: window ", StringComparison.Ordinal), Echo) is not null;
 
         private bool ClickButton(Target b)
         {
