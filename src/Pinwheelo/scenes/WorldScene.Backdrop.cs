@@ -20,26 +20,41 @@ public static partial class WorldScene
     /// it is drawn at and grows with the picture, but lies wholly inside the screen, clear of the corner
     /// buttons and the strip.
     /// </summary>
-    private static void Backdrop(Transform back, string picture, Vector2 canvasSize, Rect[] corners)
+    private static void Backdrop(Transform back, string picture, ScreenShape shape, List<Action<ScreenShape>> relays)
     {
         var drawnApart = BackdropLayouts.GetValueOrDefault(picture);
         var texture = Resources.LoadTexture(drawnApart?.Bare ?? picture);
-        var scale = MathF.Max(canvasSize.X / texture.Width, canvasSize.Y / texture.Height);
-        var o = Prefabs.CanvasRoot.UiObject(back, "Backdrop_Picture", Vector2.Zero, new Vector2(texture.Width, texture.Height) * scale, new Vector2(0.5f, 0));
-        o.rectTransform!.pivot = new Vector2(0.5f, 0);
+        var layout = new Vector2(texture.Width, texture.Height);
+        var o = Prefabs.CanvasRoot.UiObject(back, "Backdrop_Picture", Vector2.Zero, layout, new Vector2(0.5f, 0));
+        var whole = o.rectTransform!;
+        whole.pivot = new Vector2(0.5f, 0);
         o.AddComponent(new Image { texture = texture, raycastTarget = false });
 
-        var layout = new Vector2(texture.Width, texture.Height);
-        Rect[] keepOut = [.. corners, new Rect(0, 0, canvasSize.X, StripTop)];
-        foreach (var (piece, i) in (drawnApart?.Pieces ?? []).Select((p, i) => (p, i)))
+        var pieces = (drawnApart?.Pieces ?? []).Select((piece, i) =>
         {
-            var fromTopLeft = piece.Anchor * canvasSize + (piece.Centre - piece.Anchor * layout) * scale;
-            var wanted = SafeArea.Centred(new Vector2(fromTopLeft.X, canvasSize.Y - fromTopLeft.Y), piece.Size * scale);
-            var placed = SafeArea.Place(wanted, SafeArea.Room(canvasSize), keepOut);
-            var p = Prefabs.CanvasRoot.UiObject(back, $"Backdrop_{piece.Picture}{i}", placed.center - canvasSize / 2, placed.size);
+            var p = Prefabs.CanvasRoot.UiObject(back, $"Backdrop_{piece.Picture}{i}", Vector2.Zero, piece.Size);
             p.AddComponent(new Image { texture = Resources.LoadTexture("Textures/BG/" + piece.Picture), raycastTarget = false });
             p.AddComponent<MeaningfulPiece>();
+            return (piece, p.rectTransform!);
+        }).ToArray();
+
+        void Lay(ScreenShape s)
+        {
+            var canvasSize = s.Canvas;
+            var scale = MathF.Max(canvasSize.X / texture.Width, canvasSize.Y / texture.Height);
+            whole.sizeDelta = layout * scale;
+            Rect[] keepOut = [.. s.Corners, new Rect(0, 0, canvasSize.X, StripTop)];
+            foreach (var (piece, rt) in pieces)
+            {
+                var fromTopLeft = piece.Anchor * canvasSize + (piece.Centre - piece.Anchor * layout) * scale;
+                var wanted = SafeArea.Centred(new Vector2(fromTopLeft.X, canvasSize.Y - fromTopLeft.Y), piece.Size * scale);
+                var placed = SafeArea.Place(wanted, SafeArea.Room(canvasSize), keepOut);
+                rt.anchoredPosition = placed.center - canvasSize / 2;
+                rt.sizeDelta = placed.size;
+            }
         }
+        Lay(shape);
+        relays.Add(Lay);
     }
 
     /// <summary>A piece of a backdrop drawn apart: a picture of Textures/BG, its middle and size on the backdrop (its pixels from the top left), and the screen point it keeps to ((0, 0) top left, (1, 1) bottom right).</summary>

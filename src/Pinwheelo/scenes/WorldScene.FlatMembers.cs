@@ -15,7 +15,7 @@ namespace Pinwheelo.Scenes;
 public static partial class WorldScene
 {
     /// <summary>A flat creature: scenery that sways or pulses, or a walker with its gait, its touch area and its stroll.</summary>
-    private static Member FlatMember(Transform canvas, Creature creature, CastPlace member, Vector2 canvasSize, StartingPlaces starts)
+    private static Member FlatMember(Transform canvas, Creature creature, CastPlace member, ScreenShape shape, List<Action<ScreenShape>> relays)
     {
         var layout = CreatureLayout.For(creature);
         var box = new Vector2(member.Size * layout.Frame.X / layout.Frame.Y, member.Size);
@@ -23,7 +23,7 @@ public static partial class WorldScene
         var walks = gait is not null && member.Roam is not null;
         var sway = walks || member.Life != StillLife.Sway ? 0 : member.SwayDegrees;
         var drifts = walks && gait!.Circles;
-        var (place, scale) = FlatStart(layout, member, canvasSize, walks && gait!.FacesRight, walks, sway, drifts ? 2 * FlyerDrift : Vector2.Zero, starts);
+        var (place, scale) = FlatStart(layout, member, shape.Canvas, walks && gait!.FacesRight, walks, sway, drifts ? 2 * FlyerDrift : Vector2.Zero, shape.Starts);
         var root = Prefabs.CanvasRoot.UiObject(canvas, creature.Name, place, box);
         root.transform.localScale = new Vector3(scale, scale, 1);
         root.AddComponent<MeaningfulPiece>();
@@ -37,6 +37,16 @@ public static partial class WorldScene
                 root.AddComponent(new SB_Weed { Speed = 0.9f, RotateZ = sway });
             }
             else if (member.Life == StillLife.Pulse) root.AddComponent(new ScaleCon { Speed = 1, Scale = 6 });
+            // Scenery stands where it would stand on a screen opened at the new size.
+            relays.Add(s =>
+            {
+                var (at, size) = FlatStart(layout, member, s.Canvas, mirrored: false, walker: false, sway, Vector2.Zero, s.Starts);
+                var rt = root.rectTransform!;
+                rt.anchoredPosition = member.Life == StillLife.Sway ? at - new Vector2(0, box.Y * size / 2) : at;
+                if (root.GetComponent<ScaleCon>() is { } pulse) pulse.Old += size - scale;
+                rt.localScale = rt.localScale with { X = rt.localScale.X + size - scale, Y = rt.localScale.Y + size - scale };
+                scale = size;
+            });
             return new Member(creature, still.Parts, null, null);
         }
 
@@ -56,9 +66,16 @@ public static partial class WorldScene
         CreatureGaits.Animate(player, animator, gait, "Drift/Body", ui: true);
         if (gait.Flaps) Wings(player, root.transform, dresser, layout);
         var move = root.AddComponent(new Move { isUI = true, LookAt = gait.Flies, PlayTime = gait.PlayTime });
-        var area = Scaled(roam, canvasSize);
-        root.AddComponent(new Stroll { Area = area, Room = member.Size * 0.8f });
-        root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(canvasSize, box, StripTop) });
+        var area = Scaled(roam, shape.Canvas);
+        var stroll = root.AddComponent(new Stroll { Area = area, Room = member.Size * 0.8f });
+        var homing = root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(shape.Canvas, box, StripTop) });
+        // A walker stays where it walked; its roam and its view follow the screen, and it comes back into view from there.
+        relays.Add(s =>
+        {
+            stroll.Area = Scaled(roam, s.Canvas);
+            homing.Ground = gait.Grounded ? stroll.Area : null;
+            homing.View = InView(s.Canvas, box, StripTop);
+        });
         return new Member(creature, dresser.Parts, move, touch);
     }
 

@@ -20,9 +20,8 @@ public static partial class WorldScene
     /// the others keep their shape. The Pond's pieces each dress themselves; the other grounds have
     /// their dresser. Weeds (the parts of the row's weed page) sway about their roots.
     /// </summary>
-    private static Member Ground(Transform back, Creature creature, Vector2 canvasSize, Rect[] corners)
+    private static Member Ground(Transform back, Creature creature, ScreenShape shape, List<Action<ScreenShape>> relays)
     {
-        var canvasWidth = canvasSize.X;
         var layout = CreatureLayout.For(creature);
         var box = layout.Frame * GroundScale;
         Image[] pages;
@@ -42,25 +41,31 @@ public static partial class WorldScene
             companions = dresser.Companions.ToDictionary(kv => kv.Key, kv => kv.Value.Cast<Image>().ToArray());
         }
 
-        var spread = canvasWidth / (layout.Frame.X * GroundScale);
-        var slots = pages.Concat(companions.Values.SelectMany(list => list)).Select(i => i.transform.parent!.gameObject.rectTransform!).Distinct();
-        foreach (var slot in slots)
-        {
-            slot.anchoredPosition = slot.anchoredPosition with { X = layout.Frame.X / 2 + (slot.anchoredPosition.X - layout.Frame.X / 2) * spread };
-            if (slot.sizeDelta.X >= StretchedPart)
-                slot.localScale = slot.localScale with { X = slot.localScale.X * spread };
-            else KeepInView(slot, layout.Frame, canvasSize, corners);
-        }
-
+        // Each part is laid out from where its layout puts it, on the screen at build and after every resize.
+        var slots = pages.Concat(companions.Values.SelectMany(list => list)).Select(i => i.transform.parent!.gameObject.rectTransform!).Distinct()
+            .Select(slot => (Slot: slot, At: slot.anchoredPosition, Scale: slot.localScale, slot.pivot, Degrees: slot.localEulerAngles.Z)).ToArray();
         IEnumerable<Image> weeds = creature.WeedPage is { } weedPage
             ? creature.CompanionsOf(weedPage, canvas: false).SelectMany(c => PageParts.Covered(c, companions)).Append(pages[weedPage])
             : [];
-        foreach (var weed in weeds)
+        var weedSlots = weeds.Select(weed => weed.transform.parent!.gameObject.rectTransform!).ToArray();
+
+        void Lay(ScreenShape s)
         {
-            var slot = weed.transform.parent!.gameObject.rectTransform!;
-            StandOnFoot(slot);
-            slot.gameObject.AddComponent(new SB_Weed { Speed = 1.1f, RotateZ = 4 });
+            var spread = s.Canvas.X / (layout.Frame.X * GroundScale);
+            foreach (var (slot, at, scale, pivot, degrees) in slots)
+            {
+                slot.pivot = pivot;
+                slot.localScale = scale;
+                slot.anchoredPosition = at with { X = layout.Frame.X / 2 + (at.X - layout.Frame.X / 2) * spread };
+                if (slot.sizeDelta.X >= StretchedPart)
+                    slot.localScale = slot.localScale with { X = slot.localScale.X * spread };
+                else KeepInView(slot, degrees, layout.Frame, s.Canvas, s.Corners);
+            }
+            foreach (var slot in weedSlots) StandOnFoot(slot);
         }
+        Lay(shape);
+        relays.Add(Lay);
+        foreach (var slot in weedSlots) slot.gameObject.AddComponent(new SB_Weed { Speed = 1.1f, RotateZ = 4 });
         return new Member(creature, pages.Cast<Component>().ToArray(), null, null);
     }
 
@@ -71,14 +76,14 @@ public static partial class WorldScene
     /// leaves) is the ground under the strip and stays as laid out. Its place is in frame units, the frame
     /// fitted to the screen's height about its middle.
     /// </summary>
-    private static void KeepInView(RectTransform slot, Vector2 frame, Vector2 canvasSize, Rect[] corners)
+    private static void KeepInView(RectTransform slot, float degrees, Vector2 frame, Vector2 canvasSize, Rect[] corners)
     {
-        var size = Turned(slot.sizeDelta * new Vector2(MathF.Abs(slot.localScale.X), MathF.Abs(slot.localScale.Y)), slot.localEulerAngles.Z) * GroundScale;
+        var size = Turned(slot.sizeDelta * new Vector2(MathF.Abs(slot.localScale.X), MathF.Abs(slot.localScale.Y)), degrees) * GroundScale;
         var centre = canvasSize / 2 + (slot.anchoredPosition - frame / 2) * GroundScale;
         var wanted = SafeArea.Centred(centre, size);
         if (wanted.y < StripTop) return;
         var placed = SafeArea.Place(wanted, SafeArea.Room(canvasSize, 0), [.. corners, new Rect(0, 0, canvasSize.X, StripTop)]);
-        slot.gameObject.AddComponent<MeaningfulPiece>();
+        if (slot.gameObject.GetComponent<MeaningfulPiece>() is null) slot.gameObject.AddComponent<MeaningfulPiece>();
         if (placed == wanted) return;
         slot.anchoredPosition = frame / 2 + (placed.center - canvasSize / 2) / GroundScale;
         var shrink = placed.width / wanted.width;

@@ -15,8 +15,9 @@ namespace Pinwheelo.Scenes;
 public static partial class WorldScene
 {
     /// <summary>A 3D creature: the soft toy dressed in its pages, blinking, with its gait, a hit box and its stroll.</summary>
-    private static Member SolidMember(Creature creature, CastPlace member, Vector2 worldSize, StartingPlaces starts)
+    private static Member SolidMember(Creature creature, CastPlace member, ScreenShape shape, List<Action<ScreenShape>> relays)
     {
+        var (worldSize, starts) = (shape.World, shape.Starts);
         var gait = creature.Gait ?? throw new InvalidDataException($"{creature.Name} has no gait.");
         var root = new GameObject(creature.Name + "_Walker");
         // It starts where its hit box, about its middle, lies wholly on the screen clear of the buttons and the others.
@@ -41,9 +42,16 @@ public static partial class WorldScene
         CreatureGaits.Animate(root.AddComponent<Animation>(), animator, gait, "Drift/Body", ui: false);
         var move = root.AddComponent(new Move { isUI = false, PlayTime = gait.PlayTime });
         var area = Scaled(member.Roam!.Value, worldSize);
-        root.AddComponent(new Stroll { Area = area, Room = 1.4f });
+        var stroll = root.AddComponent(new Stroll { Area = area, Room = 1.4f });
         var box = new Vector2(hit.size.X, hit.size.Y) * size;
-        root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(worldSize, box, StripTop * worldSize.Y / Canvas.ReferenceHeight) });
+        var homing = root.AddComponent(new Homing { Ground = gait.Grounded ? area : null, View = InView(worldSize, box, StripTop * worldSize.Y / Canvas.ReferenceHeight) });
+        // It stays where it walked; its roam and its view follow the screen, and it comes back into view from there.
+        relays.Add(s =>
+        {
+            stroll.Area = Scaled(member.Roam!.Value, s.World);
+            homing.Ground = gait.Grounded ? stroll.Area : null;
+            homing.View = InView(s.World, box, StripTop * s.World.Y / Canvas.ReferenceHeight);
+        });
         return new Member(creature, model.Parts, move, root);
     }
 

@@ -53,17 +53,16 @@ public static partial class WorldScene
 
     public static WorldHub Build(WorldCast world)
     {
-        var canvasSize = new Vector2(Screen.width / Canvas.ScaleFactor, Canvas.ReferenceHeight);
-        var worldSize = new Vector2(2 * OrthographicSize * Screen.width / Screen.height, 2 * OrthographicSize);
+        var shape = ScreenShape.Now();
+        var relays = new List<Action<ScreenShape>>();
 
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.localPosition = new Vector3(0, 0, -10);
         camera.AddComponent(new Platform.Spatial.Camera { orthographic = true, orthographicSize = OrthographicSize, backgroundColor = world.Sky });
 
-        var corners = CornerButtons(canvasSize);
         var back = Prefabs.CanvasRoot.Build("Backdrop", 0, CanvasMode.BehindWorld).transform;
-        Backdrop(back, world.Backdrop, canvasSize, corners);
-        var ground = Ground(back, world.Ground, canvasSize, corners);
+        Backdrop(back, world.Backdrop, shape, relays);
+        var ground = Ground(back, world.Ground, shape, relays);
 
         // The ad panel starts before the hub, so it sees the ad the menu loaded before the hub asks for a new one.
         Prefabs.AdPanel.Build();
@@ -76,25 +75,36 @@ public static partial class WorldScene
         var flatCanvas = Prefabs.CanvasRoot.Build("World", 1, CanvasMode.BehindWorld).transform;
         var members = new Dictionary<string, Member>();
         var cast = world.Cast.Where(HasLayout).ToArray();
-        var starts = new StartingPlaces(canvasSize, corners);
         foreach (var creature in cast)
         {
             members[creature.Code] = creature.Model == ModelKind.Flat
-                ? FlatMember(flatCanvas, creature, creature.Cast!, canvasSize, starts)
-                : SolidMember(creature, creature.Cast!, worldSize, starts);
+                ? FlatMember(flatCanvas, creature, creature.Cast!, shape, relays)
+                : SolidMember(creature, creature.Cast!, shape, relays);
         }
         members[world.Ground.Code] = ground;
         var walkers = cast.Select(c => members[c.Code].Walker).OfType<Move>().ToArray();
         choice.Walkers = walkers;
-        var scenery = cast.Where(c => members[c.Code].Walker is null).Select(c => c.Cast!.Place)
-            .SelectMany(place => new[] { place * canvasSize, (place - new Vector2(0, 0.15f)) * canvasSize }).ToArray();
-        foreach (var w in walkers)
+        var scenery = cast.Where(c => members[c.Code].Walker is null).Select(c => c.Cast!.Place).ToArray();
+        var strolls = walkers.Select(w => w.GetComponent<Stroll>()!).ToArray();
+        foreach (var stroll in strolls) stroll.Choice = choice;
+        void AvoidScenery(ScreenShape s)
         {
-            var stroll = w.GetComponent<Stroll>()!;
-            stroll.Choice = choice;
-            if (w.isUI) stroll.Avoid = scenery;
+            var avoid = scenery.SelectMany(place => new[] { place * s.Canvas, (place - new Vector2(0, 0.15f)) * s.Canvas }).ToArray();
+            foreach (var stroll in strolls)
+                if (stroll.GetComponent<Move>()!.isUI) stroll.Avoid = avoid;
         }
-        if (world.WeedsInFront) WeedsInFront(worldSize, world.Ground);
+        AvoidScenery(shape);
+        relays.Add(AvoidScenery);
+        if (world.WeedsInFront) WeedsInFront(shape.World, world.Ground);
+        // After a resize everything is laid out again for the new screen; walkers stay where they walked.
+        main.AddComponent(new LayoutFollowsScreen
+        {
+            Layout = () =>
+            {
+                var now = ScreenShape.Now();
+                foreach (var relay in relays) relay(now);
+            },
+        });
 
         var ui = Prefabs.CanvasRoot.Build("Canvas", 10).transform;
         OpenerStrip(ui, world, members);
@@ -144,4 +154,18 @@ public static partial class WorldScene
 
     /// <summary>What the builder keeps of a creature: its dressed parts (for its button's picture) and its walker.</summary>
     private sealed record Member(Creature Creature, Component[] Parts, Move? Walker, GameObject? Touch);
+
+    /// <summary>
+    /// The screen a world is laid out for: its size in canvas units and in world units, the home and photo
+    /// buttons on it, and where members start on it.
+    /// </summary>
+    private sealed record ScreenShape(Vector2 Canvas, Vector2 World, Rect[] Corners, StartingPlaces Starts)
+    {
+        public static ScreenShape Now()
+        {
+            var canvas = new Vector2(Screen.width / Platform.UI.Canvas.ScaleFactor, Platform.UI.Canvas.ReferenceHeight);
+            var corners = CornerButtons(canvas);
+            return new(canvas, new Vector2(2 * OrthographicSize * Screen.width / Screen.height, 2 * OrthographicSize), corners, new StartingPlaces(canvas, corners));
+        }
+    }
 }
