@@ -61,8 +61,7 @@ public sealed class ResizedPictureTests
     [Theory, MemberData(nameof(Scenes))]
     public void A_resized_scene_looks_as_one_opened_at_its_size(string scene, int w, int h) => Compare(scene, w, h);
 
-    [Theory(Skip = "A world lays out its backdrop, ground and creatures' starting places once, for the screen it opens on: after a resize they keep that screen's size and places."),
-     MemberData(nameof(Worlds))]
+    [Theory, MemberData(nameof(Worlds))]
     public void A_resized_world_looks_as_one_opened_at_its_size(string scene, int w, int h) => Compare(scene, w, h);
 
     private static void Compare(string scene, int w, int h)
