@@ -89,6 +89,42 @@ public sealed class WorldResizeTests
         }
     }
 
+    [Theory]
+    [InlineData("Garden", 1920, 1080)]
+    [InlineData("Sea", 768, 1024)]
+    [InlineData("Forest", 1920, 1080)]
+    [InlineData("Forest", 1024, 768)]
+    public void The_hint_hand_points_at_its_creature_after_a_resize(string world, int w, int h)
+    {
+        Vector2 opened, resized;
+        using (var host = new HeadlessHost(w, h))
+        {
+            AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
+            host.Load(world, FramesBefore + FramesAfter);
+            opened = HintFromCreature(host);
+        }
+        using (var host = new HeadlessHost(1280, 720))
+        {
+            AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
+            host.Load(world, FramesBefore);
+            host.Resize(w, h, FramesAfter);
+            resized = HintFromCreature(host);
+        }
+        Assert.True(Vector2.Distance(opened, resized) < 1.5f, $"{world} at {w}x{h}: the hand's point lies {opened} from its creature when opened, {resized} when resized");
+    }
+
+    /// <summary>Where the hint hand's point lies on the screen from the middle of the creature it points at, in pixels.</summary>
+    private static Vector2 HintFromCreature(HeadlessHost host)
+    {
+        var hint = host.Find("Hint");
+        var point = ScreenLayoutTests.ScreenRect(hint.rectTransform!).center;
+        if (hint.GetComponent<FollowRect>() is { Target: { } flat })
+            return point - ScreenLayoutTests.ScreenRect(flat).center;
+        var target = hint.GetComponent<GO_Attatch>()!.Target!;
+        var p = Pinwheelo.Platform.Spatial.Camera.main!.WorldToScreenPoint(target.localPosition);
+        return point - new Vector2(p.X, p.Y);
+    }
+
     private sealed record Laid(List<(string Name, Rect Rect)> Pictures, List<(string Name, Rect View, Rect Home)> Walkers);
 
     /// <summary>
