@@ -293,15 +293,7 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
     /// <summary>The first tap asks for a second; the second, within a few seconds, removes the set-aside page for good.</summary>
     public void Remove(SetAsidePage aside)
     {
-        MSound.On?.Tap();
-        if (_confirming != aside.File)
-        {
-            _confirming = aside.File;
-            _confirmUntil = Time.time + ConfirmSeconds;
-            ShowPage();
-            return;
-        }
-        _confirming = null;
+        if (!SecondTapOn(aside.File)) return;
         PageStores.Current.SetAsidePages.Remove(aside);
         Refresh();
     }
@@ -319,17 +311,27 @@ public sealed class GrownUpsCorner : Behaviour, IPanel
     /// <summary>The first tap asks for a second; the second, within a few seconds, removes the keepsake for good.</summary>
     public void Remove(Keepsake keepsake)
     {
-        MSound.On?.Tap();
-        if (_confirming != keepsake.Folder)
-        {
-            _confirming = keepsake.Folder;
-            _confirmUntil = Time.time + ConfirmSeconds;
-            ShowPage();
-            return;
-        }
-        _confirming = null;
+        if (!SecondTapOn(keepsake.Folder)) return;
         PageStores.Current.Keepsakes.Remove(keepsake);
         Refresh();
+    }
+
+    /// <summary>
+    /// Whether this tap on a remove button is the second one on the same thing: a first tap only asks
+    /// (the button shows it is waiting for a second within a few seconds).
+    /// </summary>
+    private bool SecondTapOn(string thing)
+    {
+        MSound.On?.Tap();
+        if (_confirming != thing)
+        {
+            _confirming = thing;
+            _confirmUntil = Time.time + ConfirmSeconds;
+            ShowPage();
+            return false;
+        }
+        _confirming = null;
+        return true;
     }
 
     /// <summary>The corner of the running scene, if it has one.</summary>
