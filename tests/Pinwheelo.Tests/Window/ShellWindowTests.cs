@@ -46,7 +46,11 @@ public sealed class ShellWindowTests
                 Assert.Equal("JP", strings.GetProperty("Lang").GetString());
             }
 
+            // The notice keeps the back key until it has gone, so the key waits for that.
+            app.WaitForLine("info: panel Policy is down");
+            var beforeKey = app.LogMark;
             app.Key("Escape");
+            app.WaitForLineSince(beforeKey, l => l == "info: panel Exit is up", "the exit dialog up");
             Assert.True(Shaded(app.GrabWhen(p => Shaded(p))), "Escape opens the exit dialog over the menu");
             app.Click(ExitDoor.X, ExitDoor.Y);
             app.WaitForLine("info: Leaving the app from the exit dialog");
