@@ -18,6 +18,8 @@ internal static class BenchApp
     {
         Log.EchoInfo = false;
         var host = new HeadlessHost(width, height);
+        // Scene changes are timed as the app makes them, with the collection that ends each.
+        host.Engine.CollectsBetweenScenes = true;
         Configure(host.Engine);
         if (consentGiven) PlayerPrefs.SetString(Policy.FirstKey, Policy.FirstKey);
         return host;

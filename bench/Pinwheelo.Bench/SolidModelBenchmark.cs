@@ -32,6 +32,8 @@ public class SolidModelBenchmark
     {
         Log.EchoInfo = false;
         _host = new HeadlessHost();
+        // Scene changes are timed as the app makes them, with the collection that ends each.
+        _host.Engine.CollectsBetweenScenes = true;
         _host.Engine.Scenes.Add(Empty, () => { });
         _host.Engine.Scenes.Add(Shown, () =>
         {

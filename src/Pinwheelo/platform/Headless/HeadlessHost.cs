@@ -19,7 +19,12 @@ public sealed class HeadlessHost : IDisposable
         Paths = paths ?? TempPaths();
         Directory.CreateDirectory(Paths.Data);
         Backend = new HeadlessBackend(width, height);
-        Engine = new Engine(Backend, Paths, preferences, seed, resourcesRoot is null ? null : new ResourceSet { Root = resourcesRoot });
+        // Many hosts share a test process: a scene change leaves collecting to the runtime instead of
+        // stopping every host's thread for a full collection (a benchmark of scene changes turns it on).
+        Engine = new Engine(Backend, Paths, preferences, seed, resourcesRoot is null ? null : new ResourceSet { Root = resourcesRoot })
+        {
+            CollectsBetweenScenes = false,
+        };
     }
 
     public HeadlessBackend Backend { get; }

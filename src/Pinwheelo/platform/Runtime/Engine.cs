@@ -130,6 +130,14 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
+    /// Whether a scene change also collects the whole process's memory, before the next scene is built and
+    /// after, so that the ended scene's memory goes back to the system first (the app, whose process is
+    /// this one engine). Where many engines share one process (tests), each such collection would stop
+    /// every engine's thread; they leave it to the runtime, which collects as it needs.
+    /// </summary>
+    public bool CollectsBetweenScenes { get; set; } = true;
+
+    /// <summary>
     /// Before the next scene is built, what the ended scene held and the next one does not show goes: the
     /// built-in pictures outside the next scene's list, and the window's copies of pictures and shapes
     /// nothing holds any more, so the two scenes' pictures are never in memory together. The next scene's
@@ -141,8 +149,11 @@ public sealed class Engine : IDisposable
         Slots.ForgetDestroyed();
         Events.ForgetDestroyed();
         Resources.KeepOnly(Scenes.PicturesOf(next));
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-        GC.WaitForPendingFinalizers();
+        if (CollectsBetweenScenes)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            GC.WaitForPendingFinalizers();
+        }
         Backend.ReleaseUnused();
     }
 
@@ -153,9 +164,12 @@ public sealed class Engine : IDisposable
     private void ReleaseSceneMemory()
     {
         Resources.ReleaseTextures();
-        // Aggressive: the collector also hands the memory it no longer needs back to the system.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
+        if (CollectsBetweenScenes)
+        {
+            // Aggressive: the collector also hands the memory it no longer needs back to the system.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
         Backend.ReleaseUnused();
     }
 
