@@ -33,6 +33,7 @@ public static partial class WorldScene
         body.transform.SetParent(drift.transform, false);
 
         var model = SolidModel.Build(creature, body.transform, sharedPages: true);
+        model.KeepPicturesShrunk();
         model.Root.AddComponent(new CreatureDresser { Alpha = 1, Auto = true }.UseModel(creature, model));
         EyeBlinkG.Attach(model);
         if (gait.Circles) drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });

@@ -1,5 +1,6 @@
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Raylib;
+using Pinwheelo.Platform.Runtime;
 
 namespace Pinwheelo.Tests.Platform;
 
@@ -43,6 +44,33 @@ public sealed class PictureShrinkTests
         // An opaque picture stays opaque to its last row and column: no missing pixel counts as transparent.
         var opaque = Enumerable.Repeat(new byte[] { 40, 80, 120, 255 }, width * height).SelectMany(p => p).ToArray();
         Assert.All(Shrunk(opaque, width, height, shrink), p => Assert.Equal(((byte)40, (byte)80, (byte)120, (byte)255), p));
+    }
+
+    [Theory]
+    [InlineData("Textures/ButterFly/ButterFly_Body")]
+    [InlineData("Textures/Ant/Ant_Head_F")]
+    public void A_half_size_copy_shrunk_again_by_two_is_the_picture_shrunk_by_four(string picture)
+    {
+        // The window holds a picture kept at half size at a quarter from that copy.
+        var texture = Resources.LoadTexture(picture);
+        var (width, height) = (texture.Width, texture.Height);
+        var full = texture.PeekPixels.ToArray();
+        var (hw, hh) = PictureShrink.SizeOf(width, height, 2);
+        var half = new byte[hw * hh * 4];
+        PictureShrink.Shrink(full, width, height, 2, half);
+
+        var once = Shrunk(full, width, height, 4);
+        var twice = Shrunk(half, hw, hh, 2);
+        Assert.Equal(once.Length, twice.Length);
+        var worst = 0;
+        for (var i = 0; i < once.Length; i++)
+        {
+            var (a, b) = (once[i], twice[i]);
+            worst = Math.Max(worst, Math.Abs(a.Item4 - b.Item4));
+            // Where anything shows the colours agree to a step or two; where nothing shows they only feed the filter.
+            if (a.Item4 >= 16) worst = Math.Max(worst, Math.Max(Math.Abs(a.Item1 - b.Item1), Math.Max(Math.Abs(a.Item2 - b.Item2), Math.Abs(a.Item3 - b.Item3))));
+        }
+        Assert.True(worst <= 2, $"{picture}: {worst}");
     }
 
     [Theory]

@@ -107,6 +107,52 @@ public sealed class TextureCopyTests
     }
 
     [Fact]
+    public void A_built_in_picture_drawn_small_keeps_only_a_shrunk_copy_until_it_is_read()
+    {
+        // An odd width: the last column's squares are part squares.
+        var page = Resources.CopyTexture("Textures/ButterFly/ButterFly_Body");
+        var shown = page.Copy();
+        var full = page.PeekPixels.ToArray();
+        var (w, h) = PictureShrink.SizeOf(page.Width, page.Height, 2);
+        var half = new byte[w * h * 4];
+        PictureShrink.Shrink(full, page.Width, page.Height, 2, half);
+
+        page.KeepShrunkUntilRead(2);
+        Assert.False(page.HasCpuCopy);
+        Assert.Equal(2, page.ShrunkOnly(out var kept));
+        Assert.Equal(half, kept.ToArray());
+        // A copy that shares the pixels shares the shrunk copy; read, every pixel comes back from the file.
+        Assert.Equal(2, shown.ShrunkOnly(out _));
+        Assert.Equal(full[(7 * page.Width + 60) * 4 + 3], shown.AlphaAt(60, 7));
+        Assert.Equal(full, page.PeekPixels.ToArray());
+        Assert.Equal(0, page.ShrunkOnly(out _));
+        Assert.True(page.HasCpuCopy);
+        // Taken by the window, it keeps nothing.
+        page.KeepShrunkUntilRead(2);
+        page.ReleaseCpuCopy();
+        Assert.Equal(0, page.ShrunkOnly(out _));
+        Assert.False(page.HasCpuCopy);
+    }
+
+    [Theory]
+    [InlineData("painted")]
+    [InlineData("made")]
+    [InlineData("three times")]
+    public void Pixels_that_cannot_be_read_again_are_kept_whole(string which)
+    {
+        var texture = which == "made" ? new Texture2D(300, 200) : Resources.CopyTexture("Textures/Ant/Ant_Head");
+        if (which != "three times") texture.SetPixel(3, 3, new Color(0, 1, 0, 1));
+        texture.Apply();
+        var before = texture.PeekPixels.ToArray();
+
+        // Only a power of two shrinks a picture; a painted or made one has no file to come back from.
+        texture.KeepShrunkUntilRead(which == "three times" ? 3 : 2);
+        Assert.True(texture.HasCpuCopy);
+        Assert.Equal(0, texture.ShrunkOnly(out _));
+        Assert.Equal(before, texture.PeekPixels.ToArray());
+    }
+
+    [Fact]
     public void Written_pixels_are_never_let_go()
     {
         var painted = Resources.CopyTexture("Textures/UI/Undo");

@@ -105,6 +105,42 @@ public sealed class Texture2D
         if (_store.Reload is null) return;
         _store.Loaded = null;
         _store.DropNative();
+        _store.DropShrunk();
+    }
+
+    /// <summary>
+    /// For a built-in picture that nothing reads for a while and that is drawn far smaller than it is (a
+    /// soft toy's page in a world): keeps only a copy shrunk <paramref name="shrink"/> times each way (a
+    /// power of two), which is all a window holding it that small needs, instead of every pixel until the
+    /// window takes it. Anyone who reads the pixels gets them all, read from the file again.
+    /// </summary>
+    public void KeepShrunkUntilRead(int shrink)
+    {
+        if (_store.Reload is null || shrink < 2 || (shrink & (shrink - 1)) != 0 || _store.Shrunk is not null) return;
+        // Pixels the window has taken already are not in memory: nothing to keep.
+        if (_store.Loaded is null && _store.Native is null) return;
+        var (width, height) = PictureShrink.SizeOf(Width, Height, shrink);
+        var shrunk = new NativePixels(width * height * 4);
+        PictureShrink.Shrink(PeekPixels, Width, Height, shrink, shrunk.Span);
+        _store.Loaded = null;
+        _store.DropNative();
+        _store.Shrunk = shrunk;
+        _store.ShrunkBy = shrink;
+    }
+
+    /// <summary>
+    /// How many times each way the only pixels in memory are shrunk (see <see cref="KeepShrunkUntilRead"/>),
+    /// with those pixels; 0 when the picture's own pixels are there or gone. Read them within one step.
+    /// </summary>
+    internal int ShrunkOnly(out ReadOnlySpan<byte> pixels)
+    {
+        if (_store.Shrunk is { } shrunk && _store.Loaded is null && _store.Native is null)
+        {
+            pixels = shrunk.Span;
+            return _store.ShrunkBy;
+        }
+        pixels = default;
+        return 0;
     }
 
     /// <summary>Whether the pixels still wait off the managed heap, as decoded, with no managed copy beside them.</summary>
@@ -121,6 +157,9 @@ public sealed class Texture2D
         public NativePixels? Native;
         private readonly int _length;
         public Func<byte[]?>? Reload;
+        /// <summary>A copy shrunk <see cref="ShrunkBy"/> times each way, kept for the window while the pixels themselves are not in memory.</summary>
+        public NativePixels? Shrunk;
+        public int ShrunkBy;
 
         public PixelStore(byte[] data)
         {
@@ -152,8 +191,17 @@ public sealed class Texture2D
             Native = null;
         }
 
+        public void DropShrunk()
+        {
+            Shrunk?.Dispose();
+            Shrunk = null;
+            ShrunkBy = 0;
+        }
+
         private byte[] Read()
         {
+            // With every pixel back, the shrunk copy is not needed.
+            DropShrunk();
             if (Reload?.Invoke() is { } again && again.Length == _length) return again;
             Runtime.Log.Error("A built-in picture could not be read again; it shows empty");
             Reload = null;

@@ -95,10 +95,13 @@ internal sealed class GpuTextures : IDisposable
         }
         if (entry.ScannedVersion != texture.PixelVersion)
         {
-            var upload = texture.UploadPixels;
+            // A picture that keeps only a shrunk copy is scanned there, so that its pixels are not read again.
+            var shrunkBy = texture.ShrunkOnly(out var shrunk);
+            var upload = shrunkBy > 0 ? shrunk : texture.UploadPixels;
+            var (width, height) = PictureShrink.SizeOf(texture.Width, texture.Height, Math.Max(1, shrunkBy));
             entry.Uploads++;
             entry.Translucent = RgbaAlpha.AnyTranslucent(upload);
-            entry.Visible = entry.Uploads > TrimmedUploads || !entry.Translucent ? Everything : Trim(upload, texture.Width, texture.Height);
+            entry.Visible = entry.Uploads > TrimmedUploads || !entry.Translucent ? Everything : Trim(upload, width, height);
             entry.ScannedVersion = texture.PixelVersion;
         }
         return entry;
@@ -110,15 +113,20 @@ internal sealed class GpuTextures : IDisposable
     /// </summary>
     private static unsafe void Upload(Entry entry, Texture2D texture)
     {
-        var upload = texture.UploadPixels;
         // A picture that keeps changing (a page being painted, a camera) is held as it is: its uploads come every frame.
         entry.Shrink = entry.Uploads > TrimmedUploads || texture.Width * texture.Height < SmallestShrunk ? 1 : ShrinkFor(entry.Drawn);
+        // A picture that keeps only a shrunk copy is held from it when it is not held finer; else its pixels are read again.
+        var shrunkBy = texture.ShrunkOnly(out var kept);
+        if (shrunkBy > entry.Shrink) shrunkBy = 0;
+        var upload = shrunkBy > 0 ? kept : texture.UploadPixels;
+        var (fromWidth, fromHeight) = PictureShrink.SizeOf(texture.Width, texture.Height, Math.Max(1, shrunkBy));
+        var shrink = entry.Shrink / Math.Max(1, shrunkBy);
         var (width, height) = PictureShrink.SizeOf(texture.Width, texture.Height, entry.Shrink);
         byte[]? shrunk = null;
-        if (entry.Shrink > 1)
+        if (shrink > 1)
         {
             shrunk = System.Buffers.ArrayPool<byte>.Shared.Rent(width * height * 4);
-            PictureShrink.Shrink(upload, texture.Width, texture.Height, entry.Shrink, shrunk);
+            PictureShrink.Shrink(upload, fromWidth, fromHeight, shrink, shrunk);
         }
         try
         {
