@@ -146,10 +146,17 @@ public static class SoftwareCompositor
         var tint = q.Tint;
         var tex = q.Texture;
         // The texture's bytes are read straight (a texel is its bytes over 255, times the tint, as a colour
-        // product gives): the same sums as through colours, without a colour made per pixel.
-        var texels = tex?.ReadOnlyPixels;
+        // product gives): the same sums as through colours, without a colour made per pixel. They are read
+        // where they are: a built-in picture still off the managed heap is not copied into it.
+        var textured = tex is not null;
+        var texels = textured ? tex!.PeekPixels : default;
         int tw = tex?.Width ?? 0, th = tex?.Height ?? 0;
         var uv = q.Uv;
+        if (ex.Y == 0 && ey.X == 0 && x0 <= x1 && y0 <= y1)
+        {
+            DrawUpright(px, width, q, o, ex, ey, det, x0, x1, y0, y1, textured, texels, tw, th);
+            return;
+        }
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
             {
@@ -158,7 +165,7 @@ public static class SoftwareCompositor
                 var v = (ex.X * d.Y - ex.Y * d.X) / det;
                 if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
                 float r = tint.r, g = tint.g, b = tint.b, a = tint.a;
-                if (texels is not null)
+                if (textured)
                 {
                     var tu = uv.x + u * uv.width;
                     var tv = uv.y + v * uv.height;
@@ -183,6 +190,95 @@ public static class SoftwareCompositor
                 px[i + 1] = Blend(px[i + 1], g, a);
                 px[i + 2] = Blend(px[i + 2], b, a);
             }
+    }
+
+    /// <summary>
+    /// A quad whose sides run along the screen's (nearly every UI quad): u then depends on the column alone
+    /// and v on the row alone, so each is worked out once per column and once per row, by the very sums
+    /// the general loop makes per pixel (a term that is zero there adds only a zero), and each texel byte's
+    /// share of the tint is looked up. The same bytes as the general loop, pixel for pixel.
+    /// </summary>
+    private static void DrawUpright(byte[] px, int width, UiQuad q, Vector2 o, Vector2 ex, Vector2 ey, float det,
+        int x0, int x1, int y0, int y1, bool textured, ReadOnlySpan<byte> texels, int tw, int th)
+    {
+        var tint = q.Tint;
+        var uv = q.Uv;
+        int columns = x1 - x0 + 1, rows = y1 - y0 + 1;
+        // Per column the texel column (or -1 outside the quad), per row the first texel of its row (or -1).
+        Span<int> texelColumn = columns <= 4096 ? stackalloc int[columns] : new int[columns];
+        Span<int> texelRow = rows <= 4096 ? stackalloc int[rows] : new int[rows];
+        for (var x = x0; x <= x1; x++)
+        {
+            var dx = x + 0.5f - o.X;
+            var u = (dx * ey.Y - 0f) / det;
+            texelColumn[x - x0] = u < 0 || u >= 1 ? -1 : !textured ? 0 : Math.Clamp((int)((uv.x + u * uv.width) * tw), 0, tw - 1);
+        }
+        for (var y = y0; y <= y1; y++)
+        {
+            var dy = y + 0.5f - o.Y;
+            var v = (ex.X * dy - 0f) / det;
+            texelRow[y - y0] = v < 0 || v >= 1 ? -1 : !textured ? 0 : Math.Clamp((int)((uv.y + v * uv.height) * th), 0, th - 1) * tw;
+        }
+        if (!textured)
+        {
+            if (tint.a <= 0) return;
+            byte r = Texture2D.ToByte(tint.r), g = Texture2D.ToByte(tint.g), b = Texture2D.ToByte(tint.b);
+            for (var y = y0; y <= y1; y++)
+            {
+                if (texelRow[y - y0] < 0) continue;
+                for (var x = x0; x <= x1; x++)
+                {
+                    if (texelColumn[x - x0] < 0) continue;
+                    var i = (y * width + x) * 4;
+                    if (tint.a == 1f)
+                    {
+                        px[i] = r; px[i + 1] = g; px[i + 2] = b;
+                        continue;
+                    }
+                    px[i] = Blend(px[i], tint.r, tint.a);
+                    px[i + 1] = Blend(px[i + 1], tint.g, tint.a);
+                    px[i + 2] = Blend(px[i + 2], tint.b, tint.a);
+                }
+            }
+            return;
+        }
+        // Each texel byte times the tint, as the general loop multiplies it, and that as a byte.
+        Span<float> shareR = stackalloc float[256], shareG = stackalloc float[256], shareB = stackalloc float[256], shareA = stackalloc float[256];
+        Span<byte> byteR = stackalloc byte[256], byteG = stackalloc byte[256], byteB = stackalloc byte[256];
+        for (var k = 0; k < 256; k++)
+        {
+            shareR[k] = tint.r * OverBytes[k];
+            shareG[k] = tint.g * OverBytes[k];
+            shareB[k] = tint.b * OverBytes[k];
+            shareA[k] = tint.a * OverBytes[k];
+            byteR[k] = Texture2D.ToByte(shareR[k]);
+            byteG[k] = Texture2D.ToByte(shareG[k]);
+            byteB[k] = Texture2D.ToByte(shareB[k]);
+        }
+        for (var y = y0; y <= y1; y++)
+        {
+            var row = texelRow[y - y0];
+            if (row < 0) continue;
+            for (var x = x0; x <= x1; x++)
+            {
+                var column = texelColumn[x - x0];
+                if (column < 0) continue;
+                var t = (row + column) * 4;
+                var a = shareA[texels[t + 3]];
+                if (a <= 0) continue;
+                var i = (y * width + x) * 4;
+                if (a == 1f)
+                {
+                    px[i] = byteR[texels[t]];
+                    px[i + 1] = byteG[texels[t + 1]];
+                    px[i + 2] = byteB[texels[t + 2]];
+                    continue;
+                }
+                px[i] = Blend(px[i], shareR[texels[t]], a);
+                px[i + 1] = Blend(px[i + 1], shareG[texels[t + 1]], a);
+                px[i + 2] = Blend(px[i + 2], shareB[texels[t + 2]], a);
+            }
+        }
     }
 
     private static byte Blend(byte under, float over, float alpha) =>
