@@ -56,28 +56,47 @@ public static partial class SoftToyMesh
 
     /// <summary>
     /// Shapes built so far, held only while something shows them: a creature seen again in the next
-    /// scene (its world, the viewer) takes the same meshes, and a scene that ends lets its own go. Each
-    /// engine has its own, as the shapes are built from its pictures.
+    /// scene (its world, the viewer) takes the same meshes, and a scene that ends lets its own go. A shape
+    /// is made from two built-in picture files alone and is never changed once made, so the engines of
+    /// one process (the hosts of tests side by side) share it as they would share the files: the key
+    /// holds the engine's resources folder and each file's length and time of writing, so an engine with
+    /// other pictures never gets a shape made from another's.
     /// </summary>
-    private static readonly EngineSlot<WeakCache<(string Image, Vector2 Size, SoftToyProfile Profile), SoftToyShape>> Cache = new(() => new());
+    private static readonly WeakCache<ShapeKey, SoftToyShape> Cache = new();
+
+    private readonly record struct ShapeKey(string Root, string Image, Vector2 Size, SoftToyProfile Profile, FileStamp Fill, FileStamp Line);
+
+    /// <summary>What tells one content of a file from another without reading it.</summary>
+    private readonly record struct FileStamp(long Length, DateTime Written)
+    {
+        public static FileStamp Of(string file)
+        {
+            var info = new FileInfo(file);
+            return info.Exists ? new FileStamp(info.Length, info.LastWriteTimeUtc) : default;
+        }
+    }
 
     /// <summary>Keeps a shape alive exactly as long as its mesh is.</summary>
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, SoftToyShape> ShapeOfMesh = new();
 
     /// <summary>The shape of a built-in image ("Textures/Bat/Bat_Head") shown at a size in frame units.</summary>
-    public static SoftToyShape For(string imagePath, Vector2 size, SoftToyProfile profile) =>
-        Cache.Value.GetOrAdd((imagePath, size, profile), key =>
+    public static SoftToyShape For(string imagePath, Vector2 size, SoftToyProfile profile)
+    {
+        var key = new ShapeKey(Resources.Root, imagePath, size, profile,
+            FileStamp.Of(Resources.FileOf(imagePath, ".png")), FileStamp.Of(Resources.FileOf(imagePath + "_F", ".png")));
+        return Cache.GetOrAdd(key, k =>
         {
-            var shape = Build(Resources.LoadTexture(key.Image), Resources.LoadTexture(key.Image + "_F"), key.Size, key.Profile);
-            shape.Mesh.name = key.Image;
-            shape.FrontMesh.name = key.Image + " front";
+            var shape = Build(Resources.LoadTexture(k.Image), Resources.LoadTexture(k.Image + "_F"), k.Size, k.Profile);
+            shape.Mesh.name = k.Image;
+            shape.FrontMesh.name = k.Image + " front";
             ShapeOfMesh.AddOrUpdate(shape.Mesh, shape);
             ShapeOfMesh.AddOrUpdate(shape.FrontMesh, shape);
             return shape;
         });
+    }
 
     /// <summary>Forgets every shape built so far (for measuring a cold start).</summary>
-    internal static void ClearCache() => Cache.Value.Clear();
+    internal static void ClearCache() => Cache.Clear();
 
     /// <summary>
     /// Inflates the silhouette of a page (fill) and its line art, shown at a size in frame units. The meshes

@@ -10,7 +10,7 @@ namespace Pinwheelo.Tests.Models;
 
 public sealed class SoftToyMeshTests : IDisposable
 {
-    /// <summary>The engine the shapes are built in: they are shared within one engine.</summary>
+    /// <summary>The engine the shapes are built in.</summary>
     private readonly HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
@@ -198,5 +198,37 @@ public sealed class SoftToyMeshTests : IDisposable
         var a = SoftToyMesh.For("Textures/Bat/Bat_Head", size, SoftToyProfile.Plush);
         Assert.Same(a, SoftToyMesh.For("Textures/Bat/Bat_Head", size, SoftToyProfile.Plush));
         Assert.NotSame(a, SoftToyMesh.For("Textures/Bat/Bat_Head", size, SoftToyProfile.Button));
+    }
+
+    [Fact]
+    public void Engines_share_a_shape_only_when_it_is_made_from_the_same_picture_files()
+    {
+        var size = new Vector2(360, 302);
+        const string head = "Textures/Bat/Bat_Head";
+        var shipped = SoftToyMesh.For(head, size, SoftToyProfile.Plush);
+        using (var other = new HeadlessHost())
+            Assert.Same(shipped, SoftToyMesh.For(head, size, SoftToyProfile.Plush));
+
+        // Resources of their own, where the head's files hold the body's pictures: a shape of their own.
+        var built = new ResourceSet();
+        using var folder = new TempFolder();
+        var bat = Directory.CreateDirectory(Path.Combine(folder.Path, "Textures", "Bat")).FullName;
+        foreach (var suffix in new[] { ".png", "_F.png" })
+            File.Copy(built.FileOf("Textures/Bat/Bat_Body", suffix), Path.Combine(bat, "Bat_Head" + suffix));
+        using var own = new HeadlessHost(resourcesRoot: folder.Path);
+        var body = SoftToyMesh.For(head, size, SoftToyProfile.Plush);
+        Assert.NotSame(shipped, body);
+        Assert.NotEqual(shipped.Mesh.vertices, body.Mesh.vertices);
+
+        // The same folder with its pictures written anew (the head's own): made again from the new pictures.
+        foreach (var suffix in new[] { ".png", "_F.png" })
+        {
+            File.Copy(built.FileOf(head, suffix), Path.Combine(bat, "Bat_Head" + suffix), overwrite: true);
+            File.SetLastWriteTimeUtc(Path.Combine(bat, "Bat_Head" + suffix), DateTime.UtcNow.AddMinutes(1));
+        }
+        using var rewritten = new HeadlessHost(resourcesRoot: folder.Path);
+        var again = SoftToyMesh.For(head, size, SoftToyProfile.Plush);
+        Assert.NotSame(body, again);
+        Assert.Equal(shipped.Mesh.vertices, again.Mesh.vertices);
     }
 }
