@@ -25,16 +25,31 @@ public static partial class RandomPlay
 
         /// <summary>The place of the button a scroller rests on (the app says which one rests there now).</summary>
         public const string Resting = "~";
+
+        /// <summary>
+        /// A colouring scene's part board, up as the scene opens when the creature has stored pages: its
+        /// buttons (start anew, continue). The scene's own buttons are those after it was answered.
+        /// </summary>
+        public const string Board = "board";
+
+        /// <summary>A scroller's buttons left to right, each where it is while the scroller rests as laid out (off the screen too).</summary>
+        public const string Items = "~~";
         private readonly Dictionary<(string Scene, int W, int H, string Stamp), Dictionary<string, Target[]>> _known = new();
         private int _made;
 
         /// <summary>Every scene the app can open that a child reaches (not the developers' own).</summary>
         public IReadOnlyList<string> Scenes { get; } = SceneNames(folder);
 
+        /// <summary>The stamp of each scene as it last opened: its buttons are laid out as they were then, all through the visit.</summary>
+        private readonly Dictionary<string, string> _opened = new();
+
+        /// <summary>The scene opened in the app now (with the data folder as it is now).</summary>
+        public void Opened(string scene) => _opened[scene] = Stamp(scene);
+
         public Target[] Of(string scene, string panel, int w, int h)
         {
             if (scene.Length == 0) return [];
-            var stamp = Stamp(scene);
+            var stamp = _opened.TryGetValue(scene, out var opened) ? opened : Stamp(scene);
             if (!_known.TryGetValue((scene, w, h, stamp), out var byPanel))
                 _known[(scene, w, h, stamp)] = byPanel = Lay(scene, w, h);
             return byPanel.GetValueOrDefault(panel) ?? [];
@@ -77,12 +92,21 @@ public static partial class RandomPlay
                 // Long enough for what slides in after the start (a world's creature strip).
                 host.Load(scene, 100);
                 result[""] = Buttons(host, w, h, null);
+                if (host.Scene.FindAll<Coloring.CreatureBoard>().FirstOrDefault(b => b.isActiveAndEnabled && !Hidden(b.gameObject)) is { } board)
+                {
+                    var on = result[""].Where(t => Within(host.Find(t.Name), board.gameObject)).ToArray();
+                    result[Board] = on;
+                    if (on.FirstOrDefault(t => t.Name == "BT_Old") is { Name: not null } go) host.Click(go.Name);
+                    host.Step(60);
+                    result[""] = Buttons(host, w, h, null);
+                }
                 // A scroller's buttons move as it scrolls: only the one it rests on is where the layout has it, by place.
                 foreach (var scroller in host.Scene.FindAll<Worlds.MenuScroller>())
                 {
                     var names = scroller.BT_Menu.Select(b => b.name).ToHashSet();
                     var resting = scroller.BT_Menu.ElementAtOrDefault(scroller.Centred)?.name;
                     result[Resting] = result[""].Where(t => t.Name == resting).ToArray();
+                    result[Items] = scroller.BT_Menu.Select(b => (b.name, Centre: CentreOf(host, b))).Select(b => new Target(b.name, (int)b.Centre.X, h - 1 - (int)b.Centre.Y)).ToArray();
                     result[""] = result[""].Where(t => !names.Contains(t.Name)).ToArray();
                 }
                 foreach (var panel in PanelObjects(host))
@@ -102,8 +126,9 @@ public static partial class RandomPlay
                     else if (panel.name != "Policy") panel.SendMessage("Off");
                     host.Step(40);
                 }
-                say($"{scene} at {w}x{h}: {result[""].Length} buttons ({string.Join(" ", result[""].Select(k => k.Name).Take(12))}); panels "
-                    + string.Join(", ", result.Where(r => r.Key.Length > 0 && r.Key != Resting).Select(r => $"{r.Key} {r.Value.Length}")));
+                say($"{scene} at {w}x{h}: {result[""].Length} buttons ({string.Join(" ", result[""].Select(k => k.Name).Take(12))}); "
+                    + (result.TryGetValue(Board, out var up) ? $"a part board up first ({string.Join(" ", up.Select(k => k.Name))}); " : "") + "panels "
+                    + string.Join(", ", result.Where(r => r.Key.Length > 0 && r.Key is not (Resting or Items or Board)).Select(r => $"{r.Key} {r.Value.Length}")));
             }
             catch (Exception e)
             {
@@ -148,6 +173,13 @@ public static partial class RandomPlay
         private static IEnumerable<GameObject> PanelObjects(HeadlessHost host) =>
             host.Scene.Objects.Where(o => !o.IsDestroyed && (o.GetComponent<IPanel>() is not null || o.GetComponent<IBackKeyPanel>() is not null)).ToArray();
 
+        private static bool Within(GameObject o, GameObject holder)
+        {
+            for (var t = o.transform; t is not null; t = t.parent)
+                if (t.gameObject == holder) return true;
+            return false;
+        }
+
         /// <summary>The panel a scene object stands on, if any.</summary>
         private static GameObject? PanelOf(GameObject o)
         {
@@ -162,8 +194,9 @@ public static partial class RandomPlay
                 .Where(o => !o.IsDestroyed && o.activeInHierarchy && o.rectTransform is not null
                     && (o.GetComponent<Button>() is not null || o.name.StartsWith("BT_", StringComparison.Ordinal) || o.name.StartsWith("Go_", StringComparison.Ordinal))
                     && PanelOf(o) == panel && !Hidden(o))
-                .Select(o => (o.name, Centre: CentreOf(host, o)))
-                .Select(b => new Target(b.name, (int)b.Centre.X, h - 1 - (int)b.Centre.Y))
+                .Select(o => (o, Centre: CentreOf(host, o)))
+                .Where(b => Reached(host, b.o, b.Centre))
+                .Select(b => new Target(b.o.name, (int)b.Centre.X, h - 1 - (int)b.Centre.Y))
                 .Where(b => b.X > 1 && b.X < w - 1 && b.Y > 1 && b.Y < h - 1)
                 .DistinctBy(b => b.Name)
                 .ToArray();
@@ -173,6 +206,17 @@ public static partial class RandomPlay
             host.Engine.MakeCurrent();
             var c = o.rectTransform!.CanvasCorners().Select(Canvas.CanvasToScreen).ToArray();
             return (c[0] + c[2]) / 2;
+        }
+
+        /// <summary>Whether a press at the point lands on the button (or on a piece of it), not on something in front of it (a board up over the scene).</summary>
+        /// <summary>A panel in front does not count: the play sees when a panel is up and answers it first.</summary>
+        private static bool Reached(HeadlessHost host, GameObject button, System.Numerics.Vector2 at)
+        {
+            host.Engine.MakeCurrent();
+            var hit = Platform.Runtime.EventSystem.Raycast(host.Scene, at);
+            for (var t = hit?.transform; t is not null; t = t.parent)
+                if (t.gameObject == button) return true;
+            return hit is not null && PanelOf(hit) is { } panel && panel != PanelOf(button);
         }
 
         /// <summary>Under a canvas group that lets the pointer through: not there for a finger.</summary>

@@ -242,31 +242,33 @@ public static partial class RandomPlay
         {
             var from = _scene;
             _scene = scene;
-            _resting = null;
             _panels.RemoveAll(p => !_panelsSinceEcho.Contains(p));
             _actionsHere = 0;
-            _dwell = random.Next(3, 9);
+            _leaving = false;
+            _opened = true;
+            // Until the first tour is done a scene is played for a moment only; afterwards for a while.
+            _dwell = Touring ? random.Next(1, 4) : random.Next(3, 9);
             if (_tour is null) return;
             var first = !_tour.Reached.Contains(scene);
             var toured = _tour.Shown(scene);
-            _clicks.Clear();
             if (first) Say($"scene {scene} shows for the first time ({_tour.Reached.Count} of {_tour.Scenes.Count})");
-            Sample(true);
-            if (toured) Say($"tour {_tour.Tours} of this run of the app done ({_tour.WaysLearnt} ways learnt)");
+            Sample(Reading.Arriving);
+            if (!toured) return;
+            Say($"tour {_tour.Tours} of this run of the app done ({_tour.WaysLearnt} ways learnt)");
+            if (_tour.Tours == 1) _firstTours.Add((_starts, _clock.Elapsed, _actions));
         }
 
-        /// <summary>
-        /// A button's handler asked for another scene (half a second after the click, as every scene change
-        /// is): the way is the last button clicked in this scene at least a little before.
-        /// </summary>
+        /// <summary>When each run of the app finished its first tour, and after how many actions of the play.</summary>
+        private readonly List<(int Run, TimeSpan At, int Actions)> _firstTours = [];
+
+        /// <summary>A button's handler asked for another scene (half a second after the click, as every scene change is): the scene is leaving.</summary>
         private void SceneAskedFor(string scene)
         {
-            var now = _clock.Elapsed;
-            var by = _clicks.LastOrDefault(c => c.Scene == _scene && now - c.At >= AskDelay && now - c.At <= AskDelay + TimeSpan.FromSeconds(3));
-            if (by.Name is not null && _tour is not null && scene != _scene) _tour.Leads(_scene, by.Name, scene);
+            if (scene == _scene) return;
+            _leaving = true;
+            // The next scene's scroller says where it rests before the scene says it is showing.
+            _resting = null;
         }
-
-        private static readonly TimeSpan AskDelay = TimeSpan.FromSeconds(0.3);
 
         /// <summary>The size the app last said its window has (a resize in full screen does not change it, though X says so).</summary>
         private (int W, int H)? _appSize;
@@ -301,7 +303,8 @@ public static partial class RandomPlay
             return echoed && Echoed($"pointer up at {x},{y}");
         }
 
-        private bool Echoed(string text) => WaitFor(l => l.Contains("input: " + text, StringComparison.Ordinal) || l.Contains(text, StringComparison.Ordinal), Echo) is not null;
+        /// <summary>Whether the app traced that input within <see cref="Echo"/>: a line ending with it ("pointer up at 12,34" is not "... 12,345"), or starting with it when it ends in a space.</summary>
+        private bool Echoed(string text) => WaitFor(l => l.EndsWith(text, StringComparison.Ordinal) || (text.EndsWith(' ') && l.Contains(text, StringComparison.Ordinal)), Echo) is not null;
 
         private void Freeze(string what)
         {
@@ -393,18 +396,18 @@ public static partial class RandomPlay
 
         private void Report()
         {
-            if (Sample(false) is not { } s) return;
+            if (Sample(Reading.Every30s) is not { } s) return;
             Say($"RSS {s.Mib:F0} MiB in {_scene}, load {s.Load:F1}, {_actions} actions, {_tour?.Reached.Count ?? 0} scenes reached, "
                 + $"{_freezes} freezes, {_crashes} crashes, {_errors.Count} error lines");
         }
 
-        /// <summary>The resident memory now, with the scene and the app's run it belongs to; at a scene's first frame when <paramref name="arriving"/>.</summary>
-        private Sample? Sample(bool arriving)
+        /// <summary>The resident memory now, with the scene and the app's run it belongs to.</summary>
+        private Sample? Sample(Reading kind)
         {
             if (_process is null || _process.HasExited) return null;
             try
             {
-                var s = new Sample(_clock.Elapsed, ProcStatus.Kb($"/proc/{_process.Id}/status", "VmRSS:") / 1024.0, _scene, _starts, arriving, LoadAverage(),
+                var s = new Sample(_clock.Elapsed, ProcStatus.Kb($"/proc/{_process.Id}/status", "VmRSS:") / 1024.0, _scene, _starts, kind, LoadAverage(),
                     _tour?.FirstTourDone is not null);
                 _rss.Add(s);
                 return s;
@@ -440,7 +443,14 @@ public static partial class RandomPlay
     }
 
     /// <summary>One reading of the resident memory.</summary>
-    private readonly record struct Sample(TimeSpan At, double Mib, string Scene, int Run, bool Arriving, double Load, bool AfterFirstTour);
+    private readonly record struct Sample(TimeSpan At, double Mib, string Scene, int Run, Reading Kind, double Load, bool AfterFirstTour)
+    {
+        public bool Arriving => Kind == Reading.Arriving;
+        public bool Periodic => Kind == Reading.Every30s;
+    }
+
+    /// <summary>When a reading was taken: every 30 s, at a scene's first frame, or just before a way out is taken (the scene's peak).</summary>
+    private enum Reading { Every30s, Arriving, Leaving }
 
     private static string Xdo(params string[] args)
     {
