@@ -20,6 +20,8 @@ internal static class BenchApp
         var host = new HeadlessHost(width, height);
         // Scene changes are timed as the app makes them, with the collection that ends each.
         host.Engine.CollectsBetweenScenes = true;
+        // And its built-in pictures are decoded as the app decodes them, by itself and off the managed heap.
+        host.Engine.Resources.SharesDecodedPictures = false;
         Configure(host.Engine);
         if (consentGiven) PlayerPrefs.SetString(Policy.FirstKey, Policy.FirstKey);
         return host;

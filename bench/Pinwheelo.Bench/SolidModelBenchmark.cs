@@ -34,6 +34,7 @@ public class SolidModelBenchmark
         _host = new HeadlessHost();
         // Scene changes are timed as the app makes them, with the collection that ends each.
         _host.Engine.CollectsBetweenScenes = true;
+        _host.Engine.Resources.SharesDecodedPictures = false;
         _host.Engine.Scenes.Add(Empty, () => { });
         _host.Engine.Scenes.Add(Shown, () =>
         {

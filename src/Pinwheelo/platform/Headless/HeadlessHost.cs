@@ -21,7 +21,9 @@ public sealed class HeadlessHost : IDisposable
         Backend = new HeadlessBackend(width, height);
         // Many hosts share a test process: a scene change leaves collecting to the runtime instead of
         // stopping every host's thread for a full collection (a benchmark of scene changes turns it on).
-        Engine = new Engine(Backend, Paths, preferences, seed, resourcesRoot is null ? null : new ResourceSet { Root = resourcesRoot })
+        // They also share the decoded built-in pictures, each host with textures of its own over them.
+        var resources = new ResourceSet { Root = resourcesRoot ?? ResourceSet.ShippedRoot, SharesDecodedPictures = true };
+        Engine = new Engine(Backend, Paths, preferences, seed, resources)
         {
             CollectsBetweenScenes = false,
         };

@@ -42,6 +42,13 @@ public sealed class ResourceSet
 
     public string Root { get; init; } = ShippedRoot;
 
+    /// <summary>
+    /// Whether built-in pictures are decoded once for every engine of the process that shares them too
+    /// (<see cref="SharedPictures"/>): the headless hosts of tests, many to a process. Off in the app, whose
+    /// pictures wait off the managed heap until the window takes them.
+    /// </summary>
+    public bool SharesDecodedPictures { get; set; }
+
     public string FileOf(string path, string extension) =>
         System.IO.Path.Combine(Root, path.Replace('/', System.IO.Path.DirectorySeparatorChar) + extension);
 
@@ -157,6 +164,7 @@ public sealed class ResourceSet
         var file = FileOf(path, ".png");
         try
         {
+            if (SharesDecodedPictures && SharedPictures.Read(file, path) is { } shared) return shared;
             if (File.Exists(file) && Png.DecodeOffHeap(File.ReadAllBytes(file), path) is { } tex)
             {
                 tex.ReloadsFrom(() => Reread(file));
