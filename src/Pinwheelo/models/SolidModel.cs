@@ -33,17 +33,13 @@ public sealed class SolidModel
     /// </summary>
     public const float Plumpness = 1.6f;
 
-    private SolidModel(GameObject root, Component[] parts, Dictionary<string, Component[]> companions, MeshRenderer[] eye, MeshRenderer[] faces)
+    private SolidModel(GameObject root, Component[] parts, Dictionary<string, Component[]> companions, MeshRenderer[] eye)
     {
         Root = root;
         Parts = parts;
         Companions = companions;
         Eye = eye;
-        _faces = faces;
     }
-
-    /// <summary>The faces drawn on the first page's part.</summary>
-    private readonly MeshRenderer[] _faces;
 
     public GameObject Root { get; }
     /// <summary>The page parts in list order (list index = page index).</summary>
@@ -78,7 +74,6 @@ public sealed class SolidModel
         var profiles = new Dictionary<string, SoftToyProfile>();
         var placed = new Dictionary<string, MeshRenderer>();
         var inOrder = new List<Transform>();
-        var faces = new List<MeshRenderer>();
         var stack = new PartStack(layout.Frame);
         foreach (var part in layout.InDrawOrder.Where(p => p.Role is "page" or "companion" or "eye"))
         {
@@ -108,7 +103,7 @@ public sealed class SolidModel
             placed[part.Name] = renderer;
             stack.Add(part, shape.Mesh);
             inOrder.Add(o.transform);
-            if (part.Role == "page" && part.Page == 0 && layout.Face is { } face) faces.Add(AddFace(creature, face, shape, renderer));
+            if (part.Role == "page" && part.Page == 0 && layout.Face is { } face) AddFace(creature, face, shape, renderer);
         }
 
         var placements = stack.Solve();
@@ -123,22 +118,20 @@ public sealed class SolidModel
             c => c.Field,
             c => layout.CompanionsIn(c.Field).Select(p => (Component)placed[p.Name]).ToArray());
         var eyes = layout.Eyes.Select(p => placed[p.Name]).ToArray();
-        return new SolidModel(root, parts, companions, eyes, faces.ToArray());
+        return new SolidModel(root, parts, companions, eyes);
     }
 
     /// <summary>
     /// Lets the model's built-in pictures keep only a copy at half their size each way until something
     /// reads them (<see cref="Texture2D.KeepShrunkUntilRead"/>): a world's soft toys are drawn far smaller
     /// than their pages, and a world of many soft toys then does not hold all their pages at full size
-    /// until its first frame is drawn. Called once the model is built, when its shapes have read them.
-    /// The face's and the eyes' pictures stay as they are: a flat picture of the creature composes its face
-    /// and eyes from them.
+    /// until its first frame is drawn. Called once the model is built and what else reads its pictures
+    /// (a flat picture of the creature composing its face) has read them: a later reader decodes them again.
     /// </summary>
     public void KeepPicturesShrunk()
     {
         foreach (var renderer in Root.GetComponentsInChildren<MeshRenderer>())
         {
-            if (_faces.Contains(renderer) || Eye.Contains(renderer)) continue;
             var material = renderer.material;
             material.mainTexture?.KeepShrunkUntilRead(2);
             material.baseTexture?.KeepShrunkUntilRead(2);
@@ -150,7 +143,7 @@ public sealed class SolidModel
     /// The face lies on the front of the first page's part, which has its size and place: the same front
     /// surface, lifted a little towards the camera, showing the face's fill and lines.
     /// </summary>
-    private static MeshRenderer AddFace(Creature creature, LayoutPart face, SoftToyShape head, MeshRenderer headRenderer)
+    private static void AddFace(Creature creature, LayoutPart face, SoftToyShape head, MeshRenderer headRenderer)
     {
         var o = new GameObject(face.Name);
         o.transform.SetParent(headRenderer.transform, false);
@@ -164,7 +157,6 @@ public sealed class SolidModel
             lit = true,
         };
         o.AddComponent<FollowsColour>().Leader = headRenderer;
-        return renderer;
     }
 
     private static Texture2D PageTexture(Dictionary<string, Texture2D> textures, string path, bool shared)

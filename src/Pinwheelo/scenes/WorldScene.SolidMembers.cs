@@ -33,7 +33,11 @@ public static partial class WorldScene
         body.transform.SetParent(drift.transform, false);
 
         var model = SolidModel.Build(creature, body.transform, sharedPages: true);
+        // Its picture in the strip of openers shows its face and eyes composed from their pictures: composed
+        // first, every picture of the soft toy can wait for the window at half size, and the composed ones too.
+        var faces = Prefabs.CreatureAssembly.FaceAndEyes(CreatureLayout.For(creature));
         model.KeepPicturesShrunk();
+        foreach (var face in faces) face.KeepShrunkUntilRead(2);
         model.Root.AddComponent(new CreatureDresser { Alpha = 1, Auto = true }.UseModel(creature, model));
         EyeBlinkG.Attach(model);
         if (gait.Circles) drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });
@@ -53,7 +57,7 @@ public static partial class WorldScene
             homing.Ground = gait.Grounded ? stroll.Area : null;
             homing.View = InView(s.World, box, StripTop * s.World.Y / Canvas.ReferenceHeight);
         });
-        return new Member(creature, model.Parts, move, root);
+        return new Member(creature, model.Parts, move, root) { Faces = faces };
     }
 
     /// <summary>A 3D creature's hit box in model units, about its middle: about the room its soft toy takes.</summary>

@@ -153,7 +153,11 @@ public static partial class WorldScene
     }
 
     /// <summary>What the builder keeps of a creature: its dressed parts (for its button's picture) and its walker.</summary>
-    private sealed record Member(Creature Creature, Component[] Parts, Move? Walker, GameObject? Touch);
+    private sealed record Member(Creature Creature, Component[] Parts, Move? Walker, GameObject? Touch)
+    {
+        /// <summary>The face and eye overlays composed ahead for the creature's picture in the strip, held until it shows them.</summary>
+        public Texture2D[] Faces { get; init; } = [];
+    }
 
     /// <summary>
     /// The screen a world is laid out for: its size in canvas units and in world units, the home and photo

@@ -1,5 +1,6 @@
 using Pinwheelo.Platform.Media;
 using Pinwheelo.Platform.Runtime;
+using Pinwheelo.Scenes.Prefabs;
 
 namespace Pinwheelo.Tests.Platform;
 
@@ -132,6 +133,21 @@ public sealed class TextureCopyTests
         page.ReleaseCpuCopy();
         Assert.Equal(0, page.ShrunkOnly(out _));
         Assert.False(page.HasCpuCopy);
+    }
+
+    [Fact]
+    public void A_composed_face_lets_its_pixels_go_and_is_composed_again_the_same()
+    {
+        var face = CreatureAssembly.ComposeFace("Textures/Bat/", "Bat_Face");
+        var composed = face.PeekPixels.ToArray();
+
+        face.ReleaseCpuCopy();
+        Assert.False(face.HasCpuCopy);
+        Assert.Equal(composed, face.PeekPixels.ToArray());
+        // Drawn small, it waits for the window at half size like a built-in picture.
+        face.KeepShrunkUntilRead(2);
+        Assert.Equal(2, face.ShrunkOnly(out _));
+        Assert.Equal(composed, face.Copy().PeekPixels.ToArray());
     }
 
     [Theory]

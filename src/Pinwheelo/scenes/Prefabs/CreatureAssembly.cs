@@ -173,8 +173,17 @@ public static class CreatureAssembly
         var lines = Resources.LoadTexture(folder + image + "_F");
         if (lines.Width == face.Width && lines.Height == face.Height) Over(face, lines);
         face.Apply();
+        // Composed again from the same pictures when read, it need not keep its pixels once the window has them.
+        face.ReloadsFrom(() => ComposeFace(folder, image).ReadOnlyPixels);
         return face;
     }
+
+    /// <summary>
+    /// The face and eye overlays that a picture of the creature with its eyes drawn shows (<see cref="Build"/>
+    /// with withEyes), composed now; a picture built while they are held shares them.
+    /// </summary>
+    public static Texture2D[] FaceAndEyes(CreatureLayout layout) =>
+        layout.InDrawOrder.Where(p => p.Role is "face" or "eye").Select(p => FaceTexture(layout.Creature.Folder, p.Image)).ToArray();
 
     /// <summary>Draws <paramref name="top"/> over <paramref name="under"/> (same size, straight alpha).</summary>
     internal static void Over(Texture2D under, Texture2D top)
