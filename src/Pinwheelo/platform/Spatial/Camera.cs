@@ -35,9 +35,16 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var all = Engine.Current?.Scene.FindAll<Camera>().Where(c => c.isActiveAndEnabled).ToList();
-            if (all is null || all.Count == 0) return null;
-            return all.FirstOrDefault(c => c.gameObject.tag == "MainCamera") ?? all[0];
+            // Asked for by many behaviours every frame: one pass, nothing gathered.
+            if (Engine.Current?.Scene is not { } scene) return null;
+            Camera? first = null;
+            foreach (var c in scene.FindAll<Camera>())
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (c.gameObject.tag == "MainCamera") return c;
+                first ??= c;
+            }
+            return first;
         }
     }
 
