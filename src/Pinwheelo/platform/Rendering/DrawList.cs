@@ -16,9 +16,9 @@ public sealed class DrawList
 public abstract class DrawLayer;
 
 /// <summary>A canvas's pictures and texts, back to front, in screen pixels from the lower left.</summary>
-public sealed class UiLayer : DrawLayer
+public sealed class UiLayer(int capacity = 0) : DrawLayer
 {
-    public List<UiItem> Items { get; } = new();
+    public List<UiItem> Items { get; } = new(capacity);
 }
 
 public abstract record UiItem(Color Tint);
@@ -30,10 +30,10 @@ public sealed record UiQuad(Texture2D? Texture, Vector2[] Corners, Rect Uv, Colo
 public sealed record UiText(string Text, Rect Box, float FontPixels, TextAnchor Alignment, Color Tint) : UiItem(Tint);
 
 /// <summary>What one camera sees.</summary>
-public sealed class WorldLayer : DrawLayer
+public sealed class WorldLayer(int capacity = 0) : DrawLayer
 {
     public required CameraView Camera { get; init; }
-    public List<MeshDraw> Items { get; } = new();
+    public List<MeshDraw> Items { get; } = new(capacity);
 }
 
 /// <summary>A camera's settings for one frame; matrices in the engine's left-handed space.</summary>

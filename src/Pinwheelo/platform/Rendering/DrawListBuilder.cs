@@ -16,7 +16,11 @@ public static class DrawListBuilder
     /// <summary>A quad per sprite, living as long as its sprite.</summary>
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, Mesh> SpriteQuads = new();
 
-    public static DrawList Build(Scene scene)
+    /// <summary>
+    /// The scene's draw list; given the list of the frame before, each layer starts with room for as many
+    /// items as that frame's layer had, so a steady scene's lists do not grow item by item every frame.
+    /// </summary>
+    public static DrawList Build(Scene scene, DrawList? before = null)
     {
         var list = new DrawList();
         var canvases = Canvases(scene);
@@ -25,13 +29,18 @@ public static class DrawListBuilder
         var firstClears = cameras.Count > 0 && cameras[0].clearFlags == CameraClearFlags.SolidColor;
         if (firstClears) list.ClearColor = cameras[0].backgroundColor;
         foreach (var c in canvases)
-            if (c.mode == CanvasMode.BehindWorld) list.Layers.Add(Draw(c));
+            if (c.mode == CanvasMode.BehindWorld) list.Layers.Add(Draw(c, RoomFor(before, list.Layers.Count)));
         for (var i = 0; i < cameras.Count; i++)
-            list.Layers.Add(View(scene, cameras[i], keepScreen: i == 0 && firstClears));
+            list.Layers.Add(View(scene, cameras[i], keepScreen: i == 0 && firstClears, RoomFor(before, list.Layers.Count)));
         foreach (var c in canvases)
-            if (c.mode == CanvasMode.Overlay) list.Layers.Add(Draw(c));
+            if (c.mode == CanvasMode.Overlay) list.Layers.Add(Draw(c, RoomFor(before, list.Layers.Count)));
         return list;
     }
+
+    /// <summary>How many items the layer at this place had in the frame before (0 when unknown).</summary>
+    private static int RoomFor(DrawList? before, int layer) =>
+        before is null || layer >= before.Layers.Count ? 0
+        : before.Layers[layer] switch { UiLayer ui => ui.Items.Count, WorldLayer world => world.Items.Count, _ => 0 };
 
     /// <summary>The topmost UI pointer target that holds a screen point, or null.</summary>
     public static GameObject? TopmostTarget(Scene scene, Vector2 point)
@@ -55,9 +64,9 @@ public static class DrawListBuilder
         return found.OrderBy(c => c.sortingOrder).ToList();
     }
 
-    private static UiLayer Draw(Canvas canvas)
+    private static UiLayer Draw(Canvas canvas, int room)
     {
-        var walk = new CanvasWalk { Layer = new UiLayer() };
+        var walk = new CanvasWalk { Layer = new UiLayer(room) };
         walk.Walk(canvas);
         return walk.Layer;
     }
@@ -171,12 +180,12 @@ public static class DrawListBuilder
         return true;
     }
 
-    private static WorldLayer View(Scene scene, Spatial.Camera cam, bool keepScreen)
+    private static WorldLayer View(Scene scene, Spatial.Camera cam, bool keepScreen, int room)
     {
         var pr = new Rect(cam.rect.x * Screen.width, cam.rect.y * Screen.height, cam.rect.width * Screen.width, cam.rect.height * Screen.height);
         var view = new CameraView(cam.WorldToCamera, cam.orthographic, cam.fieldOfView, cam.orthographicSize,
             cam.nearClipPlane, cam.farClipPlane, pr, keepScreen ? CameraClearFlags.Depth : cam.clearFlags, cam.backgroundColor);
-        var layer = new WorldLayer { Camera = view };
+        var layer = new WorldLayer(room) { Camera = view };
         var toCam = cam.WorldToCamera;
         foreach (var r in scene.FindAll<MeshRenderer>())
         {

@@ -14,6 +14,8 @@ public sealed class Engine : IDisposable
     private readonly List<Action> _afterDraw = new();
     private readonly LastDrawnFrame _onScreen = new();
     private RawInput? _lastInput;
+    /// <summary>The draw list of the frame before: the next one is made with room for as many items.</summary>
+    private DrawList? _lastBuilt;
     private string? _requestedScene;
     private bool _quit;
 
@@ -146,6 +148,7 @@ public sealed class Engine : IDisposable
     private void LetGoBeforeBuilding(string next)
     {
         _onScreen.Forget();
+        _lastBuilt = null;
         Slots.ForgetDestroyed();
         Events.ForgetDestroyed();
         Resources.KeepOnly(Scenes.PicturesOf(next));
@@ -238,7 +241,8 @@ public sealed class Engine : IDisposable
         var read = _afterDraw.Count > 0 || Routines.WaitingForEndOfFrame;
         if (read) Backend.KeepNextFrame();
         Step("building the draw list");
-        var list = DrawListBuilder.Build(Scene);
+        var list = DrawListBuilder.Build(Scene, _lastBuilt);
+        _lastBuilt = list;
         // A frame that would draw what the screen already shows, with no input, is not drawn: the
         // backend waits for the next frame's time instead.
         Step("drawing");
