@@ -16,7 +16,13 @@ internal static class SharedPictures
 {
     private readonly record struct FileKey(string File, long Length, DateTime Written);
 
-    private sealed record Decoded(int Width, int Height, WeakReference<byte[]> Pixels);
+    /// <summary>One file's pixels, decoded by the first engine that asks while the others wait for it.</summary>
+    private sealed class Decoded
+    {
+        public int Width;
+        public int Height;
+        public WeakReference<byte[]>? Pixels;
+    }
 
     private static readonly ConcurrentDictionary<FileKey, Decoded> Known = new();
 
@@ -35,13 +41,21 @@ internal static class SharedPictures
         var info = new FileInfo(file);
         if (!info.Exists) return null;
         var key = new FileKey(info.FullName, info.Length, info.LastWriteTimeUtc);
-        if (Known.TryGetValue(key, out var known) && known.Pixels.TryGetTarget(out var alive)) return (known.Width, known.Height, alive);
-        if (!Png.TryDecode(File.ReadAllBytes(file), out var width, out var height, out var pixels, out _)) return null;
-        // Two engines asking at once may both decode: the pixels are the same, and the last one stays known.
-        Known[key] = new Decoded(width, height, new WeakReference<byte[]>(pixels));
-        if (Known.Count % 256 == 0)
-            foreach (var (k, v) in Known)
-                if (!v.Pixels.TryGetTarget(out _)) Known.TryRemove(k, out _);
-        return (width, height, pixels);
+        var known = Known.GetOrAdd(key, _ => new Decoded());
+        lock (known)
+        {
+            if (known.Pixels?.TryGetTarget(out var alive) == true) return (known.Width, known.Height, alive);
+            if (!Png.TryDecode(File.ReadAllBytes(file), out var width, out var height, out var pixels, out _)) return null;
+            (known.Width, known.Height, known.Pixels) = (width, height, new WeakReference<byte[]>(pixels));
+            if (Known.Count % 256 == 0) ForgetGone();
+            return (width, height, pixels);
+        }
+    }
+
+    /// <summary>Forgets files whose pixels no engine holds any more.</summary>
+    private static void ForgetGone()
+    {
+        foreach (var (key, known) in Known)
+            if (known.Pixels is { } pixels && !pixels.TryGetTarget(out _)) Known.TryRemove(key, out _);
     }
 }
