@@ -28,7 +28,8 @@ internal sealed class PartStack
     private readonly int _cols;
     private readonly int _rows;
     private readonly bool[] _taken;
-    private readonly List<(LayoutPart Part, Mesh Mesh)> _parts = new();
+    /// <summary>The parts in draw order, each with its fronts unleaned (made once, when it is added).</summary>
+    private readonly List<(LayoutPart Part, Mesh Mesh, Dictionary<int, float> Upright)> _parts = new();
 
     /// <summary>Where a part sits: its middle plane's depth at its centre and the lean of that plane.</summary>
     public readonly record struct Placement(float Depth, Quaternion Lean);
@@ -66,8 +67,9 @@ internal sealed class PartStack
     /// <summary>Adds the next part in draw order with the mesh it is drawn with (frame units).</summary>
     public void Add(LayoutPart part, Mesh mesh)
     {
-        _parts.Add((part, mesh));
-        foreach (var cell in Fronts(part, mesh, Quaternion.Identity).Keys) _taken[cell] = true;
+        var upright = Fronts(part, mesh, Quaternion.Identity);
+        _parts.Add((part, mesh, upright));
+        foreach (var cell in upright.Keys) _taken[cell] = true;
     }
 
     /// <summary>Where each part sits, in the order added (depths in frame units; smaller is nearer the camera).</summary>
@@ -80,8 +82,8 @@ internal sealed class PartStack
         Array.Fill(front, float.PositiveInfinity);
         for (var i = 0; i < n; i++)
         {
-            var (part, mesh) = _parts[i];
-            var lean = Lean(part, Fronts(part, mesh, Quaternion.Identity), front);
+            var (part, mesh, upright) = _parts[i];
+            var lean = Lean(part, upright, front);
             fronts[i] = Fronts(part, mesh, lean);
             var depth = 0f;
             var first = true;
@@ -96,9 +98,15 @@ internal sealed class PartStack
             foreach (var (cell, z) in fronts[i]) front[cell] = MathF.Min(front[cell], depth + z);
         }
 
+        // The first part, in draw order, whose front reaches each cell: a part has something behind it
+        // where a part before it reaches one of its cells.
+        var firstThere = new int[_cols * _rows];
+        Array.Fill(firstThere, int.MaxValue);
+        for (var i = n - 1; i >= 0; i--)
+            foreach (var cell in fronts[i].Keys) firstThere[cell] = i;
         for (var j = n - 1; j >= 0; j--)
         {
-            if (Enumerable.Range(0, j).Any(k => fronts[k].Keys.Any(fronts[j].ContainsKey))) continue;
+            if (HasPartBehind(fronts[j], firstThere, j)) continue;
             float? tucked = null;
             for (var i = j + 1; i < n; i++)
                 foreach (var (cell, zi) in fronts[i])
@@ -107,6 +115,13 @@ internal sealed class PartStack
             if (tucked is { } t) placed[j] = placed[j] with { Depth = t };
         }
         return placed;
+    }
+
+    private static bool HasPartBehind(Dictionary<int, float> fronts, int[] firstThere, int part)
+    {
+        foreach (var cell in fronts.Keys)
+            if (firstThere[cell] < part) return true;
+        return false;
     }
 
     /// <summary>
