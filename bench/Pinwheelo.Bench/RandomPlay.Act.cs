@@ -299,11 +299,12 @@ public static partial class RandomPlay
         /// After F11 the window changes size a moment later: the check that it is alive waits until the app
         /// has said both that the key came up and its new size (in either order: under load the key's release
         /// may be read a frame after the size), or its click may land outside the window as it shrinks. A
-        /// size that never comes is said, not taken for a freeze: the window is checked as always.
+        /// size that never comes is said, not taken for a freeze: the window is checked as always. (The bare
+        /// window keeps its size in full screen: it is checked at once.)
         /// </summary>
         private bool AfterF11()
         {
-            bool up = false, sized = false;
+            bool up = false, sized = bare;
             var deadline = _clock.Elapsed + Echo;
             while (!(up && sized) && _clock.Elapsed < deadline)
             {

@@ -23,8 +23,8 @@ public static partial class RandomPlay
             var loads = _rss.Select(r => r.Load).Where(l => !double.IsNaN(l)).Order().ToArray();
             if (loads.Length > 0) Console.WriteLine($"load average (1 min) over the run: {loads[0]:F0} to {loads[^1]:F0}, median {loads[loads.Length / 2]:F0}");
             Console.WriteLine("RSS every 30 s, by 5 minutes (min to max, the scene of the max):");
-            // The last reading, at the very end, belongs to the last band.
-            var end = _rss.Count > 0 ? _rss[^1].At.TotalMinutes - 0.01 : 0;
+            // The last reading, at the very end (a little after it when an action was under way), belongs to the last band.
+            var end = _length.TotalMinutes - 0.01;
             foreach (var part in _rss.Where(r => r.Periodic).GroupBy(r => (int)Math.Min(r.At.TotalMinutes, end) / 5))
             {
                 var top = part.MaxBy(r => r.Mib);

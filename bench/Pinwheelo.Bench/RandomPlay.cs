@@ -68,8 +68,11 @@ public static partial class RandomPlay
         private Layouts? _layouts;
         private Tour? _tour;
 
+        private TimeSpan _length;
+
         public int Run(TimeSpan length)
         {
+            _length = length;
             using var log = _log = new StreamWriter(Path.Combine(folder, "play.log")) { AutoFlush = true };
             if (!bare)
             {
