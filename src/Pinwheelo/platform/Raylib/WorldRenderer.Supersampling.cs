@@ -12,7 +12,14 @@ internal sealed partial class WorldRenderer
     /// How many times larger a camera's picture is drawn each way: twice for a view up to 1280 x 720,
     /// less for larger ones, so a big screen does not cost four times its pixels.
     /// </summary>
-    private float Supersampling(int w, int h) => Math.Min(Steps[_step], Math.Clamp(MathF.Sqrt(MostPixels / (w * (float)h)), 1, MaxSupersampling));
+    private float Supersampling(int w, int h) => Math.Min(Steps[_step], FinestSupersampling(w, h));
+
+    /// <summary>
+    /// The largest step for a view of this size. Its picture is made that large whatever the step, and its
+    /// pictures are held as finely as that step draws them, so that memory stays the same as the steps follow
+    /// the frames (and a step up needs no picture read again).
+    /// </summary>
+    private static float FinestSupersampling(int w, int h) => Math.Clamp(MathF.Sqrt(MostPixels / (w * (float)h)), 1, MaxSupersampling);
 
     /// <summary>The sizes a camera's picture may be drawn at, each way, from plain to the largest.</summary>
     private static readonly float[] Steps = [1, 1.25f, 1.5f, 1.75f, MaxSupersampling];

@@ -141,7 +141,11 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var factor = Supersampling(w, h);
         int tw = (int)MathF.Round(w * factor), th = (int)MathF.Round(h * factor);
         float sx = tw / (float)w, sy = th / (float)h;
-        var target = Target(tw, th);
+        // The picture is made for the finest step and drawn in its lower left corner at this one.
+        var finest = FinestSupersampling(w, h);
+        int fw = Math.Max(tw, (int)MathF.Round(w * finest)), fh = Math.Max(th, (int)MathF.Round(h * finest));
+        var target = Target(fw, fh);
+        _heldFiner = finest / factor;
 
         Rl.BeginTextureMode(target);
         Rlgl.Viewport(0, 0, tw, th);
@@ -151,7 +155,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         {
             var cleared = region.Grown(1, w, h);
             int x0 = (int)MathF.Floor(cleared.X0 * sx), y0 = (int)MathF.Floor(cleared.Y0 * sy);
-            Rlgl.Scissor(x0, y0, Math.Min(tw, (int)MathF.Ceiling(cleared.X1 * sx)) - x0, Math.Min(th, (int)MathF.Ceiling(cleared.Y1 * sy)) - y0);
+            // One pixel beyond the drawn corner too: the filter never reads what a larger step left there.
+            Rlgl.Scissor(x0, y0, Math.Min(Math.Min(fw, tw + 1), (int)MathF.Ceiling(cleared.X1 * sx) + 1) - x0,
+                Math.Min(Math.Min(fh, th + 1), (int)MathF.Ceiling(cleared.Y1 * sy) + 1) - y0);
             Clear(layer.Camera);
         }
         Rlgl.DisableScissorTest();
@@ -175,6 +181,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rl.EndTextureMode();
+        _heldFiner = 1;
 
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, screenWidth, screenHeight, 0, 0, 1));
@@ -280,8 +287,11 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rl.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.LocalToWorld));
 
         float DrawnScale(Texture2D t) => float.IsInfinity(across) || uvAcross <= 0 || uvUp <= 0
-            ? 1 : Math.Max(across / (uvAcross * t.Width), up / (uvUp * t.Height));
+            ? 1 : Math.Max(across / (uvAcross * t.Width), up / (uvUp * t.Height)) * _heldFiner;
     }
+
+    /// <summary>How much finer than the present step draws them the pictures of a supersampled view are held: as the finest step draws them.</summary>
+    private float _heldFiner = 1;
 
     /// <summary>Rlgl's faces to cull: the front or the back ones.</summary>
     private const int CullFront = 0, CullBack = 1;
