@@ -99,6 +99,7 @@ public sealed class InstallTests
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
         start.Environment.Remove("XDG_RUNTIME_DIR");
+        start.Environment.Remove(TestProcess.CollectorSetting);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

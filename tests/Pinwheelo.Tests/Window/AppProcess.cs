@@ -44,6 +44,8 @@ internal sealed class AppProcess : IDisposable
         if (given is null) _display = new XDisplay();
         Display = given ?? _display!.Name;
         start.Environment["DISPLAY"] = Display;
+        // The test process's own collector setting (tests.runsettings) is not the app's: the app runs as users run it.
+        start.Environment.Remove(TestProcess.CollectorSetting);
         foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
         if (_wrapped)
         {
