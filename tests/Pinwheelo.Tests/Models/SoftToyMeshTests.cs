@@ -201,13 +201,29 @@ public sealed class SoftToyMeshTests : IDisposable
     }
 
     [Fact]
-    public void Engines_share_a_shape_only_when_it_is_made_from_the_same_picture_files()
+    public void Engines_share_a_shapes_surfaces_only_when_made_from_the_same_picture_files_and_never_its_meshes()
     {
         var size = new Vector2(360, 302);
         const string head = "Textures/Bat/Bat_Head";
         var shipped = SoftToyMesh.For(head, size, SoftToyProfile.Plush);
+        var vertices = shipped.Mesh.vertices.ToArray();
         using (var other = new HeadlessHost())
-            Assert.Same(shipped, SoftToyMesh.For(head, size, SoftToyProfile.Plush));
+        {
+            // Meshes of its own over the very same surfaces, built once.
+            var theirs = SoftToyMesh.For(head, size, SoftToyProfile.Plush);
+            Assert.NotSame(shipped.Mesh, theirs.Mesh);
+            Assert.NotSame(shipped.FrontMesh, theirs.FrontMesh);
+            Assert.Same(shipped.Mesh.vertices, theirs.Mesh.vertices);
+            Assert.Equal(shipped.Mesh.Coarser.Count, theirs.Mesh.Coarser.Count);
+            Assert.NotSame(shipped.Mesh.Coarser[0], theirs.Mesh.Coarser[0]);
+            // What one engine does to its meshes stays in it.
+            theirs.Mesh.name = "changed";
+            theirs.Mesh.Set([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2]);
+            theirs.Mesh.Coarser = [];
+            Assert.Equal(head, shipped.Mesh.name);
+            Assert.Equal(vertices, shipped.Mesh.vertices);
+            Assert.NotEmpty(shipped.Mesh.Coarser);
+        }
 
         // Resources of their own, where the head's files hold the body's pictures: a shape of their own.
         var built = new ResourceSet();
@@ -217,8 +233,7 @@ public sealed class SoftToyMeshTests : IDisposable
             File.Copy(built.FileOf("Textures/Bat/Bat_Body", suffix), Path.Combine(bat, "Bat_Head" + suffix));
         using var own = new HeadlessHost(resourcesRoot: folder.Path);
         var body = SoftToyMesh.For(head, size, SoftToyProfile.Plush);
-        Assert.NotSame(shipped, body);
-        Assert.NotEqual(shipped.Mesh.vertices, body.Mesh.vertices);
+        Assert.NotEqual(vertices, body.Mesh.vertices);
 
         // The same folder with its pictures written anew (the head's own): made again from the new pictures.
         foreach (var suffix in new[] { ".png", "_F.png" })
@@ -228,7 +243,7 @@ public sealed class SoftToyMeshTests : IDisposable
         }
         using var rewritten = new HeadlessHost(resourcesRoot: folder.Path);
         var again = SoftToyMesh.For(head, size, SoftToyProfile.Plush);
-        Assert.NotSame(body, again);
-        Assert.Equal(shipped.Mesh.vertices, again.Mesh.vertices);
+        Assert.NotSame(body.Mesh.vertices, again.Mesh.vertices);
+        Assert.Equal(vertices, again.Mesh.vertices);
     }
 }
