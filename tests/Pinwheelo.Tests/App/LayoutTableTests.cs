@@ -59,11 +59,11 @@ public sealed class LayoutTableTests
         {
             // The menu's carousel shows the next worlds' cards peeking in at the sides; they scroll into view.
             foreach (var (name, rect) in buttons.Where(b => !b.Name.Contains("/Scroll/", StringComparison.Ordinal)))
-                Assert.True(Inside(rect, new Rect(0, 0, w, h)), $"{where}, {layer}: {name} {rect} reaches past the screen");
+                if (!Inside(rect, new Rect(0, 0, w, h))) Assert.Fail($"{where}, {layer}: {name} {rect} reaches past the screen");
             for (var i = 0; i < buttons.Count; i++)
                 for (var j = i + 1; j < buttons.Count; j++)
-                    Assert.False(Overlap(buttons[i].Rect, buttons[j].Rect),
-                        $"{where}, {layer}: {buttons[i].Name} {buttons[i].Rect} overlaps {buttons[j].Name} {buttons[j].Rect}");
+                    if (Overlap(buttons[i].Rect, buttons[j].Rect))
+                        Assert.Fail($"{where}, {layer}: {buttons[i].Name} {buttons[i].Rect} overlaps {buttons[j].Name} {buttons[j].Rect}");
         }
     }
 
@@ -86,7 +86,7 @@ public sealed class LayoutTableTests
         {
             Assert.Equal(a[n].Buttons.Select(x => x.Name), b[n].Buttons.Select(x => x.Name));
             for (var i = 0; i < a[n].Buttons.Count; i++)
-                Near(a[n].Buttons[i].Rect, b[n].Buttons[i].Rect, $"{scene} at {w}x{h}, {a[n].Layer}: {a[n].Buttons[i].Name}");
+                Near(a[n].Buttons[i].Rect, b[n].Buttons[i].Rect, () => $"{scene} at {w}x{h}, {a[n].Layer}: {a[n].Buttons[i].Name}");
         }
     }
 
@@ -222,7 +222,10 @@ public sealed class LayoutTableTests
     private static bool Overlap(Rect a, Rect b) =>
         a.x < b.max.X - Slack && b.x < a.max.X - Slack && a.y < b.max.Y - Slack && b.y < a.max.Y - Slack;
 
-    private static void Near(Rect expected, Rect actual, string what) =>
-        Assert.True(Vector2.Distance(expected.min, actual.min) <= 1 && Vector2.Distance(expected.max, actual.max) <= 1,
-            $"{what}: opened at the size {expected}, resized {actual}");
+    /// <summary>The message is made only for a failure: the tables compare many thousands of rectangles.</summary>
+    private static void Near(Rect expected, Rect actual, Func<string> what)
+    {
+        if (!(Vector2.Distance(expected.min, actual.min) <= 1 && Vector2.Distance(expected.max, actual.max) <= 1))
+            Assert.Fail($"{what()}: opened at the size {expected}, resized {actual}");
+    }
 }
