@@ -36,8 +36,11 @@ public static partial class WorldScene
         // Its picture in the strip of openers shows its face and eyes composed from their pictures: composed
         // first, every picture of the soft toy can wait for the window at half size, and the composed ones too.
         var faces = Prefabs.CreatureAssembly.FaceAndEyes(CreatureLayout.For(creature));
-        model.KeepPicturesShrunk();
-        foreach (var face in faces) face.KeepShrunkUntilRead(2);
+        if (Engine.Current?.Backend.HoldsPicturesSmall ?? true)
+        {
+            model.KeepPicturesShrunk();
+            foreach (var face in faces) face.KeepShrunkUntilRead(2);
+        }
         model.Root.AddComponent(new CreatureDresser { Alpha = 1, Auto = true }.UseModel(creature, model));
         EyeBlinkG.Attach(model);
         if (gait.Circles) drift.AddComponent(new GO_Circle { Speed = 4, PosX = 160, PosY = 100 });

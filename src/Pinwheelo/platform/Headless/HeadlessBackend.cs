@@ -67,6 +67,9 @@ public sealed class HeadlessBackend : IBackend
 
     public void ReleaseUnused() { }
 
+    /// <summary>The compositor reads whole pictures, so half-size copies would only be made and thrown away.</summary>
+    public bool HoldsPicturesSmall => false;
+
     public byte[] ReadScreen(out int width, out int height)
     {
         width = ScreenWidth;

@@ -35,6 +35,13 @@ public interface IBackend : IDisposable
     /// </summary>
     void KeepNextFrame();
 
+    /// <summary>
+    /// Whether pictures drawn small are held at a smaller size (a window does, from half-size copies kept
+    /// until it takes them); a backend that reads every picture whole each time it draws says no, and no
+    /// such copies are made for it.
+    /// </summary>
+    bool HoldsPicturesSmall => true;
+
     /// <summary>Frees now what the window holds for textures and meshes that are gone (a scene ended).</summary>
     void ReleaseUnused();
 
