@@ -6,7 +6,7 @@ namespace Pinwheelo.Platform.Media;
 /// behaviours count them; only the PNG codec and the window backend know that files and screens run
 /// the other way. <see cref="Apply"/> marks the pixels for one upload by the backend.
 /// </summary>
-public sealed class Texture2D
+public sealed partial class Texture2D
 {
     /// <summary>Largest side accepted anywhere; bigger images are refused before any allocation.</summary>
     public const int MaxSide = 8192;
@@ -148,70 +148,6 @@ public sealed class Texture2D
 
     /// <summary>Whether the CPU pixels are in memory now (false after a release, until they are read).</summary>
     public bool HasCpuCopy => _store.Loaded is not null || _store.Native is not null;
-
-    /// <summary>Pixels that one or more textures show.</summary>
-    private sealed class PixelStore
-    {
-        public byte[]? Loaded;
-        /// <summary>Decoded pixels not yet in the managed heap; they move there when the app reads them.</summary>
-        public NativePixels? Native;
-        private readonly int _length;
-        public Func<byte[]?>? Reload;
-        /// <summary>A copy shrunk <see cref="ShrunkBy"/> times each way, kept for the window while the pixels themselves are not in memory.</summary>
-        public NativePixels? Shrunk;
-        public int ShrunkBy;
-
-        public PixelStore(byte[] data)
-        {
-            Loaded = data;
-            _length = data.Length;
-        }
-
-        public PixelStore(NativePixels data)
-        {
-            Native = data;
-            _length = data.Length;
-        }
-
-        public byte[] Data => Loaded ??= Native is not null ? FromNative() : Read();
-
-        private byte[] FromNative()
-        {
-            var pixels = Native!.ToArray();
-            DropNative();
-            return pixels;
-        }
-
-        /// <summary>A managed copy of the pixels, leaving this store as it is (off the heap, if so).</summary>
-        public byte[] CopyOfPixels() => Loaded is { } loaded ? (byte[])loaded.Clone() : Native is { } native ? native.ToArray() : (byte[])Data.Clone();
-
-        public void DropNative()
-        {
-            Native?.Dispose();
-            Native = null;
-        }
-
-        public void DropShrunk()
-        {
-            Shrunk?.Dispose();
-            Shrunk = null;
-            ShrunkBy = 0;
-        }
-
-        private byte[] Read()
-        {
-            // With every pixel back, the shrunk copy is not needed.
-            DropShrunk();
-            if (Reload?.Invoke() is { } again && again.Length == _length) return again;
-            Runtime.Log.Error("A built-in picture could not be read again; it shows empty");
-            Reload = null;
-            return new byte[_length];
-        }
-
-        /// <summary>Set once a copy shares these pixels; whoever writes then takes a copy.</summary>
-        public bool Shared;
-        public int Version;
-    }
 
     /// <summary>Grows by one on every <see cref="Apply"/> and every resize; the backend re-uploads on change.</summary>
     public int Version { get; private set; }
