@@ -129,6 +129,8 @@ public static partial class RandomPlay
                 File.WriteAllText(opener, "#!/bin/sh\nexit 0\n");
                 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 start.Environment["PATH"] = tools + ":" + Environment.GetEnvironmentVariable("PATH");
+                start.Environment["DOTNET_STARTUP_HOOKS"] = typeof(RandomPlay).Assembly.Location;
+                start.Environment["PINWHEELO_HEAP_LOG"] = HeapLog;
                 start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinwheelo.dll"));
                 foreach (var a in new[] { "--verbose", "--trace-input", "--camera", "virtual", "--maker-page", "http://127.0.0.1:9/",
                     "--data", Path.Combine(folder, "data"), "--config", Path.Combine(folder, "config"), "--pictures", Path.Combine(folder, "pictures") })
@@ -401,7 +403,24 @@ public static partial class RandomPlay
         {
             if (Sample(Reading.Every30s) is not { } s) return;
             Say($"RSS {s.Mib:F0} MiB in {_scene}, load {s.Load:F1}, {_actions} actions, {_tour?.Reached.Count ?? 0} scenes reached, "
-                + $"{_freezes} freezes, {_crashes} crashes, {_errors.Count} error lines");
+                + $"{_freezes} freezes, {_crashes} crashes, {_errors.Count} error lines{(bare ? "" : StoredNow())}");
+        }
+
+        /// <summary>Where the app (through <see cref="StartupHook"/>) writes its managed heap's size.</summary>
+        private string HeapLog => Path.Combine(folder, "heap.txt");
+
+        /// <summary>
+        /// The pictures stored in the data folder now (pages and world thumbnails; and those kept aside in
+        /// keepsakes), and the app's managed heap at its last collection.
+        /// </summary>
+        private string StoredNow()
+        {
+            var data = Path.Combine(folder, "data");
+            if (!Directory.Exists(data)) return "";
+            var pages = Directory.GetFiles(data, "*.png").Length;
+            var kept = Directory.Exists(Path.Combine(data, "Keepsakes")) ? Directory.GetFiles(Path.Combine(data, "Keepsakes"), "*.png", SearchOption.AllDirectories).Length : 0;
+            var heap = File.Exists(HeapLog) ? File.ReadAllText(HeapLog).Trim().Split(' ') : [];
+            return $"; window {(_appSize is { } shown ? $"{shown.W}x{shown.H}" : "as it opened")}; {pages} pictures stored, {kept} in keepsakes{(heap is [var size, var committed] ? $"; managed heap {size} MiB ({committed} committed)" : "")}";
         }
 
         /// <summary>The resident memory now, with the scene and the app's run it belongs to.</summary>

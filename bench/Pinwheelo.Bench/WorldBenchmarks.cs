@@ -20,12 +20,18 @@ internal static class WorldHost
     public static HeadlessHost Start(int width = 1280, int height = 720)
     {
         var host = BenchApp.Start(width, height);
-        foreach (var creature in CreatureCatalog.Creatures)
-            foreach (var name in PageNames(creature))
-                AtomicFile.Write(host.DataFile(name + ".png"), Png.Encode(Painted(creature, name)));
+        PaintEveryPage(host.Paths.Data);
         // The first visit builds the soft-toy shapes, which every later visit finds made.
         foreach (var world in Worlds) host.Load(world, 2);
         return host;
+    }
+
+    /// <summary>Stores every page of every creature in the data folder, each painted all over (the engine's resources must be current).</summary>
+    public static void PaintEveryPage(string dataFolder)
+    {
+        foreach (var creature in CreatureCatalog.Creatures)
+            foreach (var name in PageNames(creature))
+                AtomicFile.Write(Path.Combine(dataFolder, name + ".png"), Png.Encode(Painted(creature, name)));
     }
 
     /// <summary>The pages a world's creatures read: every page of each of them (the second wings mirror theirs).</summary>
