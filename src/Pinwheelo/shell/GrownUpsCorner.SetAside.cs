@@ -53,22 +53,7 @@ public sealed partial class GrownUpsCorner
             if (note.GetComponent<Text>() is { } words)
                 words.text = (Engine.Require().Services.Localisation?.GetText("CORNER_SET_ASIDE") ?? "") + "\n" + PartLabel(aside);
         }
-        if (tile.transform.Find("Date")?.gameObject is { } date)
-        {
-            date.SetActive(!confirming);
-            if (date.GetComponent<Text>() is { } text) text.text = aside.When.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        }
-        if (tile.transform.Find("Confirm")?.gameObject is { } ask)
-        {
-            ask.SetActive(confirming);
-            if (ask.GetComponent<Text>() is { } words) words.text = Engine.Require().Services.Localisation?.GetText("CORNER_CONFIRM") ?? "";
-        }
-        tile.transform.Find("BT_Bring")?.gameObject.GetComponent<Button>()?.AddListener(() => BringBack(aside));
-        if (tile.transform.Find("BT_Remove")?.gameObject is { } remove)
-        {
-            if (confirming && remove.GetComponent<Image>() is { } look) look.color = new Color(1, 0.45f, 0.4f, 1);
-            remove.GetComponent<Button>()?.AddListener(() => Remove(aside));
-        }
+        WireTile(tile, aside.When, confirming, () => BringBack(aside), () => Remove(aside));
     }
 
     private static Texture2D? LineArt(SetAsidePage aside)

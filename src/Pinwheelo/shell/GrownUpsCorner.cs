@@ -189,23 +189,31 @@ public sealed partial class GrownUpsCorner : Behaviour, IPanel
             if (tile.GetComponent<Image>() is { } card) card.color = GroupTints[creatures.IndexOf(keepsake.Creature) % GroupTints.Length];
             if (tile.transform.Find("Picture")?.gameObject.GetComponent<Image>() is { } picture)
                 picture.texture = PageStores.Current.Keepsakes.Picture(keepsake) ?? Resources.LoadTexture("Textures/UI/Panel");
-            var confirming = _confirming == keepsake.Folder;
-            if (tile.transform.Find("Date")?.gameObject is { } date)
-            {
-                date.SetActive(!confirming);
-                if (date.GetComponent<Text>() is { } text) text.text = keepsake.When.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-            }
-            if (tile.transform.Find("Confirm")?.gameObject is { } ask)
-            {
-                ask.SetActive(confirming);
-                if (ask.GetComponent<Text>() is { } words) words.text = Engine.Require().Services.Localisation?.GetText("CORNER_CONFIRM") ?? "";
-            }
-            tile.transform.Find("BT_Bring")?.gameObject.GetComponent<Button>()?.AddListener(() => BringBack(keepsake));
-            if (tile.transform.Find("BT_Remove")?.gameObject is { } remove)
-            {
-                if (confirming && remove.GetComponent<Image>() is { } look) look.color = new Color(1, 0.45f, 0.4f, 1);
-                remove.GetComponent<Button>()?.AddListener(() => Remove(keepsake));
-            }
+            WireTile(tile, keepsake.When, _confirming == keepsake.Folder, () => BringBack(keepsake), () => Remove(keepsake));
+        }
+    }
+
+    /// <summary>
+    /// A tile's date (or, while its removal waits for a second tap, the question in its place) and its
+    /// bring-back and remove buttons; the remove button turns red while it waits.
+    /// </summary>
+    private static void WireTile(GameObject tile, DateTime when, bool confirming, Action bring, Action remove)
+    {
+        if (tile.transform.Find("Date")?.gameObject is { } date)
+        {
+            date.SetActive(!confirming);
+            if (date.GetComponent<Text>() is { } text) text.text = when.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+        }
+        if (tile.transform.Find("Confirm")?.gameObject is { } ask)
+        {
+            ask.SetActive(confirming);
+            if (ask.GetComponent<Text>() is { } words) words.text = Engine.Require().Services.Localisation?.GetText("CORNER_CONFIRM") ?? "";
+        }
+        tile.transform.Find("BT_Bring")?.gameObject.GetComponent<Button>()?.AddListener(bring);
+        if (tile.transform.Find("BT_Remove")?.gameObject is { } button)
+        {
+            if (confirming && button.GetComponent<Image>() is { } look) look.color = new Color(1, 0.45f, 0.4f, 1);
+            button.GetComponent<Button>()?.AddListener(remove);
         }
     }
 

@@ -7,6 +7,7 @@ using Pinwheelo.Scenes;
 using Pinwheelo.Shell;
 using Pinwheelo.Tests.Coloring;
 using Pinwheelo.UI;
+using static Pinwheelo.Tests.ScreenRects;
 
 namespace Pinwheelo.Tests.App;
 
@@ -213,14 +214,6 @@ public sealed class LayoutTableTests
             if (t.gameObject.GetComponent<CanvasGroup>() is { } g) alpha *= g.alpha;
         return alpha;
     }
-
-    private const float Slack = 0.5f;
-
-    private static bool Inside(Rect a, Rect b) =>
-        a.x >= b.x - Slack && a.y >= b.y - Slack && a.max.X <= b.max.X + Slack && a.max.Y <= b.max.Y + Slack;
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.x < b.max.X - Slack && b.x < a.max.X - Slack && a.y < b.max.Y - Slack && b.y < a.max.Y - Slack;
 
     /// <summary>The message is made only for a failure: the tables compare many thousands of rectangles.</summary>
     private static void Near(Rect expected, Rect actual, Func<string> what)

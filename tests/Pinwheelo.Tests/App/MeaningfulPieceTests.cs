@@ -8,6 +8,7 @@ using Pinwheelo.Scenes;
 using Pinwheelo.Tests.Coloring;
 using Pinwheelo.UI;
 using Pinwheelo.Models;
+using static Pinwheelo.Tests.ScreenRects;
 
 namespace Pinwheelo.Tests.App;
 
@@ -189,14 +190,6 @@ public sealed class MeaningfulPieceTests
         var max = all.Select(r => r.max).Aggregate(Vector2.Max);
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
-
-    private const float Slack = 0.5f;
-
-    private static bool Inside(Rect a, Rect b) =>
-        a.x >= b.x - Slack && a.y >= b.y - Slack && a.max.X <= b.max.X + Slack && a.max.Y <= b.max.Y + Slack;
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.x < b.max.X - Slack && b.x < a.max.X - Slack && a.y < b.max.Y - Slack && b.y < a.max.Y - Slack;
 
     private static Rect Grown(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
 }

@@ -34,20 +34,7 @@ public sealed class WorldResizeTests
     [MemberData(nameof(WorldsAndSizes))]
     public void A_resized_world_is_laid_out_as_if_opened_at_the_new_size(string world, int w, int h)
     {
-        Laid opened, resized;
-        using (var host = new HeadlessHost(w, h))
-        {
-            AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
-            host.Load(world, FramesBefore + FramesAfter);
-            opened = Layout(host);
-        }
-        using (var host = new HeadlessHost(1280, 720))
-        {
-            AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
-            host.Load(world, FramesBefore);
-            host.Resize(w, h, FramesAfter);
-            resized = Layout(host);
-        }
+        var (opened, resized) = OpenedAndResized(world, w, h, Layout);
 
         Assert.NotEmpty(opened.Pictures);
         Assert.Equal(opened.Pictures.Select(p => p.Name), resized.Pictures.Select(p => p.Name));
@@ -96,21 +83,25 @@ public sealed class WorldResizeTests
     [InlineData("Forest", 1024, 768)]
     public void The_hint_hand_points_at_its_creature_after_a_resize(string world, int w, int h)
     {
-        Vector2 opened, resized;
+        var (opened, resized) = OpenedAndResized(world, w, h, HintFromCreature);
+        Assert.True(Vector2.Distance(opened, resized) < 1.5f, $"{world} at {w}x{h}: the hand's point lies {opened} from its creature when opened, {resized} when resized");
+    }
+
+    /// <summary>What <paramref name="read"/> finds in the world opened at W x H, and in it opened at 1280 x 720 and then resized to W x H.</summary>
+    private static (T Opened, T Resized) OpenedAndResized<T>(string world, int w, int h, Func<HeadlessHost, T> read)
+    {
+        T opened;
         using (var host = new HeadlessHost(w, h))
         {
             AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
             host.Load(world, FramesBefore + FramesAfter);
-            opened = HintFromCreature(host);
+            opened = read(host);
         }
-        using (var host = new HeadlessHost(1280, 720))
-        {
-            AppSetup.Configure(host.Engine, AppOptions.Parse(["--camera", "virtual"]));
-            host.Load(world, FramesBefore);
-            host.Resize(w, h, FramesAfter);
-            resized = HintFromCreature(host);
-        }
-        Assert.True(Vector2.Distance(opened, resized) < 1.5f, $"{world} at {w}x{h}: the hand's point lies {opened} from its creature when opened, {resized} when resized");
+        using var resized = new HeadlessHost(1280, 720);
+        AppSetup.Configure(resized.Engine, AppOptions.Parse(["--camera", "virtual"]));
+        resized.Load(world, FramesBefore);
+        resized.Resize(w, h, FramesAfter);
+        return (opened, read(resized));
     }
 
     /// <summary>Where the hint hand's point lies on the screen from the middle of the creature it points at, in pixels.</summary>

@@ -3,6 +3,7 @@ using Pinwheelo.Coloring;
 using Pinwheelo.Core;
 using Pinwheelo.Platform.Objects;
 using Pinwheelo.Platform.UI;
+using static Pinwheelo.Tests.ScreenRects;
 
 namespace Pinwheelo.Tests.Coloring;
 
@@ -171,14 +172,6 @@ public sealed class ScreenLayoutTests
         var (sx, sy) = (card.width / 720, card.height / 480);
         return new Rect(card.x + 39 * sx, card.y + 53 * sy, card.width - 78 * sx, card.height - 92 * sy);
     }
-
-    private const float Slack = 0.5f;
-
-    private static bool Inside(Rect a, Rect b) =>
-        a.x >= b.x - Slack && a.y >= b.y - Slack && a.max.X <= b.max.X + Slack && a.max.Y <= b.max.Y + Slack;
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.x < b.max.X - Slack && b.x < a.max.X - Slack && a.y < b.max.Y - Slack && b.y < a.max.Y - Slack;
 
     private static Rect Union(params Rect[] rects)
     {
